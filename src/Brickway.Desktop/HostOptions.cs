@@ -1,0 +1,82 @@
+namespace Brickway.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed class HostOptions
+{
+    public string? dataDir;
+    public bool headless;
+    public int? frames;
+    public float fps = 60f;
+    public bool autoplay;
+    public int? level;
+    public string? design;
+    public string? screenshot;
+    public bool bench;
+    public bool validateContent;
+    public string contentDir = ContentLocator.Find();
+
+    /// <summary>Parses the arguments; returns null and an error text for an unknown or malformed flag.</summary>
+    public static HostOptions? Parse(string[] args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": o.headless = true; break;
+                case "--autoplay": o.autoplay = true; break;
+                case "--bench": o.bench = true; break;
+                case "--validate-content": o.validateContent = true; break;
+                case "--data-dir": o.dataDir = Next() ?? Fail(a, "a folder"); break;
+                case "--design": o.design = Next() ?? Fail(a, "a design name"); break;
+                case "--screenshot": o.screenshot = Next() ?? Fail(a, "a file name"); break;
+                case "--content": o.contentDir = Next() ?? Fail(a, "a folder"); break;
+                case "--frames":
+                    if (int.TryParse(Next(), out int f) && f >= 0) o.frames = f; else Fail(a, "a frame count");
+                    break;
+                case "--fps":
+                    if (float.TryParse(Next(), System.Globalization.CultureInfo.InvariantCulture, out float fps) && fps > 0 && fps <= 1000) o.fps = fps; else Fail(a, "a frame rate");
+                    break;
+                case "--level":
+                    if (int.TryParse(Next(), out int l) && l >= 1) o.level = l; else Fail(a, "a level number from 1");
+                    break;
+                default:
+                    error ??= $"unknown option '{a}'";
+                    break;
+            }
+            if (error != null) return null;
+        }
+        return o;
+
+        string Fail(string flag, string what)
+        {
+            error ??= $"{flag} needs {what}";
+            return "";
+        }
+    }
+}
+
+/// <summary>Finds the content folder: beside the program when published, else in the source tree.</summary>
+public static class ContentLocator
+{
+    public static string Find()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Brickway.slnx"))) return candidate;
+                if (Directory.Exists(candidate) && dir.FullName == AppContext.BaseDirectory.TrimEnd('/')) return candidate;
+            }
+        }
+        return Path.Combine(Environment.CurrentDirectory, "content");
+    }
+}
