@@ -19,7 +19,7 @@ public sealed class HostOptions
     public static HostOptions? Parse(string[] args, out string? error)
     {
         var o = new HostOptions();
-        error = null;
+        string? problem = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -48,16 +48,17 @@ public sealed class HostOptions
                     if (int.TryParse(Next(), out int l) && l >= 1) o.level = l; else Fail(a, "a level number from 1");
                     break;
                 default:
-                    error ??= $"unknown option '{a}'";
+                    problem ??= $"unknown option '{a}'";
                     break;
             }
-            if (error != null) return null;
+            if (problem != null) { error = problem; return null; }
         }
+        error = null;
         return o;
 
         string Fail(string flag, string what)
         {
-            error ??= $"{flag} needs {what}";
+            problem ??= $"{flag} needs {what}";
             return "";
         }
     }
