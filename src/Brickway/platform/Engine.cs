@@ -56,6 +56,8 @@ public sealed class Engine
     /// <summary>Makes this engine current again (tests that keep several).</summary>
     public void MakeCurrent() => _current = this;
 
+    internal (int update, int late, int fixedUpdate) FrameListSizes => (_update.Count, _lateUpdate.Count, _fixedUpdate.Count);
+
     public Scene ActiveScene => _active;
     public int ActiveSceneIndex => _active.buildIndex;
     public int SceneCount => _scenes.SceneCount;
@@ -95,7 +97,6 @@ public sealed class Engine
         _update.Compact();
         _lateUpdate.Compact();
         _fixedUpdate.Compact();
-        Clock.frameCount++;
     }
 
     private void CallAll(LiveList list, int hook)

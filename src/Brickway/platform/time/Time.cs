@@ -24,11 +24,13 @@ public sealed class Clock
     public float timeScale = 1f;
     public float time;
     public float unscaledTime;
+    /// <summary>Number of the frame being run (1 for the first frame); 0 before the first frame.</summary>
     public int frameCount;
     internal float fixedAccumulator;
 
     internal void Advance(float realSeconds)
     {
+        frameCount++;
         unscaledDeltaTime = Math.Clamp(realSeconds, 0f, MaximumDeltaTime);
         deltaTime = unscaledDeltaTime * timeScale;
         unscaledTime += unscaledDeltaTime;

@@ -1,0 +1,81 @@
+using Brickway.Platform;
+
+namespace Brickway.Tests.Engine;
+
+public class SceneLoadTests
+{
+    private static Platform.Engine EngineWithTwoScenes(List<int> builds)
+    {
+        var source = new CodeSceneSource()
+            .Add("Loading", () => { builds.Add(0); return new[] { SceneObject.NewTemplate("loader") }; })
+            .Add("Game", () =>
+            {
+                builds.Add(1);
+                var t = SceneObject.NewTemplate("world");
+                t.AddComponent<Recorder>().label = "world";
+                return new[] { t };
+            });
+        return new Platform.Engine(source);
+    }
+
+    [Fact]
+    public void Reloading_a_scene_rebuilds_its_objects_and_keeps_kept_objects()
+    {
+        Recorder.Journal.Clear();
+        var builds = new List<int>();
+        var engine = EngineWithTwoScenes(builds);
+        int loaded = 0;
+        engine.SceneLoaded += _ => loaded++;
+        engine.LoadSceneNow(1);
+        var kept = new SceneObject("settings");
+        var keptRec = kept.AddComponent<Recorder>();
+        keptRec.label = "kept";
+        SceneObject.KeepAcrossLoads(kept);
+        var firstWorld = engine.FindObject("world")!;
+        engine.Step(0.016f);
+
+        engine.LoadScene(1);
+        Assert.Same(firstWorld, engine.FindObject("world"));
+        engine.Step(0.016f);
+        Assert.True(firstWorld.IsDestroyed);
+        var secondWorld = engine.FindObject("world")!;
+        Assert.NotSame(firstWorld, secondWorld);
+        Assert.False(kept.IsDestroyed);
+        Assert.Same(kept, engine.FindObject("settings"));
+        Assert.Equal(2, loaded);
+        Assert.Equal(1, engine.ActiveSceneIndex);
+        Assert.Contains("world:Destroy", Recorder.Journal);
+        Assert.DoesNotContain("kept:Destroy", Recorder.Journal);
+    }
+
+    [Fact]
+    public void A_background_load_holds_at_point_nine_until_activation_is_allowed()
+    {
+        var builds = new List<int>();
+        var engine = EngineWithTwoScenes(builds);
+        engine.LoadSceneNow(0);
+        var op = engine.LoadSceneInBackground(1, allowActivation: false);
+        for (int i = 0; i < 5; i++) engine.Step(0.016f);
+        Assert.Equal(0.9f, op.progress);
+        Assert.False(op.isDone);
+        Assert.Equal(0, engine.ActiveSceneIndex);
+
+        op.allowSceneActivation = true;
+        engine.Step(0.016f);
+        Assert.True(op.isDone);
+        Assert.Equal(1f, op.progress);
+        Assert.Equal(1, engine.ActiveSceneIndex);
+        Assert.Equal(new[] { 0, 1 }, builds);
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_logs_an_error_and_keeps_the_current_one()
+    {
+        var engine = EngineWithTwoScenes(new List<int>());
+        engine.LoadSceneNow(0);
+        engine.LoadScene(7);
+        engine.Step(0.016f);
+        Assert.Equal(0, engine.ActiveSceneIndex);
+        Assert.Contains("build index 7", Assert.Single(engine.Log.Errors).message);
+    }
+}
