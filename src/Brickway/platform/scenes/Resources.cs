@@ -20,7 +20,8 @@ public sealed class Resources
         SceneObject? loaded = null;
         try { loaded = _source?.LoadTemplate(path, _log); }
         catch (Exception e) { _log.Error($"Resource '{path}' could not be read: {e.GetType().Name}: {e.Message}"); }
-        _cache[path] = loaded;
+        // A failed load is not remembered: the file may be fixed while the game runs.
+        if (loaded != null) _cache[path] = loaded;
         return loaded;
     }
 }
