@@ -21,6 +21,7 @@ public sealed class Engine
     public readonly Clock Clock = new();
     public readonly Log Log = new();
     public readonly InputState Input = new();
+    public readonly ScreenState Screen = new();
     public readonly RoutineRunner Routines;
     public readonly DelayedCalls DelayedCalls;
     public readonly PhysicsWorld Physics;
