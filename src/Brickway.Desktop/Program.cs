@@ -1,1 +1,3 @@
-return 0;
+using Brickway.Desktop;
+
+return GameProgram.Main(args, Console.Out, Console.Error);
