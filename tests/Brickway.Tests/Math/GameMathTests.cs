@@ -34,15 +34,16 @@ public class GameMathTests
     }
 
     [Theory]
-    [InlineData(0.5f, 10f)]
-    [InlineData(1.5f, 10f)]
-    [InlineData(-0.5f, 0f)]
-    public void Lerp_clamps_its_factor_and_the_unclamped_form_does_not(float t, float clamped)
+    [InlineData(0.5f, 5f, 5f)]
+    [InlineData(1.5f, 10f, 15f)]
+    [InlineData(-0.5f, 0f, -5f)]
+    public void Lerp_clamps_its_factor_and_the_unclamped_form_does_not(float t, float clamped, float unclamped)
     {
-        Assert.Equal(t == 0.5f ? 5f : clamped, GameMath.Lerp(0f, 10f, t));
-        Assert.Equal(10f * t, GameMath.LerpUnclamped(0f, 10f, t));
-        Assert.Equal(new Vector3(0, t == 0.5f ? 5f : clamped, 0), GameMath.Lerp(Vector3.Zero, new Vector3(0, 10, 0), t));
-        Assert.Equal(new Vector3(0, 10f * t, 0), GameMath.LerpUnclamped(Vector3.Zero, new Vector3(0, 10, 0), t));
+        Assert.Equal(clamped, GameMath.Lerp(0f, 10f, t));
+        Assert.Equal(unclamped, GameMath.LerpUnclamped(0f, 10f, t));
+        var to = new Vector3(0, 10, 0);
+        Assert.Equal(new Vector3(0, clamped, 0), GameMath.Lerp(Vector3.Zero, to, t));
+        Assert.Equal(new Vector3(0, unclamped, 0), GameMath.LerpUnclamped(Vector3.Zero, to, t));
     }
 
     [Theory]
