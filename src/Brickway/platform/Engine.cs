@@ -26,6 +26,9 @@ public sealed class Engine
     public readonly DelayedCalls DelayedCalls;
     public readonly PhysicsWorld Physics;
     public readonly Resources Resources;
+    public readonly GameRandom Random = new();
+    public readonly Preferences Preferences;
+    public readonly AppServices App;
 
     private readonly ISceneSource _scenes;
     private readonly LiveList _update = new(HookTable.Update);
@@ -51,6 +54,8 @@ public sealed class Engine
         DelayedCalls = new DelayedCalls(Log, Clock);
         Physics = new PhysicsWorld(Log);
         Resources = new Resources(resources, Log);
+        Preferences = new Preferences(Log);
+        App = new AppServices(Log, Preferences);
         _active = new Scene(-1, "Untitled");
     }
 
