@@ -23,6 +23,9 @@ public static class GameProgram
     private static int RunHeadless(HostOptions options, TextWriter output, TextWriter errors)
     {
         var engine = new Engine();
+        engine.App.headless = true;
+        engine.App.platform = PlatformKind.Headless;
+        engine.App.persistentDataPath = options.dataDir ?? AppServices.DefaultDataPath;
         engine.Log.AddSink(e => { if (e.level != LogLevel.Info) errors.WriteLine($"{e.level}: {e.message}"); });
         int frames = HeadlessHost.Run(engine, options.frames ?? 600, options.fps);
         output.WriteLine(new RunSummary("none", 1, frames, 0, 0));
