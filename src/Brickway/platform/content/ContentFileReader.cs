@@ -83,7 +83,7 @@ internal sealed class ContentFileReader
     }
 
     /// <summary>An object of the file, or a copy of a template with changes; null (reported) when it cannot be made.</summary>
-    internal SceneObject? ReadObject(JsonElement e, Transform? parent, string defaultName, string where)
+    internal SceneObject? ReadObject(JsonElement e, Transform? parent, string defaultName, string where, string? forcedName = null)
     {
         SceneObject obj;
         if (e.TryGetProperty("template", out var templatePath))
@@ -105,6 +105,8 @@ internal sealed class ContentFileReader
             if (name.ValueKind == JsonValueKind.String) obj.name = name.GetString()!;
             else Error(obj, "name: expected text");
         }
+        // A generator names its copies itself; the messages about them use that name.
+        if (forcedName != null) obj.name = forcedName;
 
         foreach (var p in e.EnumerateObject())
         {

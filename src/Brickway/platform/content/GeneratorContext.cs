@@ -84,7 +84,7 @@ public sealed class GeneratorContext
                 obj = _reader.CopyTemplate(entry.GetString()!, where);
                 obj?.transform.SetParent(parent.transform, false);
             }
-            else obj = _reader.ReadObject(entry, parent.transform, name, where);
+            else obj = _reader.ReadObject(entry, parent.transform, name, where, forcedName: name);
         }
         finally
         {
