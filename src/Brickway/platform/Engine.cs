@@ -242,10 +242,7 @@ public sealed class Engine
     internal SceneObject Instantiate(SceneObject original, Transform? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null)
     {
         var copy = new TemplateCopier().Copy(original, live: true);
-        copy.activeInHierarchyFlag = false;
-        copy.scene = _active;
-        _active.roots.Add(copy);
-        SetSceneDeep(copy, _active);
+        AddRoot(copy);
         if (parent != null)
         {
             if (worldPositionStays && position == null) copy.transform.SetParent(parent, true);
@@ -257,6 +254,14 @@ public sealed class Engine
         MarkInactive(copy);
         Activate(copy);
         return copy;
+    }
+
+    private void AddRoot(SceneObject copy)
+    {
+        copy.activeInHierarchyFlag = false;
+        copy.scene = _active;
+        _active.roots.Add(copy);
+        SetSceneDeep(copy, _active);
     }
 
     private static void SetSceneDeep(SceneObject obj, Scene scene)
@@ -455,7 +460,15 @@ public sealed class Engine
         _destroyComponents.Clear();
         _active = new Scene(buildIndex, _scenes.SceneName(buildIndex));
         Physics.RemoveDestroyed();
-        foreach (var template in templates) Instantiate(template, null, false);
+        // All roots are copied in one pass and exist before any of them comes to life,
+        // so a scene's objects may refer to each other across roots.
+        var copies = new TemplateCopier().CopyAll(templates, live: true);
+        foreach (var copy in copies) AddRoot(copy);
+        foreach (var copy in copies)
+        {
+            MarkInactive(copy);
+            Activate(copy);
+        }
         try { SceneLoaded?.Invoke(_active); }
         catch (Exception e) { Log.Error($"Scene-loaded handler failed: {e.GetType().Name}: {e.Message}"); }
     }

@@ -22,6 +22,8 @@ public class LibraryTests
         var probe = manager.GetComponent<ContentProbe>()!;
         Assert.Same(brick, probe.prefab);
         Assert.Same(manager.transform.Find("Screen")!.sceneObject, probe.target);
+        // A reference from one top-level object into another reaches the live copy, not the template.
+        Assert.Same(probe.target, engine.FindObject("Watcher")!.GetComponent<ContentProbe>()!.target);
         var sample = engine.FindObject("Sample")!;
         Assert.Equal((5, "Brick", new Vector3(0, 1, 0)), (sample.GetComponent<ProbeLink>()!.id, sample.tag, sample.transform.position));
         Assert.Equal(2, brick.GetComponent<ProbeLink>()!.id);
@@ -79,7 +81,7 @@ public class LibraryTests
         var expected = new[]
         {
             "Scenes/Main.json: Main/A: ContentProbe.count: expected a whole number",
-            "Scenes/Main.json: Main/A: ContentProbe.target: '@B' lies outside the top-level object 'A'",
+            "Scenes/Main.json: Main/A: ContentProbe.target: '@' names the scene itself, which is not an object",
             "Scenes/Main.json: Main/B: NoSuchThing: unknown component type 'NoSuchThing'",
             "Templates/Broken.json: line 3: malformed JSON",
             "Templates/Loop B.json: Loop B/Templates/Loop A: template: template 'Templates/Loop A' contains itself: Templates/Loop A -> Templates/Loop B -> Templates/Loop A",

@@ -339,8 +339,8 @@ internal sealed class ContentFileReader
         string path = colon < 0 ? body : body[..colon];
         string? typeName = colon < 0 ? null : body[(colon + 1)..];
         var obj = FindPath(_root!, path) ?? throw new ContentException($"no object at '{r.text}'");
-        if (_scene && TopLevel(obj) != TopLevel(r.holder))
-            throw new ContentException($"'{r.text}' lies outside the top-level object '{TopLevel(r.holder)?.name}'; a scene's objects are copied in one by one, so references cannot cross them");
+        if (_scene && TopLevel(obj) == null)
+            throw new ContentException($"'{r.text}' names the scene itself, which is not an object");
 
         if (typeName != null)
         {

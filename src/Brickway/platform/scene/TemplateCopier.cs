@@ -17,15 +17,19 @@ internal sealed class TemplateCopier
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
     private readonly Dictionary<SceneObject, SceneObject> _map = new();
 
-    public SceneObject Copy(SceneObject original, bool live)
+    public SceneObject Copy(SceneObject original, bool live) => CopyAll(new[] { original }, live)[0];
+
+    /// <summary>Copies several trees in one pass, so references from one tree into another point at the copies too (the roots of a scene).</summary>
+    public List<SceneObject> CopyAll(IReadOnlyList<SceneObject> originals, bool live)
     {
-        var root = CloneTree(original, null, live);
+        var roots = new List<SceneObject>(originals.Count);
+        foreach (var original in originals) roots.Add(CloneTree(original, null, live));
         foreach (var (src, dst) in _map)
             for (int i = 0; i < src.components.Count; i++)
                 CopyFields(src.components[i], dst.components[i]);
         foreach (var dst in _map.Values)
             foreach (var c in dst.components) c.AfterCopy();
-        return root;
+        return roots;
     }
 
     private SceneObject CloneTree(SceneObject src, Transform? parent, bool live)
