@@ -254,6 +254,36 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(damaged, File.ReadAllBytes(aside));
     }
 
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_moved_aside_is_never_written_over()
+    {
+        var damaged = Damaged("garbage");
+        File.WriteAllBytes(SavePath, damaged);
+        // Folders under every name the file could be moved to in the next few seconds make the move fail.
+        var now = DateTime.UtcNow;
+        var blockers = new List<string>();
+        for (int s = -1; s <= 10; s++)
+        {
+            var blocker = SavePath + ".damaged-" + now.AddSeconds(s).ToString("yyyyMMdd-HHmmss");
+            Directory.CreateDirectory(Path.Combine(blocker, "inside"));
+            blockers.Add(blocker);
+        }
+
+        SaveData.Load();
+        SaveData.data!.money = 25;
+        SaveData.Save();
+
+        AssertSameRecord(0, 25, 0, 0, null, SaveData.data!);
+        Assert.Equal(damaged, File.ReadAllBytes(SavePath));
+
+        // Once the file can be moved, the next save moves it aside and writes the record.
+        foreach (var b in blockers) Directory.Delete(b, recursive: true);
+        SaveData.Save();
+        Assert.Single(Directory.GetFiles(_dir, "save.data.damaged-*"));
+        SaveData.Load();
+        Assert.Equal(25, SaveData.data!.money);
+    }
+
     // ---------------------------------------------------------------- interrupted saves
 
     [Fact]

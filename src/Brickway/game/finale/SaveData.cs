@@ -26,6 +26,8 @@ public class SaveData
     private static readonly Log OrphanLog = new();
     private static string _dataDirectory = Path.Combine(Environment.CurrentDirectory, "Brickway");
     private static string _savePath = Path.Join(_dataDirectory, FileName);
+    // An unreadable file that could not be moved aside; saves hold off rather than write over it.
+    private static string? _stuckDamagedFile;
 
     /// <summary>Index of the level to play, from 0; the number of levels won.</summary>
     public int level;
@@ -57,6 +59,7 @@ public class SaveData
     public static void Load()
     {
         var path = _savePath;
+        _stuckDamagedFile = null;
         if (!File.Exists(path))
         {
             data = new SaveData();
@@ -66,9 +69,10 @@ public class SaveData
         if (data != null) return;
 
         var aside = AtomicFile.SetAside(path, CurrentLog);
+        if (aside == null) _stuckDamagedFile = path;
         CurrentLog.Warning(aside != null
             ? $"Progress file '{path}' {problem}; kept as '{aside}', starting from a new record"
-            : $"Progress file '{path}' {problem}; starting from a new record");
+            : $"Progress file '{path}' {problem}; starting from a new record, not saved until it can be moved aside");
         data = new SaveData();
     }
 
@@ -78,6 +82,11 @@ public class SaveData
     /// </summary>
     public static void Save()
     {
+        if (_stuckDamagedFile == _savePath)
+        {
+            if (AtomicFile.SetAside(_savePath, CurrentLog) == null) return;
+            _stuckDamagedFile = null;
+        }
         var record = data ?? new SaveData();
         Buffer.SetLength(0);
         Encode(record, Buffer);
