@@ -132,7 +132,8 @@ public sealed class NrbfWriter : IDisposable
             if (pairClassId == 0)
             {
                 pairClassId = -NewId();
-                SystemClassWithMembersAndTypes(pairClassId, names.pair, new[] { NrbfMember.Int32("key"), NrbfMember.Class("value", names.enumType, enumLibraryId) });
+                var pairMembers = new[] { NrbfMember.Int32("key"), NrbfMember.Class("value", names.enumType, enumLibraryId) };
+                SystemClassWithMembersAndTypes(pairClassId, names.pair, pairMembers);
                 Int32(key);
                 enumClassId = -NewId();
                 ClassWithMembersAndTypes(enumClassId, names.enumType, names.enumMembers, enumLibraryId);
