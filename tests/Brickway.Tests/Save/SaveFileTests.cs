@@ -8,18 +8,16 @@ public sealed class SaveFileTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickway-save-" + Guid.NewGuid().ToString("N"));
     private readonly Platform.Engine _engine = new();
-    private readonly string _previousDirectory = SaveData.dataDirectory;
 
     public SaveFileTests()
     {
         Directory.CreateDirectory(_dir);
-        SaveData.dataDirectory = _dir;
+        _engine.App.persistentDataPath = _dir;
         SaveData.data = null;
     }
 
     public void Dispose()
     {
-        SaveData.dataDirectory = _previousDirectory;
         SaveData.data = null;
         Directory.Delete(_dir, recursive: true);
     }

@@ -24,8 +24,6 @@ public class SaveData
     private static readonly string GameLibrary = NrbfTypeNames.Library(typeof(SaveData));
     private static readonly MemoryStream Buffer = new();
     private static readonly Log OrphanLog = new();
-    private static string _dataDirectory = Path.Combine(Environment.CurrentDirectory, "Brickway");
-    private static string _savePath = Path.Join(_dataDirectory, FileName);
     // An unreadable file that could not be moved aside; saves hold off rather than write over it.
     private static string? _stuckDamagedFile;
 
@@ -40,17 +38,8 @@ public class SaveData
     public Dictionary<int, BrickColors>? colors;
 
     /// <summary>Where the progress file lives; the host sets it to the app's data directory.</summary>
-    public static string dataDirectory
-    {
-        get => _dataDirectory;
-        set
-        {
-            _dataDirectory = value;
-            _savePath = Path.Join(value, FileName);
-        }
-    }
-
-    public static string savePath => _savePath;
+    /// <summary>The file lives in the game's data folder (the engine's persistent data path).</summary>
+    public static string savePath => Path.Join(Engine.Current.App.persistentDataPath, FileName);
 
     /// <summary>
     /// Replaces <see cref="data"/> with the record in the file, or a new record when there is none. A file that
@@ -58,7 +47,7 @@ public class SaveData
     /// </summary>
     public static void Load()
     {
-        var path = _savePath;
+        var path = savePath;
         _stuckDamagedFile = null;
         if (!File.Exists(path))
         {
@@ -82,9 +71,9 @@ public class SaveData
     /// </summary>
     public static void Save()
     {
-        if (_stuckDamagedFile == _savePath)
+        if (_stuckDamagedFile == savePath)
         {
-            if (AtomicFile.SetAside(_savePath, CurrentLog) == null) return;
+            if (AtomicFile.SetAside(savePath, CurrentLog) == null) return;
             _stuckDamagedFile = null;
         }
         var record = data ?? new SaveData();
@@ -92,11 +81,11 @@ public class SaveData
         Encode(record, Buffer);
         try
         {
-            AtomicFile.WriteAllBytes(_savePath, Buffer.GetBuffer().AsSpan(0, (int)Buffer.Length));
+            AtomicFile.WriteAllBytes(savePath, Buffer.GetBuffer().AsSpan(0, (int)Buffer.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            CurrentLog.Warning($"Could not save progress to '{_savePath}': {e.Message}");
+            CurrentLog.Warning($"Could not save progress to '{savePath}': {e.Message}");
         }
     }
 
