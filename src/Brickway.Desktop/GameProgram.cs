@@ -15,6 +15,7 @@ public static class GameProgram
             errors.WriteLine($"Brickway: {problem}. See README.md for the options.");
             return ExitUsage;
         }
+        if (options.validateContent) return ContentValidator.Run(options.contentDir, output) == 0 ? 0 : 1;
         if (options.headless) return RunHeadless(options, output, errors);
         errors.WriteLine("Brickway: the window is not available in this build; use --headless.");
         return ExitUsage;
