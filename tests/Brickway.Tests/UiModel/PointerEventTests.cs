@@ -23,6 +23,11 @@ public class PointerEventTests
         }
     }
 
+    private sealed class FrameWatcher : Component
+    {
+        protected internal override void OnUpdate() => Handler.Journal.Add("Update");
+    }
+
     private static readonly Vector2 OverA = new(260, 640), OverB = new(460, 640), Empty = new(360, 100);
     private readonly UiFixture _ui = new();
     private readonly SceneObject _a, _b;
@@ -59,6 +64,16 @@ public class PointerEventTests
     [Fact]
     public void Moving_back_onto_the_pressed_element_before_release_still_clicks()
         => Assert.Equal(new[] { "A:Down", "A:Up", "A:Click" }, Press((OverA, true), (Empty, true), (OverA, false)));
+
+    [Fact]
+    public void Pointer_events_arrive_before_the_per_frame_updates_of_their_frame()
+    {
+        new SceneObject("watcher").AddComponent<FrameWatcher>();
+        _ui.Pointer(Empty, false);
+        Handler.Journal.Clear();
+        _ui.Pointer(OverA, true);
+        Assert.Equal(new[] { "A:Enter", "A:Down", "Update" }, Handler.Journal);
+    }
 
     [Fact]
     public void Enter_and_exit_follow_the_topmost_element_under_the_pointer()
