@@ -4,7 +4,7 @@ namespace Brickway.Platform;
 
 /// <summary>
 /// What the player does this frame: pointer buttons 0 and 1 and the pointer position (screen pixels,
-/// origin top left). The host fills it from devices before each frame; tests fill it from a script.
+/// origin bottom left, y up, as ScreenState says). The host fills it from devices before each frame; tests fill it from a script.
 /// </summary>
 public sealed class InputState
 {
