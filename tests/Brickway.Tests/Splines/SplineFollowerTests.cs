@@ -82,4 +82,35 @@ public class SplineFollowerTests
         Assert.Single(engine.Log.Errors);
         Assert.Contains("'Nowhere'", engine.Log.Errors.Single().message);
     }
+
+    [Fact]
+    public void On_a_closed_path_it_wraps_around_once_per_lap_and_the_tube_closes_its_ring_loop()
+    {
+        var engine = new Platform.Engine();
+        var loop = new SceneObject("loop");
+        var path = loop.AddComponent<SplinePath>();
+        path.closed = true;
+        // A 10 by 10 square: 40 units around.
+        foreach (var corner in new[] { new Vector3(0, 0, 0), new Vector3(10, 0, 0), new Vector3(10, 0, 10), new Vector3(0, 0, 10) })
+            path.points.Add(new SplinePoint(corner));
+        Assert.Equal(40f, path.length, 2);
+
+        var f = new SceneObject("car").AddComponent<SplineFollower>();
+        f.spline = path;
+        f.followSpeed = 10f;
+        int laps = 0;
+        f.onEndReached += _ => laps++;
+        // 10 s at 10 units per second: two and a half laps.
+        for (int i = 0; i < 100; i++) engine.Step(0.1f);
+        Assert.Equal(2, laps);
+        Assert.Equal(0.5f, f.percent, 2);
+        SplinePathTests.Near(new Vector3(10, 0, 10), f.transform.position, 0.05f);
+
+        var tube = loop.AddComponent<TubeMesh>();
+        tube.segments = 16;
+        tube.sides = 5;
+        tube.Rebuild();
+        Assert.Equal(16 * 5, tube.vertices.Length);
+        Assert.Equal(16 * 5 * 6, tube.indices.Length);
+    }
 }
