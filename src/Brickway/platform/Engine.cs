@@ -454,7 +454,6 @@ public sealed class Engine
         _destroyObjects.Clear();
         _destroyComponents.Clear();
         _active = new Scene(buildIndex, _scenes.SceneName(buildIndex));
-        Physics.RemoveDestroyed();
         foreach (var template in templates) Instantiate(template, null, false);
         try { SceneLoaded?.Invoke(_active); }
         catch (Exception e) { Log.Error($"Scene-loaded handler failed: {e.GetType().Name}: {e.Message}"); }
