@@ -286,7 +286,8 @@ public sealed class PhysicsWorld
                 }
                 rb.pendingAcceleration = rb.pendingVelocityChange = Vector3.Zero;
             }
-            if (rb.useGravity && !rb.isKinematic && body.IsActive) body.Velocity += (gravity * dt).ToJ();
+            // Straight into the body data: the velocity setter would keep a resting body from ever sleeping.
+            if (rb.useGravity && !rb.isKinematic && body.IsActive) body.Data.Velocity += (gravity * dt).ToJ();
         }
     }
 
@@ -386,7 +387,14 @@ public sealed class PhysicsWorld
         foreach (var rb in _bodies)
         {
             var body = rb.jitter!;
-            if (rb.isKinematic || !body.IsActive) continue;
+            if (rb.isKinematic) continue;
+            if (!body.IsActive)
+            {
+                // Gravity added just before the body fell asleep would linger as its velocity.
+                ref var data = ref body.Data;
+                data.Velocity = data.AngularVelocity = JVector.Zero;
+                continue;
+            }
             var t = rb.transform;
             t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
             rb.syncedVersion = t.poseVersion;
