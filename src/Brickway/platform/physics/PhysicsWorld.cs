@@ -38,7 +38,8 @@ public sealed class PhysicsWorld
     {
         _log = log;
         _triggers = new TriggerTracker(log, _tree);
-        _world.Gravity = DefaultGravity.ToJ();
+        // Gravity is ours, added to each body's velocity before the step, so a change acts at once.
+        _world.Gravity = JVector.Zero;
     }
 
     public int colliderCount => _colliders.Count;
@@ -125,6 +126,7 @@ public sealed class PhysicsWorld
             c.needsBind = true;
         }
         rb.attached.Clear();
+        WakeContacts(rb.jitter!);
         _world.Remove(rb.jitter!);
         rb.jitter = null;
         rb.pendingAcceleration = rb.pendingVelocityChange = Vector3.Zero;
@@ -134,6 +136,16 @@ public sealed class PhysicsWorld
         moved.worldIndex = rb.worldIndex;
         _bodies.RemoveAt(last);
         rb.worldIndex = -1;
+    }
+
+    /// <summary>Bodies resting on something that goes away must not hang in the air asleep.</summary>
+    private static void WakeContacts(RigidBody leaving)
+    {
+        foreach (var arbiter in leaving.Contacts)
+        {
+            var other = arbiter.Body1 == leaving ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
     }
 
     /// <summary>A rigidbody came or went: the colliders below it find their body again at the next step.</summary>
@@ -174,6 +186,7 @@ public sealed class PhysicsWorld
     {
         if (c.staticBody != null)
         {
+            WakeContacts(c.staticBody);
             _world.Remove(c.staticBody);
             c.staticBody = null;
         }
@@ -190,7 +203,6 @@ public sealed class PhysicsWorld
     private void ChangeGravity()
     {
         _appliedGravity = gravity;
-        _world.Gravity = gravity.ToJ();
         foreach (var rb in _bodies)
             if (rb.isDynamic) rb.jitter!.SetActivationState(true);
     }
@@ -274,6 +286,8 @@ public sealed class PhysicsWorld
                 }
                 rb.pendingAcceleration = rb.pendingVelocityChange = Vector3.Zero;
             }
+            // Straight into the body data: the velocity setter would keep a resting body from ever sleeping.
+            if (rb.useGravity && !rb.isKinematic && body.IsActive) body.Data.Velocity += (gravity * dt).ToJ();
         }
     }
 
@@ -284,7 +298,7 @@ public sealed class PhysicsWorld
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (!rb.isKinematic) rb.TakeVelocityFrom(body);
         rb.appliedGravity = rb.useGravity;
-        body.AffectedByGravity = rb.useGravity;
+        body.AffectedByGravity = false;
         rb.appliedFreeze = rb.freezeRotation;
         body.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         rb.appliedMass = rb.appliedDrag = rb.appliedAngularDrag = rb.appliedStep = float.NaN;
@@ -312,7 +326,6 @@ public sealed class PhysicsWorld
         if (rb.useGravity != rb.appliedGravity)
         {
             rb.appliedGravity = rb.useGravity;
-            body.AffectedByGravity = rb.useGravity;
             if (!rb.isKinematic) body.SetActivationState(true);
         }
         if (rb.freezeRotation != rb.appliedFreeze)
@@ -374,7 +387,14 @@ public sealed class PhysicsWorld
         foreach (var rb in _bodies)
         {
             var body = rb.jitter!;
-            if (rb.isKinematic || !body.IsActive) continue;
+            if (rb.isKinematic) continue;
+            if (!body.IsActive)
+            {
+                // Gravity added just before the body fell asleep would linger as its velocity.
+                ref var data = ref body.Data;
+                data.Velocity = data.AngularVelocity = JVector.Zero;
+                continue;
+            }
             var t = rb.transform;
             t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
             rb.syncedVersion = t.poseVersion;
