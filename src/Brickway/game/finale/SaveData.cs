@@ -1,0 +1,212 @@
+using System.Formats.Nrbf;
+using Brickway.Game;
+using Brickway.Platform;
+
+namespace StandardAssets;
+
+/// <summary>
+/// The player's progress: level reached, money, and how far the end models are filled. One record lives in
+/// <see cref="data"/> for the whole run and mirrors the file "save.data" in the data directory; every change
+/// is saved at once. The file is one binary object record of this class.
+/// </summary>
+public class SaveData
+{
+    public const string ClassName = "StandardAssets.SaveData";
+    public const string FileName = "save.data";
+
+    /// <summary>The largest file taken for a progress record; even a model of thousands of pieces stays far below it.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The progress record in memory; unset until the first <see cref="Load"/>.</summary>
+    public static SaveData? data;
+
+    private static readonly NrbfMember[] Members = BuildMembers();
+    private static readonly string GameLibrary = NrbfTypeNames.Library(typeof(SaveData));
+    private static readonly MemoryStream Buffer = new();
+    private static readonly Log OrphanLog = new();
+    private static string _dataDirectory = Path.Combine(Environment.CurrentDirectory, "Brickway");
+    private static string _savePath = Path.Join(_dataDirectory, FileName);
+    // An unreadable file that could not be moved aside; saves hold off rather than write over it.
+    private static string? _stuckDamagedFile;
+
+    /// <summary>Index of the level to play, from 0; the number of levels won.</summary>
+    public int level;
+    public int money;
+    /// <summary>Index of the end model being filled; the finale reads 0 as 1.</summary>
+    public int modelQueue;
+    /// <summary>Pieces of that model filled at the last end-run save.</summary>
+    public int modelCount;
+    /// <summary>Colour of each filled piece of the model being filled, by piece index; unset until the first piece.</summary>
+    public Dictionary<int, BrickColors>? colors;
+
+    /// <summary>Where the progress file lives; the host sets it to the app's data directory.</summary>
+    public static string dataDirectory
+    {
+        get => _dataDirectory;
+        set
+        {
+            _dataDirectory = value;
+            _savePath = Path.Join(value, FileName);
+        }
+    }
+
+    public static string savePath => _savePath;
+
+    /// <summary>
+    /// Replaces <see cref="data"/> with the record in the file, or a new record when there is none. A file that
+    /// cannot be read as a record is moved aside under a name that says so, with a warning, and play starts afresh.
+    /// </summary>
+    public static void Load()
+    {
+        var path = _savePath;
+        _stuckDamagedFile = null;
+        if (!File.Exists(path))
+        {
+            data = new SaveData();
+            return;
+        }
+        data = Read(path, out var problem);
+        if (data != null) return;
+
+        var aside = AtomicFile.SetAside(path, CurrentLog);
+        if (aside == null) _stuckDamagedFile = path;
+        CurrentLog.Warning(aside != null
+            ? $"Progress file '{path}' {problem}; kept as '{aside}', starting from a new record"
+            : $"Progress file '{path}' {problem}; starting from a new record, not saved until it can be moved aside");
+        data = new SaveData();
+    }
+
+    /// <summary>
+    /// Writes <see cref="data"/> (a new record while it is unset, not kept) to the file. The bytes go to a temporary
+    /// file that then replaces the old one, so an interrupted save leaves the previous record whole.
+    /// </summary>
+    public static void Save()
+    {
+        if (_stuckDamagedFile == _savePath)
+        {
+            if (AtomicFile.SetAside(_savePath, CurrentLog) == null) return;
+            _stuckDamagedFile = null;
+        }
+        var record = data ?? new SaveData();
+        Buffer.SetLength(0);
+        Encode(record, Buffer);
+        try
+        {
+            AtomicFile.WriteAllBytes(_savePath, Buffer.GetBuffer().AsSpan(0, (int)Buffer.Length));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CurrentLog.Warning($"Could not save progress to '{_savePath}': {e.Message}");
+        }
+    }
+
+    /// <summary>Writes the record as one binary object stream: header, library, this class, the map if any, end.</summary>
+    internal static void Encode(SaveData record, Stream stream)
+    {
+        using var w = new NrbfWriter(stream);
+        int rootId = w.NewId();
+        w.Header(rootId);
+        int library = w.Library(GameLibrary);
+        w.ClassWithMembersAndTypes(rootId, ClassName, Members, library);
+        w.Int32(record.level);
+        w.Int32(record.money);
+        w.Int32(record.modelQueue);
+        w.Int32(record.modelCount);
+        if (record.colors == null)
+        {
+            w.Null();
+        }
+        else
+        {
+            int mapId = w.NewId();
+            w.Reference(mapId);
+            // The colours share the game's library with this class.
+            w.Int32EnumMap(mapId, record.colors, library);
+        }
+        w.End();
+    }
+
+    /// <summary>
+    /// The record in <paramref name="bytes"/>, or null with the reason. Any library name is taken, so files written
+    /// by other builds read as well; the class name and the members' types must match.
+    /// </summary>
+    internal static SaveData? Decode(byte[] bytes, out string problem)
+    {
+        problem = "";
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            var root = NrbfDecoder.Decode(stream);
+            if (root is not ClassRecord record || record.TypeName.FullName != ClassName)
+            {
+                problem = $"holds a '{root.TypeName.FullName}', not a progress record";
+                return null;
+            }
+            var result = new SaveData
+            {
+                level = record.GetInt32("level"),
+                money = record.GetInt32("money"),
+                modelQueue = record.GetInt32("modelQueue"),
+                modelCount = record.GetInt32("modelCount"),
+            };
+            var map = record.GetClassRecord("colors");
+            if (map != null) result.colors = ReadColors(map);
+            return result;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            problem = $"cannot be read as a progress record ({e.GetType().Name}: {e.Message})";
+            return null;
+        }
+    }
+
+    private static Dictionary<int, BrickColors> ReadColors(ClassRecord map)
+    {
+        var pairs = NrbfRead.MapPairs(map);
+        var colors = new Dictionary<int, BrickColors>(pairs.Length);
+        foreach (var pair in pairs)
+        {
+            int key = pair.GetInt32("key");
+            int value = NrbfRead.EnumValue(pair, "value");
+            if (!Enum.IsDefined((BrickColors)value))
+                throw new InvalidDataException($"colors[{key}] is {value}, not a brick colour");
+            if (!colors.TryAdd(key, (BrickColors)value))
+                throw new InvalidDataException($"colors has the key {key} twice");
+        }
+        return colors;
+    }
+
+    private static SaveData? Read(string path, out string problem)
+    {
+        byte[] bytes;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Never read more than a record can be: a huge file is damage, not progress.
+            if (file.Length > MaxFileBytes)
+            {
+                problem = $"is {file.Length} bytes, larger than any progress record";
+                return null;
+            }
+            bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"could not be read ({e.Message})";
+            return null;
+        }
+        return Decode(bytes, out problem);
+    }
+
+    private static NrbfMember[] BuildMembers() => new[]
+    {
+        NrbfMember.Int32("level"),
+        NrbfMember.Int32("money"),
+        NrbfMember.Int32("modelQueue"),
+        NrbfMember.Int32("modelCount"),
+        NrbfMember.SystemClass("colors", NrbfTypeNames.Of(typeof(Dictionary<int, BrickColors>))),
+    };
+
+    private static Log CurrentLog => Engine.HasCurrent ? Engine.Current.Log : OrphanLog;
+}
