@@ -26,6 +26,7 @@ public sealed class Engine
     public readonly DelayedCalls DelayedCalls;
     public readonly PhysicsWorld Physics;
     public readonly Resources Resources;
+    public readonly RenderSettings Rendering = new();
 
     private readonly ISceneSource _scenes;
     private readonly LiveList _update = new(HookTable.Update);
