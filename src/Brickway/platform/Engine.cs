@@ -29,6 +29,7 @@ public sealed class Engine
     public readonly GameRandom Random = new();
     public readonly Preferences Preferences;
     public readonly AppServices App;
+    public readonly RenderSettings Rendering = new();
 
     private readonly ISceneSource _scenes;
     private readonly LiveList _update = new(HookTable.Update);
