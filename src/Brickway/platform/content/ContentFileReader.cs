@@ -1,0 +1,366 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Brickway.Platform;
+
+/// <summary>
+/// Reads one content file into a template tree. Every problem is logged once as
+/// "&lt;file&gt;: &lt;object path&gt;: &lt;what&gt;" and only the field, component or child it concerns is skipped.
+/// </summary>
+internal sealed class ContentFileReader
+{
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+    };
+
+    private static readonly object Skipped = new();
+
+    private readonly string _file;
+    private readonly Log _log;
+    private readonly IContentTemplates? _templates;
+    private readonly bool _scene;
+    private readonly List<PendingReference> _pending = new();
+    private readonly ValueReader _values;
+    private SceneObject? _root;
+
+    /// <summary>While above 0, problems are not logged: a generator is repeating an entry whose problems were already reported.</summary>
+    internal int muted;
+
+    public ContentFileReader(string file, Log log, IContentTemplates? templates, bool scene)
+    {
+        _file = file;
+        _log = log;
+        _templates = templates;
+        _scene = scene;
+        _values = new ValueReader(_pending, () => muted > 0);
+    }
+
+    public SceneObject? Read(string json, string defaultName)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, Options); }
+        catch (JsonException e)
+        {
+            var message = e.Message;
+            int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+            _log.Error($"{_file}: line {(e.LineNumber ?? 0) + 1}: malformed JSON: {message}");
+            return null;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                _log.Error($"{_file}: the file must hold one object, not {doc.RootElement.ValueKind}");
+                return null;
+            }
+            try
+            {
+                _root = ReadObject(doc.RootElement, null, defaultName, _file);
+                if (_root == null) return null;
+                ResolveReferences();
+                return _root;
+            }
+            catch (Exception e)
+            {
+                // A fault of the loader itself or of a component's code: this file is lost, the game goes on.
+                _log.Error($"{_file}: could not be loaded: {e.GetType().Name}: {e.Message}");
+                return null;
+            }
+        }
+    }
+
+    // ------------------------------------------------------------------ objects
+
+    internal void Error(SceneObject obj, string what) => Error(obj.Path, what);
+
+    private void Error(string where, string what)
+    {
+        if (muted == 0) _log.Error($"{_file}: {where}: {what}");
+    }
+
+    /// <summary>An object of the file, or a copy of a template with changes; null (reported) when it cannot be made.</summary>
+    internal SceneObject? ReadObject(JsonElement e, Transform? parent, string defaultName, string where, string? forcedName = null)
+    {
+        SceneObject obj;
+        if (e.TryGetProperty("template", out var templatePath))
+        {
+            if (templatePath.ValueKind != JsonValueKind.String)
+            {
+                Error(where, "template: expected a resource path such as \"Templates/Brick\"");
+                return null;
+            }
+            var copy = CopyTemplate(templatePath.GetString()!, where);
+            if (copy == null) return null;
+            obj = copy;
+        }
+        else obj = SceneObject.NewTemplate(defaultName);
+
+        if (parent != null) obj.transform.SetParent(parent, false);
+        if (e.TryGetProperty("name", out var name))
+        {
+            if (name.ValueKind == JsonValueKind.String) obj.name = name.GetString()!;
+            else Error(obj, "name: expected text");
+        }
+        // A generator names its copies itself; the messages about them use that name.
+        if (forcedName != null) obj.name = forcedName;
+
+        foreach (var p in e.EnumerateObject())
+        {
+            try { ReadProperty(obj, p); }
+            catch (ContentException x) { Error(obj, $"{p.Name}: {x.Message}"); }
+        }
+        if (e.TryGetProperty("overrides", out var overrides)) ApplyOverrides(obj, overrides);
+        return obj;
+    }
+
+    private void ReadProperty(SceneObject obj, JsonProperty p)
+    {
+        var v = p.Value;
+        switch (p.Name)
+        {
+            case "name": case "template": case "overrides": break;
+            case "tag":
+                obj.tag = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new ContentException("expected text");
+                break;
+            case "active":
+                obj.SetActive(v.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => throw new ContentException("expected true or false"),
+                });
+                break;
+            case "layer":
+                // Checked so a bad value is found now; scene objects do not carry layers yet.
+                int layer = ValueReader.Int(v);
+                if (layer < 0 || layer > 31) throw new ContentException($"{layer} is not a layer 0 … 31");
+                break;
+            case "position": obj.transform.localPosition = ValueReader.Vector3Of(v); break;
+            case "rotation": obj.transform.localRotation = Rotations.Euler(ValueReader.Vector3Of(v)); break;
+            case "scale":
+                obj.transform.localScale = v.ValueKind == JsonValueKind.Number
+                    ? new Vector3((float)v.GetDouble())
+                    : ValueReader.Vector3Of(v);
+                break;
+            case "components":
+                foreach (var c in ArrayOf(v)) ReadComponent(obj, c);
+                break;
+            case "children":
+                foreach (var c in ArrayOf(v)) ReadChild(obj, c);
+                break;
+            default: throw new ContentException("unknown property");
+        }
+    }
+
+    private static JsonElement.ArrayEnumerator ArrayOf(JsonElement v) =>
+        v.ValueKind == JsonValueKind.Array ? v.EnumerateArray() : throw new ContentException("expected an array");
+
+    private void ReadChild(SceneObject parent, JsonElement c)
+    {
+        if (c.ValueKind != JsonValueKind.Object)
+        {
+            Error(parent, "children: each child must be an object");
+            return;
+        }
+        if (c.TryGetProperty("generate", out var generator)) Generate(parent, generator, c);
+        else ReadObject(c, parent.transform, "Object", $"{parent.Path}/{ChildLabel(c)}");
+    }
+
+    private static string ChildLabel(JsonElement c)
+    {
+        if (c.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) return n.GetString()!;
+        if (c.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String) return t.GetString()!;
+        return "Object";
+    }
+
+    private void Generate(SceneObject parent, JsonElement name, JsonElement parameters)
+    {
+        string label = name.ValueKind == JsonValueKind.String ? name.GetString()! : name.GetRawText();
+        var generator = name.ValueKind == JsonValueKind.String ? ContentGenerators.Find(label) : null;
+        if (generator == null)
+        {
+            Error(parent, $"generate: unknown generator '{label}' (known: {string.Join(", ", ContentGenerators.Names)})");
+            return;
+        }
+        var context = new GeneratorContext(this, parent, label, parameters);
+        try { generator.Generate(context); }
+        catch (ContentException x) { Error(parent, $"generate {label}: {x.Message}"); }
+        catch (Exception x) { Error(parent, $"generate {label}: failed: {x.GetType().Name}: {x.Message}"); }
+    }
+
+    /// <summary>A copy of the template at the path, to be changed and placed; null (reported) when there is none.</summary>
+    internal SceneObject? CopyTemplate(string path, string where)
+    {
+        var template = FindTemplate(path, out var problem);
+        if (template == null)
+        {
+            if (problem != null) Error(where, $"template: {problem}");
+            return null;
+        }
+        return new TemplateCopier().Copy(template, live: false);
+    }
+
+    private SceneObject? FindTemplate(string path, out string? problem)
+    {
+        if (_templates == null)
+        {
+            problem = $"template '{path}' cannot be found: this file is read without a content folder";
+            return null;
+        }
+        return _templates.FindTemplate(path, _log, out problem);
+    }
+
+    // ------------------------------------------------------------------ components and fields
+
+    private void ReadComponent(SceneObject obj, JsonElement c)
+    {
+        if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+        {
+            Error(obj, "components: each component must be an object with a \"type\"");
+            return;
+        }
+        string name = typeName.GetString()!;
+        var type = ComponentTypes.Find(name, out var problem);
+        if (type == null) { Error(obj, $"{name}: {problem}"); return; }
+        if (type == typeof(Transform)) { Error(obj, "Transform: every object has one; set it with position, rotation and scale"); return; }
+        if (type.IsAbstract) { Error(obj, $"{name}: an abstract type cannot be added"); return; }
+        if (_scene && obj == _root) { Error(obj, $"{name}: a scene's root holds no components; put them on one of its objects"); return; }
+
+        Component component;
+        try { component = obj.AddComponent(type); }
+        catch (Exception x)
+        {
+            var inner = x.InnerException ?? x;
+            Error(obj, $"{name}: could not be created: {inner.GetType().Name}: {inner.Message}");
+            return;
+        }
+        foreach (var p in c.EnumerateObject())
+            if (p.Name != "type") SetMember(obj, component, name, p.Name, p.Value);
+    }
+
+    private void SetMember(SceneObject holder, Component target, string typeName, string field, JsonElement value)
+    {
+        string label = $"{typeName}.{field}";
+        var member = ContentMember.Find(target.GetType(), field, out var problem);
+        if (member is not { } m) { Error(holder, $"{label}: {problem}"); return; }
+        int queued = _pending.Count;
+        try { m.Set(target, _values.Read(value, m.type, holder, label, x => m.Set(target, x))); }
+        catch (Exception x)
+        {
+            // Nothing of a skipped field stays behind, not even its queued references.
+            _pending.RemoveRange(queued, _pending.Count - queued);
+            var inner = x is ContentException ? x : x.InnerException ?? x;
+            Error(holder, inner is ContentException ? $"{label}: {inner.Message}" : $"{label}: could not be set: {inner.Message}");
+        }
+    }
+
+    private void ApplyOverrides(SceneObject obj, JsonElement overrides)
+    {
+        if (overrides.ValueKind != JsonValueKind.Object)
+        {
+            Error(obj, "overrides: expected an object of \"<child path>/<Type>.<field>\": value");
+            return;
+        }
+        foreach (var p in overrides.EnumerateObject())
+        {
+            string key = p.Name;
+            int slash = key.LastIndexOf('/');
+            string path = slash < 0 ? "" : key[..slash];
+            string member = key[(slash + 1)..];
+            int dot = member.IndexOf('.');
+            if (dot <= 0 || dot == member.Length - 1)
+            {
+                Error(obj, $"overrides: '{key}' is not \"<child path>/<Type>.<field>\"");
+                continue;
+            }
+            var target = FindPath(obj, path);
+            if (target == null) { Error(obj, $"overrides: '{key}': no object '{path}'"); continue; }
+            string typeName = member[..dot];
+            var type = ComponentTypes.Find(typeName, out var problem);
+            if (type == null) { Error(target, $"overrides: '{key}': {problem}"); continue; }
+            var component = target.GetComponent(type);
+            if (component == null) { Error(target, $"overrides: '{key}': the object has no {typeName}"); continue; }
+            SetMember(target, component, typeName, member[(dot + 1)..], p.Value);
+        }
+    }
+
+    /// <summary>The object at a slash-separated path of child names below <paramref name="from"/>; "" is the object itself.</summary>
+    private static SceneObject? FindPath(SceneObject from, string path)
+    {
+        if (path.Length == 0) return from;
+        var t = from.transform;
+        foreach (var part in path.Split('/'))
+        {
+            t = t.Find(part);
+            if (t == null) return null;
+        }
+        return t.sceneObject;
+    }
+
+    // ------------------------------------------------------------------ references
+
+    private void ResolveReferences()
+    {
+        foreach (var r in _pending)
+        {
+            try
+            {
+                var value = Resolve(r);
+                if (value != Skipped) r.assign(value);
+            }
+            catch (Exception x)
+            {
+                if (r.muted) continue;
+                var inner = x is ContentException ? x : x.InnerException ?? x;
+                Error(r.holder, inner is ContentException ? $"{r.field}: {inner.Message}" : $"{r.field}: could not be set: {inner.Message}");
+            }
+        }
+        _pending.Clear();
+    }
+
+    private object? Resolve(PendingReference r)
+    {
+        if (r.text[0] == '$')
+        {
+            if (r.target != typeof(SceneObject))
+                throw new ContentException($"template reference '{r.text}' needs a SceneObject field, not {ValueReader.NameOf(r.target)}");
+            var template = FindTemplate(r.text[1..], out var problem);
+            if (template != null) return template;
+            if (problem != null) throw new ContentException(problem);
+            return Skipped;
+        }
+
+        string body = r.text[1..];
+        int colon = body.LastIndexOf(':');
+        string path = colon < 0 ? body : body[..colon];
+        string? typeName = colon < 0 ? null : body[(colon + 1)..];
+        var obj = FindPath(_root!, path) ?? throw new ContentException($"no object at '{r.text}'");
+        if (_scene && TopLevel(obj) != TopLevel(r.holder))
+            throw new ContentException($"'{r.text}' lies outside the top-level object '{TopLevel(r.holder)?.name}'; a scene's objects are copied in one by one, so references cannot cross them");
+
+        if (typeName != null)
+        {
+            var type = ComponentTypes.Find(typeName, out var problem) ?? throw new ContentException(problem);
+            var component = obj.GetComponent(type) ?? throw new ContentException($"'{obj.Path}' has no {typeName}");
+            if (!r.target.IsInstanceOfType(component))
+                throw new ContentException($"{typeName} does not fit a field of type {ValueReader.NameOf(r.target)}");
+            return component;
+        }
+        if (r.target == typeof(SceneObject)) return obj;
+        if (r.target == typeof(Transform)) return obj.transform;
+        return obj.GetComponent(r.target) ?? throw new ContentException($"'{obj.Path}' has no {r.target.Name}");
+    }
+
+    /// <summary>The child of the file's root that holds the object (null for the root itself).</summary>
+    private SceneObject? TopLevel(SceneObject obj)
+    {
+        var t = obj.transform;
+        if (t == _root!.transform) return null;
+        while (t.parent != _root.transform) t = t.parent!;
+        return t.sceneObject;
+    }
+}

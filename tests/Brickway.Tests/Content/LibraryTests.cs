@@ -1,0 +1,102 @@
+using System.Numerics;
+using Brickway.Platform;
+
+namespace Brickway.Tests.Content;
+
+public class LibraryTests
+{
+    [Fact]
+    public void Scenes_and_resources_come_from_the_folder_through_the_engine()
+    {
+        var library = new ContentLibrary(ContentFixture.FixturePath("Good"));
+        var engine = new Platform.Engine(library, library);
+        Assert.Equal(2, engine.SceneCount);
+
+        engine.LoadSceneNow(0);
+        Assert.Equal("Loading", engine.ActiveScene.name);
+        Assert.NotNull(engine.FindObject("Startup"));
+
+        engine.LoadSceneNow(1);
+        var brick = engine.Resources.Load("Templates/Brick")!;
+        var manager = engine.FindObject("Manager")!;
+        var probe = manager.GetComponent<ContentProbe>()!;
+        Assert.Same(brick, probe.prefab);
+        Assert.Same(manager.transform.Find("Screen")!.sceneObject, probe.target);
+        var sample = engine.FindObject("Sample")!;
+        Assert.Equal((5, "Brick", new Vector3(0, 1, 0)), (sample.GetComponent<ProbeLink>()!.id, sample.tag, sample.transform.position));
+        Assert.Equal(2, brick.GetComponent<ProbeLink>()!.id);
+
+        var level = SceneObject.Instantiate(engine.Resources.Load("Levels/Level 1")!);
+        var enemy = level.transform.Find("Enemy")!;
+        Assert.Equal(4, enemy.childCount);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0), enemy.Find("Tile 3")!.localPosition);
+        Assert.Same(enemy.Find("Tile 0")!.sceneObject.GetComponent<ProbeLink>(), enemy.sceneObject.GetComponent<ContentProbe>()!.link);
+        Assert.Equal(new Vector3(4, 0, 0), level.transform.Find("Brick 2")!.localPosition);
+
+        // Reloading a scene copies the same parsed trees again.
+        engine.LoadSceneNow(1);
+        Assert.NotSame(manager, engine.FindObject("Manager"));
+        Assert.Empty(engine.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("../Bad/Templates/Broken")]
+    [InlineData("Templates/../../Bad/Templates/Broken")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    public void A_path_outside_the_content_folder_is_refused(string path)
+    {
+        var library = new ContentLibrary(ContentFixture.FixturePath("Good"));
+        var engine = new Platform.Engine(library, library);
+        Assert.Null(engine.Resources.Load(path));
+        var error = Assert.Single(engine.Log.Errors);
+        Assert.Contains("is not a path inside the content folder", error.message);
+    }
+
+    [Fact]
+    public void A_missing_resource_is_left_to_the_caller_to_report()
+    {
+        var library = new ContentLibrary(ContentFixture.FixturePath("Good"));
+        var engine = new Platform.Engine(library, library);
+        Assert.Null(engine.Resources.Load("Levels/Level 99"));
+        Assert.Empty(engine.Log.Errors);
+    }
+
+    [Fact]
+    public void The_validator_returns_zero_for_good_content()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, ContentValidator.Run(ContentFixture.FixturePath("Good"), output));
+        Assert.StartsWith("0 problems in ", output.ToString());
+    }
+
+    [Fact]
+    public void The_validator_lists_each_problem_of_bad_content_once_and_counts_them()
+    {
+        var output = new StringWriter();
+        int problems = ContentValidator.Run(ContentFixture.FixturePath("Bad"), output);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var expected = new[]
+        {
+            "Scenes/Main.json: Main/A: ContentProbe.count: expected a whole number",
+            "Scenes/Main.json: Main/A: ContentProbe.target: '@B' lies outside the top-level object 'A'",
+            "Scenes/Main.json: Main/B: NoSuchThing: unknown component type 'NoSuchThing'",
+            "Templates/Broken.json: line 3: malformed JSON",
+            "Templates/Loop B.json: Loop B/Templates/Loop A: template: template 'Templates/Loop A' contains itself: Templates/Loop A -> Templates/Loop B -> Templates/Loop A",
+            "Scenes/Main.json: Main/../Good/Templates/Brick: template: '../Good/Templates/Brick' is not a path inside the content folder",
+            "scenes.json: scene 1: 'Scenes/Missing' not found",
+        };
+        Assert.Equal(expected.Length, problems);
+        Assert.Equal(expected.Length + 1, lines.Length);
+        foreach (var e in expected) Assert.Single(lines, l => l.StartsWith(e));
+        Assert.StartsWith($"{expected.Length} problems in ", lines[^1]);
+    }
+
+    [Fact]
+    public void The_validator_reports_a_missing_folder()
+    {
+        var output = new StringWriter();
+        Assert.Equal(1, ContentValidator.Run(ContentFixture.FixturePath("None"), output));
+        Assert.Contains("content folder not found", output.ToString());
+    }
+}
