@@ -13,14 +13,17 @@ namespace Brickway.Desktop;
 public static class EngineBench
 {
     private const int Frames = 1000;
-    private const int WarmUpFrames = 300;
+    /// <summary>Long enough for the dropped bricks to fall asleep and for the JIT to settle on its optimised code.</summary>
+    private const int WarmUpFrames = 600;
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(2);
     private const float FrameTime = 1f / 60f;
 
     public static int Run(TextWriter output)
     {
         var engine = new Engine();
         BuildScene();
-        for (int i = 0; i < WarmUpFrames; i++) engine.Step(FrameTime);
+        long warmUpStart = Stopwatch.GetTimestamp();
+        for (int i = 0; i < WarmUpFrames || Stopwatch.GetElapsedTime(warmUpStart) < WarmUpTime; i++) engine.Step(FrameTime);
 
         var times = new double[Frames];
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -36,7 +39,7 @@ public static class EngineBench
         output.WriteLine($"engine bench: {engine.Physics.colliderCount} colliders, {engine.Physics.rigidbodyCount} rigid bodies, {Frames} frames at 60 fps");
         output.WriteLine($"median frame: {times[Frames / 2]:0.000} ms");
         output.WriteLine($"99th percentile frame: {times[Frames * 99 / 100]:0.000} ms");
-        output.WriteLine($"allocated per frame: {allocated / Frames} bytes");
+        output.WriteLine($"allocated per frame: {(double)allocated / Frames:0.##} bytes ({allocated} over {Frames} frames)");
         return 0;
     }
 
