@@ -42,6 +42,12 @@ public sealed class PhysicsWorld
         _world.Gravity = JVector.Zero;
     }
 
+    /// <summary>The engine's world keeps its bodies in unmanaged memory; give it back when an engine is dropped (tests make many).</summary>
+    ~PhysicsWorld()
+    {
+        if (!_world.IsDisposed) _world.Dispose();
+    }
+
     public int colliderCount => _colliders.Count;
     public int rigidbodyCount => _bodies.Count;
     internal int triggerPairCount => _triggers.ActivePairCount;
