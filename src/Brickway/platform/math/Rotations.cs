@@ -32,10 +32,11 @@ public static class Rotations
         var f = Vector3.Transform(Forward, q);
         var r = Vector3.Transform(Right, q);
         var u = Vector3.Transform(Up, q);
-        float sx = Math.Clamp(-f.Y, -1f, 1f);
-        float x = MathF.Asin(sx);
+        // Pitch from atan2, not asin: asin loses a hundredth of a degree right where the view points straight down.
+        float level = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        float x = MathF.Atan2(-f.Y, level);
         float y, z;
-        if (MathF.Abs(sx) > 0.99999f)
+        if (level < 1e-4f)
         {
             // Looking straight up or down: the y and z turns coincide, keep it all in y.
             y = MathF.Atan2(-r.Z, r.X);
