@@ -29,6 +29,7 @@ public sealed class Engine
     public readonly GameRandom Random = new();
     public readonly Preferences Preferences;
     public readonly AppServices App;
+    public readonly UiSystem Ui;
 
     private readonly ISceneSource _scenes;
     private readonly LiveList _update = new(HookTable.Update);
@@ -56,6 +57,7 @@ public sealed class Engine
         Resources = new Resources(resources, Log);
         Preferences = new Preferences(Log);
         App = new AppServices(Log, Preferences);
+        Ui = new UiSystem(Input, Screen, Log);
         _active = new Scene(-1, "Untitled");
     }
 
@@ -74,8 +76,9 @@ public sealed class Engine
     /// One frame of <paramref name="realSeconds"/>, in this order:
     /// 1. input of this frame applied; 2. first-frame calls of components that went live;
     /// 3. physics steps at the fixed rate (each: fixed updates, the simulation, trigger enter/stay/leave),
-    /// then first-frame calls of components those woke; 4. per-frame updates; 5. routines and delayed calls;
-    /// 6. updates after all per-frame updates; 7. destruction, then a requested scene load.
+    /// then first-frame calls of components those woke; 4. UI pointer events (enter, exit, down, up, click);
+    /// 5. per-frame updates; 6. routines and delayed calls; 7. updates after all per-frame updates;
+    /// 8. destruction, then a requested scene load.
     /// </summary>
     public void Step(float realSeconds)
     {
@@ -93,6 +96,7 @@ public sealed class Engine
         }
         RunStarts();
 
+        Ui.DispatchPointer();
         CallAll(_update, HookTable.Update);
         Routines.Resume();
         DelayedCalls.Run();

@@ -1,0 +1,6 @@
+namespace Brickway.Platform;
+
+/// <summary>Clips everything below its object to its rectangle on screen, both drawing and pointer hits.</summary>
+public sealed class RectMask : Component
+{
+}

@@ -1,0 +1,7 @@
+namespace Brickway.Platform;
+
+/// <summary>The pointer went down over this element or a child of it.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

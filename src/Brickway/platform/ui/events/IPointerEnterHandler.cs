@@ -1,0 +1,7 @@
+namespace Brickway.Platform;
+
+/// <summary>The pointer moved onto this element or a child of it.</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}
