@@ -15,6 +15,7 @@ public sealed class PaletteTests : IDisposable
     private readonly UIColorDesign _colorDesign = Config.DesignSettings.uiColorDesign;
     private readonly UIFont _font = Config.DesignSettings.uiFont;
     private readonly Color _custom = Config.DesignSettings.customUIOutlineColor;
+    private readonly bool _textShadow = Config.DesignSettings.textShadow;
 
     public PaletteTests() => Resources.scr = null;
 
@@ -26,6 +27,7 @@ public sealed class PaletteTests : IDisposable
         Config.DesignSettings.uiColorDesign = _colorDesign;
         Config.DesignSettings.uiFont = _font;
         Config.DesignSettings.customUIOutlineColor = _custom;
+        Config.DesignSettings.textShadow = _textShadow;
         Resources.scr = null;
     }
 
@@ -259,5 +261,72 @@ public sealed class PaletteTests : IDisposable
         Config.DesignSettings.uiFont = UIFont.Sans;
         Assert.Equal("Heavitas", Resources.GetFont());
         Assert.Contains(_engine.Log.Errors, e => e.message.Contains("'fonts'") && e.message.Contains("Palette"));
+    }
+
+    [Fact]
+    public void SetColor_colours_each_layer_with_its_role_and_skips_gaps()
+    {
+        Config.DesignSettings.version = Version.Amur;
+        Config.DesignSettings.uiOutline = UIDesignOutline.colored;
+        var template = SceneObject.NewTemplate("Button");
+        var images = new Image[6];
+        for (int i = 0; i < images.Length; i++) images[i] = template.AddComponent<Image>();
+        var setColor = template.AddComponent<SetColor>();
+        setColor.color = UIColors.gold;
+        setColor.background = new Image?[] { images[0], null };
+        setColor.back = new Image?[] { images[1] };
+        setColor.front = new Image?[] { images[2] };
+        setColor.icon = new Image?[] { images[3] };
+        setColor.gloss = new Image?[] { images[4] };
+
+        var copy = SceneObject.Instantiate(template).GetComponent<SetColor>()!;
+        var live = copy.sceneObject.GetComponents<Image>();
+        string[] gold = { "#FF5E00FF", "#FF8000FF", "#FFA100FF", "#FF8000FF", "#FFF0BFFF" };
+        for (int role = 0; role < 5; role++) AssertRounds(gold[role][1..7], live[role].color, $"gold role {role}");
+        Assert.Equal(Color.White, live[5].color); // in no layer
+
+        copy.SetColors(UIColors.green);
+        AssertRounds("55FF00", live[2].color, "green front");
+        Assert.Equal(UIColors.gold, copy.color);
+        copy.Init();
+        AssertRounds("FFA100", live[2].color, "gold front again");
+    }
+
+    [Fact]
+    public void TransparentImageColor_tints_its_image_before_the_first_frame()
+    {
+        var panel = new SceneObject("Panel");
+        var image = panel.AddComponent<Image>();
+        panel.AddComponent<TransparentImageColor>();
+        var lonely = new SceneObject("NoImage").AddComponent<TransparentImageColor>();
+        _engine.Step(0.02f);
+        Assert.Equal(new Color(0, 0, 0, 0.5f), image.color);
+        Assert.Null(lonely.thisImage);
+        Assert.Contains(_engine.Log.Warnings, w => w.message.Contains("NoImage"));
+    }
+
+    [Theory]
+    [InlineData(true, UIShadow.ShadowEnabled, true)]
+    [InlineData(true, UIShadow.None, false)]
+    [InlineData(false, UIShadow.ShadowEnabled, false)]
+    [InlineData(false, UIShadow.None, false)]
+    public void SetShadow_adds_a_fresh_shadow_and_switches_the_old_ones_off(bool textShadow, UIShadow uiShadow, bool shown)
+    {
+        Config.DesignSettings.textShadow = textShadow;
+        var label = new SceneObject("Label");
+        var rim = label.AddComponent<Outline>();
+        var first = Resources.SetShadow(label, UIShadow.ShadowEnabled);
+        var second = Resources.SetShadow(label, uiShadow);
+
+        var shadows = label.GetComponents<Shadow>().Where(s => s is not Outline).ToList();
+        Assert.Equal(new[] { first, second }, shadows);
+        Assert.False(first.enabled);
+        Assert.Equal(shown, second.enabled);
+        Assert.True(rim.enabled);
+        if (textShadow)
+        {
+            Assert.Equal(Config.DesignSettings.Colors.shadowColor, second.effectColor);
+            Assert.Equal(new System.Numerics.Vector2(1.5f, -3f), second.effectDistance);
+        }
     }
 }

@@ -102,4 +102,26 @@ public sealed class Resources : Component
         int index = (int)Config.DesignSettings.uiFont;
         return scr.fonts[(uint)index < (uint)scr.fonts.Length ? index : 0];
     }
+
+    /// <summary>
+    /// Gives a label one fresh shadow set up from the design: earlier shadows stay but are switched off,
+    /// so only the newest can show. It is on only where the design wants text shadows and the label asks for one.
+    /// </summary>
+    public static Shadow SetShadow(SceneObject target, UIShadow uiShadow)
+    {
+        // Outlines are a rim of their own, not a shadow: they stay as they are.
+        foreach (var old in target.GetComponents<Shadow>())
+            if (old is not Outline) old.enabled = false;
+
+        var shadow = target.AddComponent<Shadow>();
+        if (!Config.DesignSettings.textShadow)
+        {
+            shadow.enabled = false;
+            return shadow;
+        }
+        shadow.enabled = uiShadow == UIShadow.ShadowEnabled;
+        shadow.effectColor = Config.DesignSettings.Colors.shadowColor;
+        shadow.effectDistance = Config.DesignSettings.shadowOffset;
+        return shadow;
+    }
 }
