@@ -72,11 +72,10 @@ public class SettingsTests
     public void Pausing_and_resuming_save_the_progress_twice()
     {
         var dir = Path.Combine(Path.GetTempPath(), "brickway-game-" + Guid.NewGuid().ToString("N"));
-        var previous = StandardAssets.SaveData.dataDirectory;
         try
         {
-            StandardAssets.SaveData.dataDirectory = dir;
             var f = new GameFixture();
+            f.engine.App.persistentDataPath = dir;
             f.Run(1);
             StandardAssets.SaveData.data = new StandardAssets.SaveData { level = 4 };
             f.engine.App.NotifyPause(true);
@@ -88,7 +87,6 @@ public class SettingsTests
         }
         finally
         {
-            StandardAssets.SaveData.dataDirectory = previous;
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }

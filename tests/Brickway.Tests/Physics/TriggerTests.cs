@@ -265,3 +265,27 @@ public class TriggerTests
         Assert.Equal(first.poses, second.poses);
     }
 }
+
+public class TemplateCopyPhysicsTests
+{
+    [Fact]
+    public void Copies_of_one_template_each_get_their_own_volume_and_body()
+    {
+        var engine = NewEngine();
+        var template = SceneObject.NewTemplate("brick");
+        var box = template.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        template.Body(kinematic: true);
+        template.Listen("brick");
+        var first = SceneObject.Instantiate(template, new Vector3(-3, 0, 0), Quaternion.Identity);
+        var second = SceneObject.Instantiate(template, new Vector3(3, 0, 0), Quaternion.Identity);
+        var zone = Box("zone", new Vector3(3, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        zone.Listen("zone");
+
+        engine.Run(1);
+
+        Assert.Empty(engine.Log.Errors);
+        Assert.NotSame(first.GetComponent<BoxCollider>(), second.GetComponent<BoxCollider>());
+        Assert.Equal(new[] { "brick:Enter:zone", "zone:Enter:brick" }, TriggerLog.Journal);
+    }
+}
