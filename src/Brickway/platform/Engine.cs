@@ -30,6 +30,7 @@ public sealed class Engine
     public readonly Preferences Preferences;
     public readonly AppServices App;
     public readonly UiSystem Ui;
+    public readonly RenderSettings Rendering = new();
 
     private readonly ISceneSource _scenes;
     private readonly LiveList _update = new(HookTable.Update);

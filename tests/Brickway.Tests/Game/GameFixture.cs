@@ -27,7 +27,7 @@ public sealed class GameFixture
         engine = NewEngine();
         ShellCalls.playMediumHaptic = () => haptics++;
         ShellCalls.endLevel = (win, delay) => ends.Add((win, delay));
-        for (int i = 0; i < materials.Length; i++) materials[i] = new Material();
+        for (int i = 0; i < materials.Length; i++) materials[i] = new Material($"brick {i}");
 
         new SceneObject("upgrades").AddComponent<UpgradeScript>();
         settings = SceneObject.Instantiate(SettingsTemplate(bridgeCount, backPackBrickCount, scatterCount)).GetComponent<GlobalSettings>()!;
