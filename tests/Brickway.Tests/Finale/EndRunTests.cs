@@ -193,7 +193,8 @@ public sealed class EndRunTests
             file = f.FileRecord();
         }
         Assert.Equal(6, colours.Length);
-        Assert.Equal(new[] { BrickColors.orange, BrickColors.orange, BrickColors.yellow, BrickColors.yellow, BrickColors.red, BrickColors.red }, colours);
+        // Stack slots yellow, orange, orange (each addition recolours the top slot); bricks leave from the top.
+        Assert.Equal(new[] { BrickColors.orange, BrickColors.orange, BrickColors.orange, BrickColors.orange, BrickColors.yellow, BrickColors.yellow }, colours);
 
         using var next = new FinaleFixture(new[] { 10 }, file);
         next.Run(1);
