@@ -39,6 +39,25 @@ public class TriggerTests
         }, TriggerLog.Journal);
     }
 
+    [Fact]
+    public void Walking_out_in_small_steps_exits_when_the_volumes_part()
+    {
+        var engine = NewEngine();
+        var (_, probe) = ZoneAndProbe();
+        probe.transform.position = Vector3.Zero;
+        engine.Run(1);
+        // The zone reaches x = 1 and the probe's radius is 0.5: they part just past x = 1.5 (touching still counts).
+        float partedAt = float.NaN;
+        for (int i = 1; i <= 40 && float.IsNaN(partedAt); i++)
+        {
+            probe.transform.position = new Vector3(i * 0.05f, 0, 0);
+            engine.Run(1);
+            if (TriggerLog.Journal.Contains("zone:Exit:probe")) partedAt = probe.transform.position.X;
+        }
+        Assert.InRange(partedAt, 1.5f, 1.56f);
+        Assert.Equal(1, TriggerLog.Count("probe:Exit:zone"));
+    }
+
     public enum Leave { DisableCollider, DeactivateObject, DestroyObject }
 
     [Theory]
