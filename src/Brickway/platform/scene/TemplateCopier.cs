@@ -111,11 +111,16 @@ internal sealed class TemplateCopier
     private object CopyRecord(object record)
     {
         if (_records.TryGetValue(record, out var done)) return done;
-        var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(record.GetType());
+        var type = record.GetType();
+        // Built through its constructor so its own construction state (read-only fields) is fresh, as with components.
+        var copy = type.GetConstructor(Type.EmptyTypes) != null
+            ? Activator.CreateInstance(type)!
+            : System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
         _records[record] = copy;
-        for (var t = record.GetType(); t != null && t != typeof(object); t = t.BaseType)
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                f.SetValue(copy, f.IsDefined(typeof(NonSerializedAttribute)) ? null : Map(f.GetValue(record)));
+                if (!f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)) && !f.IsDefined(typeof(NotCopiedAttribute)))
+                    f.SetValue(copy, Map(f.GetValue(record)));
         return copy;
     }
 
