@@ -65,4 +65,24 @@ public class JoystickDriverTests
         Assert.Equal(new Vector2(400, 50), j.basePosition);
         Assert.Equal(Vector2.Zero, j.Direction);
     }
+
+    [Fact]
+    public void A_press_on_the_UI_never_drags_the_stick_but_the_keys_still_steer_and_the_next_free_press_drags()
+    {
+        _ = new Platform.Engine();
+        var j = new SceneObject("stick").AddComponent<Joystick>();
+        var driver = new JoystickDriver();
+        driver.Update(j, true, true, new Vector2(100, 100), Vector2.Zero, Vector2.Zero);
+        // Sliding off the button while still held does not turn the press into a drag.
+        driver.Update(j, true, false, new Vector2(300, 100), Vector2.Zero, Vector2.Zero);
+        Assert.False(j.isHeld);
+        driver.Update(j, true, false, new Vector2(300, 100), new Vector2(0, 1), Vector2.Zero);
+        Assert.Equal(new Vector2(0, 1), j.Direction);
+
+        driver.Update(j, false, false, new Vector2(300, 100), Vector2.Zero, Vector2.Zero);
+        driver.Update(j, true, false, new Vector2(300, 100), Vector2.Zero, Vector2.Zero);
+        driver.Update(j, true, false, new Vector2(380, 100), Vector2.Zero, Vector2.Zero);
+        Assert.Equal(new Vector2(300, 100), j.basePosition);
+        Assert.Equal(1f, j.Direction.X, 4);
+    }
 }

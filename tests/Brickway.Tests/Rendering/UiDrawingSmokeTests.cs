@@ -65,6 +65,17 @@ public class UiDrawingSmokeTests
         window.AddComponent<RectMask>();
         Element(window, "Wide", 400, 50).AddComponent<Image>().color = Green;
 
+        var timer = Element(canvas, "Timer", 160, 160, 0, -400).AddComponent<Image>();
+        timer.color = Green;
+        timer.type = ImageType.Filled;
+        timer.fillMethod = FillMethod.Radial360;
+        timer.fillOrigin = 2;
+        timer.fillAmount = 0.25f;
+
+        var icon = Element(canvas, "Icon", 120, 120, 250, 200).AddComponent<Image>();
+        icon.sprite = "settings";
+        icon.color = Magenta;
+
         int code = WindowHost.Run(new HostOptions { frames = 5, screenshot = file }, engine, _ => { }, () => { });
 
         Assert.Equal(0, code);
@@ -89,6 +100,12 @@ public class UiDrawingSmokeTests
             Assert.True(CountNear(shot, Magenta, -300, -140, 300, -260) > 200, "the label's glyphs are drawn");
             Assert.True(near(Magenta, 250, -520), "the turned post stands upright");
             Assert.False(near(Magenta, 370, -400), "the turned post no longer lies across");
+
+            Assert.True(near(Green, 40, -360), "a quarter radial fill from the top, clockwise, covers the top right");
+            Assert.False(near(Green, -40, -360), "and not the top left");
+            Assert.False(near(Green, 40, -440), "nor the bottom right");
+
+            Assert.True(CountNear(shot, Magenta, 190, 260, 310, 140) > 100, "the icon's glyph is drawn");
 
             Assert.True(near(Green, -250, -400), "the masked child shows inside its mask");
             Assert.False(near(Green, -320, -400), "the masked child is cut at the mask's edge");
