@@ -79,7 +79,10 @@ public sealed class FontLibrary : IDisposable
             ok = false;
             return new FontFace(Raylib.GetFontDefault(), isBuiltIn: true);
         }
+        // The library warns about every glyph taller than the size asked for (accents, bars); they load fine.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib.LoadFontEx(path, BaseSize, codePoints, codePoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             log.Error($"Font file '{path}' could not be read; using the built-in font");

@@ -51,7 +51,12 @@ public static class WindowHost
         engine.Ui.measure = (font, size, text) => TextPainter.Measure(fonts, font, size, text);
         var pacing = new Pacing();
         var devices = new Devices();
-        Joystick? joystick = null;
+        // The joystick comes with a scene: looked up at the start, after each scene load, and when it went away,
+        // never every frame (the search walks the whole tree).
+        Joystick? joystick = engine.FindFirst<Joystick>();
+        bool sceneChanged = false;
+        Action<Scene> onSceneLoaded = _ => sceneChanged = true;
+        engine.SceneLoaded += onSceneLoaded;
         bool focused = true;
         int frame = 0;
 
@@ -68,8 +73,11 @@ public static class WindowHost
                 Call(log, "focus change", () => onFocus(focused));
             }
 
-            // Looked up again only when the scene replaced it: the search walks the whole tree.
-            if (joystick == null || joystick.IsDestroyed) joystick = engine.FindFirst<Joystick>();
+            if (sceneChanged || joystick is { IsDestroyed: true })
+            {
+                sceneChanged = false;
+                joystick = engine.FindFirst<Joystick>();
+            }
             devices.Read(engine, joystick);
             beforeFrame?.Invoke(frame);
             engine.Step(Raylib.GetFrameTime());
@@ -89,6 +97,7 @@ public static class WindowHost
         }
 
         Call(log, "quit", onQuit);
+        engine.SceneLoaded -= onSceneLoaded;
         engine.Ui.measure = null;
         ui.Dispose();
         fonts.Dispose();

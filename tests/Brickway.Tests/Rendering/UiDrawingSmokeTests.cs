@@ -76,10 +76,18 @@ public class UiDrawingSmokeTests
         icon.sprite = "settings";
         icon.color = Magenta;
 
-        int code = WindowHost.Run(new HostOptions { frames = 5, screenshot = file }, engine, _ => { }, () => { });
+        // Frames 10 … 40 are steady: everything is uploaded and laid out, so drawing must not allocate.
+        long at10 = 0, at40 = 0;
+        void Count(int frame)
+        {
+            if (frame == 10) at10 = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == 40) at40 = GC.GetAllocatedBytesForCurrentThread();
+        }
+        int code = WindowHost.Run(new HostOptions { frames = 40, screenshot = file }, engine, _ => { }, () => { }, Count);
 
         Assert.Equal(0, code);
         Assert.True(File.Exists(file), string.Join("\n", engine.Log.entries));
+        Assert.Equal(0, at40 - at10);
         var shot = Raylib.LoadImage(file);
         try
         {
