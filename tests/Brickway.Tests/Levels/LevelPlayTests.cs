@@ -1,3 +1,7 @@
+using Brickway.Game;
+using Brickway.Platform;
+using Brickway.Tests.Services;
+using StandardAssets;
 using Xunit;
 
 namespace Brickway.Tests.Levels;
@@ -13,15 +17,80 @@ public class LevelPlayTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheBotReachesTheFinaleWithoutFalling(int level)
+    public void TheBotReachesTheFinaleAndTheEndRunWinsTheLevel(int level)
     {
         using var run = new LevelRun(level);
         run.Play(maxFrames: 60 * 120);
 
         Assert.Empty(run.problems);
-        Assert.True(run.bot.finished, $"the bot stopped at route point {run.bot.waypoint} after {run.frames} frames, at {run.player.transform.position}");
-        Assert.DoesNotContain(run.ends, e => !e.win);
+        Assert.True(run.player.onceEndStart, $"the bot stopped at route point {run.bot.waypoint} after {run.frames} frames, at {run.player.transform.position}, short of the finale");
         Assert.False(run.player.isFalling, $"the character fell at {run.player.transform.position}");
-        Assert.True(run.InFinale(), $"the character stands at {run.player.transform.position}, outside the finale");
+        Assert.True(run.bricksAtFinale > 0, $"the character reached the finale with {run.bricksAtFinale} bricks");
+        Assert.Equal([(true, 0f)], run.ends);
+
+        // A fresh row holds far more pieces than one level brings: every brick was thrown and landed.
+        var finale = run.finale;
+        Assert.Equal(0, run.player.brickCount);
+        int filled = run.finale.models[finale.queue].count;
+        for (int i = 1; i < finale.queue; i++)
+        {
+            var done = finale.models[i];
+            filled += done.pieces.Count;
+            Assert.True(done.fullModel!.activeSelf, $"model {i} was filled but does not show finished");
+            Assert.Equal("done", done.fullModel.GetComponent<Platform.Animation>()!.currentClip?.name);
+            Assert.DoesNotContain(done.pieces, p => p.sceneObject.activeSelf);
+        }
+        Assert.Equal(run.bricksAtFinale, filled);
+        Assert.Equal(run.moneyAtFinale + PlayerScript.MoneyPerEndBrick * run.bricksAtFinale, SaveData.data!.money);
+        AssertShowsRecord(finale, run.finale.models[finale.queue].count);
+
+        SaveData.Load();
+        Assert.Equal(finale.queue, SaveData.data!.modelQueue);
+        Assert.Equal(finale.models[finale.queue].count, SaveData.data.modelCount);
+    }
+
+    [Fact]
+    public void TheNextLevelsFinaleShowsThePiecesTheLastOneFilled()
+    {
+        using var data = new TempFolder();
+        int firstCount;
+        var firstColours = new List<BrickColors>();
+        using (var first = new LevelRun(1, data))
+        {
+            first.Play(maxFrames: 60 * 60);
+            Assert.Equal([(true, 0f)], first.ends);
+            var model = first.finale.models[first.finale.queue];
+            firstCount = model.count;
+            for (int i = 0; i < model.count; i++) firstColours.Add(model.pieces[i].clr);
+        }
+        Assert.True(firstCount > 0);
+
+        using var next = new LevelRun(2, data);
+        next.engine.Step(LevelRun.Frame);
+        var finale = next.finale;
+        Assert.Equal(1, finale.queue);
+        var carried = finale.models[1];
+        Assert.Equal(firstCount, carried.count);
+        for (int i = 0; i < firstCount; i++) Assert.Equal(firstColours[i], carried.pieces[i].clr);
+        AssertShowsRecord(finale, firstCount);
+
+        next.Play(maxFrames: 60 * 60);
+        Assert.Equal([(true, 0f)], next.ends);
+        Assert.Equal(firstCount + next.bricksAtFinale, finale.models[1].count);
+    }
+
+    // Models before the current one stand finished; the current one shows exactly its filled pieces, each in its colour's material.
+    private static void AssertShowsRecord(EndMechanicScript finale, int count)
+    {
+        Assert.True(finale.models[0].fullModel!.activeSelf);
+        var model = finale.models[finale.queue];
+        Assert.False(model.fullModel!.activeSelf);
+        var table = GlobalSettings.scr!.colours;
+        for (int i = 0; i < model.pieces.Count; i++)
+        {
+            var piece = model.pieces[i];
+            Assert.Equal(i < count, piece.sceneObject.activeSelf);
+            if (i < count) Assert.Same(table.Find(c => c.color == piece.clr)!.mat1, piece.rend!.sharedMaterial);
+        }
     }
 }

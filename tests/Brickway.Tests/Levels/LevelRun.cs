@@ -11,6 +11,7 @@ namespace Brickway.Tests.Levels;
 /// <summary>
 /// Plays one level of the real content headless: the game scene loads, the game manager spawns the level
 /// for the saved level counter, and the autoplay bot walks its route at 60 frames per second.
+/// Runs given the same data folder play on from the progress the previous run saved.
 /// </summary>
 public sealed class LevelRun : IDisposable
 {
@@ -23,24 +24,37 @@ public sealed class LevelRun : IDisposable
     public readonly List<(bool win, float delay)> ends = new();
     public readonly List<string> problems = new();
     public int frames;
-    private readonly TempFolder _data = new();
+    private readonly TempFolder? _ownData;
 
-    public LevelRun(int level)
+    public LevelRun(int level, TempFolder? data = null)
     {
+        if (data == null) data = _ownData = new TempFolder();
         var library = new ContentLibrary(ContentFolder);
         engine = GameFixture.NewEngine(library, library);
-        engine.App.persistentDataPath = _data.path;
+        engine.App.persistentDataPath = data.path;
         engine.Log.AddSink(e => { if (e.level != LogLevel.Info) problems.Add(e.message); });
         ShellCalls.playMediumHaptic = null;
         ShellCalls.endLevel = (win, delay) => ends.Add((win, delay));
-        SaveData.data = new SaveData { level = level - 1 };
+        // The coin bar and the finale re-read the record from the file, so the level goes into the file.
+        SaveData.data = null;
+        SaveData.Load();
+        SaveData.data!.level = level - 1;
+        SaveData.Save();
         engine.LoadSceneNow(1);
         bot = new AutoplayBot(engine);
     }
 
     public PlayerScript player => PlayerScript.scr ?? throw new InvalidOperationException("the level has no character");
+    public EndMechanicScript finale => EndMechanicScript.scr ?? throw new InvalidOperationException("the level has no finale");
 
-    /// <summary>Runs until the bot has walked the whole route and a second has passed, the level ended, or the frames run out.</summary>
+    /// <summary>Bricks carried when the end run started; -1 until it starts.</summary>
+    public int bricksAtFinale = -1;
+    public int moneyAtFinale;
+
+    /// <summary>
+    /// Runs until the level ended, the frames run out, or the bot has walked the whole route and a second
+    /// passed without the end run starting.
+    /// </summary>
     public void Play(int maxFrames)
     {
         int settle = 60;
@@ -49,7 +63,12 @@ public sealed class LevelRun : IDisposable
             bot.BeforeStep();
             engine.Step(Frame);
             frames++;
-            if (bot.finished && --settle <= 0) break;
+            if (bricksAtFinale < 0 && player.onceEndStart)
+            {
+                bricksAtFinale = player.brickCount;
+                moneyAtFinale = SaveData.data!.money;
+            }
+            if (bot.finished && !player.onceEndStart && --settle <= 0) break;
         }
     }
 
@@ -66,7 +85,8 @@ public sealed class LevelRun : IDisposable
     public void Dispose()
     {
         ShellCalls.endLevel = null;
-        _data.Dispose();
+        SaveData.data = null;
+        _ownData?.Dispose();
     }
 
     private static string FindContent()
