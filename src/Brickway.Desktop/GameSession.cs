@@ -25,7 +25,15 @@ public sealed class GameSession
     private int? _resultFrame;
     private int _playedLevel;
 
-    public void BeforeFrame(int frame) { }
+    private AutoplayBot? _bot;
+
+    /// <summary>With autoplay, the bot plays once the game scene is up; the loading scene has nothing to steer.</summary>
+    public void BeforeFrame(int frame)
+    {
+        if (!_options.autoplay) return;
+        if (_bot == null && GameManager.scr != null) _bot = new AutoplayBot(_engine);
+        _bot?.BeforeStep();
+    }
 
     /// <summary>False once an autoplayed level has had its result for a while: the run is over.</summary>
     public bool KeepGoing()
