@@ -28,6 +28,12 @@ public class LevelPlayTests
         Assert.True(run.bricksAtFinale > 0, $"the character reached the finale with {run.bricksAtFinale} bricks");
         Assert.Equal([(true, 0f)], run.ends);
 
+        // The coins lie on the route: the character took every one on its way.
+        var coins = run.engine.FindAll<MoneyScript>(includeInactive: true);
+        Assert.NotEmpty(coins);
+        Assert.DoesNotContain(coins, c => c.model!.activeSelf);
+        Assert.Equal(MoneyScript.Worth * coins.Count, run.moneyAtFinale);
+
         // A fresh row holds far more pieces than one level brings: every brick was thrown and landed.
         var finale = run.finale;
         Assert.Equal(0, run.player.brickCount);
