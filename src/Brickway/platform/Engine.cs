@@ -30,6 +30,7 @@ public sealed class Engine
     public readonly Preferences Preferences;
     public readonly AppServices App;
     public readonly UiSystem Ui;
+    public readonly RenderSettings Rendering = new();
 
     private readonly ISceneSource _scenes;
     private readonly LiveList _update = new(HookTable.Update);
@@ -463,7 +464,6 @@ public sealed class Engine
         _destroyObjects.Clear();
         _destroyComponents.Clear();
         _active = new Scene(buildIndex, _scenes.SceneName(buildIndex));
-        Physics.RemoveDestroyed();
         // All roots are copied in one pass and exist before any of them comes to life,
         // so a scene's objects may refer to each other across roots.
         var copies = new TemplateCopier().CopyAll(templates, live: true);

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Brickway.Platform;
+
+namespace Brickway.Desktop.Window;
+
+/// <summary>
+/// Feeds the on-screen joystick from the desktop's devices. A pointer drag wins: the press point is the base,
+/// the knob follows the pointer up to <see cref="DragRadius"/> pixels away. Otherwise the gamepad's left stick,
+/// else the keys. Positions are screen pixels from the bottom-left corner, so dragging up pushes forward.
+/// </summary>
+public sealed class JoystickDriver
+{
+    public const float DragRadius = 80f;
+    /// <summary>Worn sticks rest a little off centre; below this they read as released.</summary>
+    public const float PadDeadZone = 0.15f;
+
+    private bool _dragging;
+    private Vector2 _press;
+
+    public void Update(Joystick joystick, bool pointerHeld, Vector2 pointer, Vector2 keys, Vector2 pad)
+    {
+        if (pointerHeld)
+        {
+            if (!_dragging) { _dragging = true; _press = pointer; }
+            var delta = pointer - _press;
+            float len = delta.Length();
+            var knob = len > DragRadius ? delta * (DragRadius / len) : delta;
+            joystick.basePosition = _press;
+            joystick.knobPosition = _press + knob;
+            joystick.Feed(knob / DragRadius);
+            return;
+        }
+        _dragging = false;
+        var raw = pad.Length() >= PadDeadZone ? pad : keys;
+        if (raw == Vector2.Zero) joystick.Release();
+        else joystick.Feed(raw);
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Brickway.Platform;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+using Material = Brickway.Platform.Material;
+
+namespace Brickway.Desktop.Window;
+
+/// <summary>
+/// Draws the engine's live renderers through the main camera: opaque surfaces in instanced batches of one
+/// mesh and colour, then the blob shadows, then see-through surfaces far to near, then particles.
+/// Buffers grow to the largest frame seen and are reused, so a steady scene allocates nothing.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Darkness of a blob shadow under a light of full shadow strength.</summary>
+    private const float ShadowAlpha = 0.55f;
+    /// <summary>A blob floats this far above the object's lowest point so the ground does not hide it.</summary>
+    private const float ShadowLift = 0.02f;
+
+    private readonly record struct BatchKey(uint vao, Platform.Color color, Platform.Color emission);
+
+    private sealed class Batch
+    {
+        public RlMesh mesh;
+        public Platform.Color color, emission;
+        public Matrix4x4[] matrices = new Matrix4x4[16];
+        public int count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (count == matrices.Length) Array.Resize(ref matrices, count * 2);
+            matrices[count++] = m;
+        }
+    }
+
+    private struct SeeThrough
+    {
+        public RlMesh mesh;
+        public Platform.Color color, emission;
+        public bool writesDepth;
+        public float distance;
+        public Matrix4x4 model;
+    }
+
+    private sealed class FarFirst : IComparer<SeeThrough>
+    {
+        public int Compare(SeeThrough a, SeeThrough b) => b.distance.CompareTo(a.distance);
+    }
+
+    private static readonly FarFirst FarToNear = new();
+
+    private readonly SceneShader _shader = new();
+    private readonly GpuMeshes _meshes = new();
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _used = new();
+    private readonly List<SeeThrough> _seeThrough = new();
+    private readonly Batch _shadows = new();
+    private readonly Matrix4x4[] _one = new Matrix4x4[1];
+    private readonly Platform.Mesh _blobMesh = MeshBuilder.Plane(1f);
+    private readonly Material _fallback = new("Default", Platform.Color.White);
+
+    /// <summary>Draw calls of the last frame (batches, shadows, see-through surfaces).</summary>
+    public int drawCalls { get; private set; }
+
+    public bool IsReady => _shader.IsReady;
+
+    public void Draw(Engine engine)
+    {
+        var rendering = engine.Rendering;
+        var camera = Camera.main;
+        Raylib.ClearBackground(SceneShader.ToRl(camera?.backgroundColor ?? Platform.Color.Black));
+        if (camera == null) return;
+        _meshes.BeginFrame();
+        drawCalls = 0;
+
+        var (eye, target, up) = GlSpace.View(camera.transform);
+        var view = new Camera3D(eye, target, up, camera.fieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+
+        var sun = rendering.sun;
+        var lightDir = sun != null ? GlSpace.Point(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, -0.4f));
+        var lightColor = sun != null ? new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity : Vector3.Zero;
+        var ambient = rendering.ambientLight;
+        _shader.SetLight(lightDir, lightColor, new Vector3(ambient.r, ambient.g, ambient.b));
+
+        Collect(rendering, camera.transform.position);
+
+        Raylib.BeginMode3D(view);
+        foreach (var batch in _used)
+        {
+            _shader.SetSurface(batch.color, batch.emission);
+            Raylib.DrawMeshInstanced(batch.mesh, _shader.material, batch.matrices, batch.count);
+            drawCalls++;
+        }
+        DrawShadows(sun);
+        DrawSeeThrough();
+        DrawParticles(rendering);
+        Raylib.EndMode3D();
+    }
+
+    private void Collect(RenderSettings rendering, Vector3 eye)
+    {
+        foreach (var b in _used) b.count = 0;
+        _used.Clear();
+        _seeThrough.Clear();
+        _shadows.count = 0;
+        var renderers = rendering.renderers;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (renderer.IsDestroyed) continue;
+            var mesh = renderer.drawMesh;
+            if (mesh == null) continue;
+            var world = renderer.transform.localToWorld;
+            var model = GlSpace.Model(world);
+            var slots = renderer.sharedMaterials;
+            int draws = Math.Max(1, Math.Min(slots.Length, mesh.subMeshCount));
+            for (int s = 0; s < draws; s++)
+            {
+                var material = (s < slots.Length ? slots[s] : null) ?? _fallback;
+                if (!_meshes.TryGet(mesh, s, out var gpu)) continue;
+                if (material.isTransparent)
+                {
+                    _seeThrough.Add(new SeeThrough
+                    {
+                        mesh = gpu, color = material.color, emission = material.emission, writesDepth = material.writesDepth,
+                        distance = Vector3.DistanceSquared(eye, Vector3.Transform((mesh.boundsMin + mesh.boundsMax) * 0.5f, world)),
+                        model = model,
+                    });
+                    continue;
+                }
+                var key = new BatchKey(gpu.VaoId, material.color, material.emission);
+                if (!_batches.TryGetValue(key, out var batch))
+                    _batches[key] = batch = new Batch { mesh = gpu, color = material.color, emission = material.emission };
+                if (batch.count == 0) _used.Add(batch);
+                batch.Add(model);
+            }
+            if (renderer.castShadow) AddShadow(renderer, mesh, world);
+        }
+    }
+
+    /// <summary>A flat blob at the object's lowest point, as wide as its footprint unless a size is set.</summary>
+    private void AddShadow(MeshRenderer renderer, Platform.Mesh mesh, in Matrix4x4 world)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? mesh.boundsMin.X : mesh.boundsMax.X,
+                                     (i & 2) == 0 ? mesh.boundsMin.Y : mesh.boundsMax.Y,
+                                     (i & 4) == 0 ? mesh.boundsMin.Z : mesh.boundsMax.Z);
+            var w = Vector3.Transform(corner, world);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        // 1.3: the blob reaches a little past the footprint, as a soft shadow under a high sun would.
+        float size = renderer.shadowSize > 0f ? renderer.shadowSize : MathF.Max(max.X - min.X, max.Z - min.Z) * 1.3f;
+        var centre = new Vector3((min.X + max.X) * 0.5f, min.Y + ShadowLift, (min.Z + max.Z) * 0.5f);
+        _shadows.Add(GlSpace.Model(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(centre)));
+    }
+
+    private void DrawShadows(Light? sun)
+    {
+        if (_shadows.count == 0 || !_meshes.TryGet(_blobMesh, 0, out var blob)) return;
+        float strength = sun?.shadowStrength ?? 1f;
+        Rlgl.DisableDepthMask();
+        _shader.SetBlob(true);
+        _shader.SetSurface(new Platform.Color(0f, 0f, 0f, ShadowAlpha * Math.Clamp(strength, 0f, 1f)), Platform.Color.Black);
+        Raylib.DrawMeshInstanced(blob, _shader.material, _shadows.matrices, _shadows.count);
+        drawCalls++;
+        _shader.SetBlob(false);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSeeThrough()
+    {
+        if (_seeThrough.Count == 0) return;
+        _seeThrough.Sort(FarToNear);
+        foreach (var item in _seeThrough)
+        {
+            if (item.writesDepth) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+            _shader.SetSurface(item.color, item.emission);
+            _one[0] = item.model;
+            Raylib.DrawMeshInstanced(item.mesh, _shader.material, _one, 1);
+            drawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawParticles(RenderSettings rendering)
+    {
+        var effects = rendering.particles;
+        if (effects.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        for (int e = 0; e < effects.Count; e++)
+        {
+            var effect = effects[e];
+            for (int i = 0; i < effect.particleCount; i++)
+            {
+                effect.GetParticle(i, out var position, out float edge, out var color);
+                Raylib.DrawCube(GlSpace.Point(position), edge, edge, edge, SceneShader.ToRl(color));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Brickway.Desktop.Window;
+
+/// <summary>
+/// The one lit shader every mesh is drawn with: a directional light, flat ambient light, glow, and the
+/// per-instance model matrix of instanced drawing. With <c>blob</c> set it draws the soft round shadows instead.
+/// </summary>
+internal sealed unsafe class SceneShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            // Inverse transpose keeps normals right on stretched bricks and tiles.
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform int blob;
+        out vec4 finalColor;
+        void main()
+        {
+            if (blob == 1)
+            {
+                // Dark in the middle, fading to nothing at the rim of the quad.
+                float d = length(fragTexCoord - vec2(0.5)) * 2.0;
+                finalColor = vec4(colDiffuse.rgb, colDiffuse.a * (1.0 - smoothstep(0.3, 1.0, d)));
+                return;
+            }
+            vec4 base = colDiffuse * fragColor;
+            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
+            finalColor = vec4(base.rgb * (ambient + lightColor * diffuse) + emission, base.a);
+        }
+        """;
+
+    public readonly Shader shader;
+    public Raylib_cs.Material material;
+    private readonly int _lightDir, _lightColor, _ambient, _emission, _blob;
+
+    public SceneShader()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(shader, "ambient");
+        _emission = Raylib.GetShaderLocation(shader, "emission");
+        _blob = Raylib.GetShaderLocation(shader, "blob");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public bool IsReady => shader.Id != 0 && shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
+
+    public void SetLight(Vector3 glDirection, Vector3 color, Vector3 ambientColor)
+    {
+        Raylib.SetShaderValue(shader, _lightDir, glDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _lightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _ambient, ambientColor, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetSurface(Platform.Color color, Platform.Color emission)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        Raylib.SetShaderValue(shader, _emission, new Vector3(emission.r, emission.g, emission.b), ShaderUniformDataType.Vec3);
+    }
+
+    public void SetBlob(bool on) => Raylib.SetShaderValue(shader, _blob, on ? 1 : 0, ShaderUniformDataType.Int);
+
+    public static Raylib_cs.Color ToRl(Platform.Color c)
+        => new((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+               (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        // The material owns the shader; unloading it releases both.
+        Raylib.UnloadMaterial(material);
+    }
+}

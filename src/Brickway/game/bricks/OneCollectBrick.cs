@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Numerics;
+using Brickway.Platform;
+
+namespace Brickway.Game;
+
+/// <summary>
+/// A brick the character can vacuum up: level bricks, vehicle bricks and the scatter bricks a hit throws
+/// out of the stack. It flies in an accelerating straight line to the vacuum point and counts as one brick.
+/// </summary>
+public sealed class OneCollectBrick : Component
+{
+    /// <summary>Seconds a scattered brick lies before it shrinks away, and how long the shrinking lasts.</summary>
+    public const float ScatterLifetime = 5f;
+    public const float ShrinkTime = 1f;
+
+    public Transform? tr;
+    public Rigidbody? rb;
+    public Collider? col;
+    public MeshRenderer? rend;
+    public bool vehicle;
+    public float deltaTime;
+    public bool move;
+    public Transform? destination;
+    public bool active;
+    public bool canDisapper;
+    public float timer;
+    public BrickColors clr = BrickColors.orange;
+    [NotCopied] public Material?[] mats = new Material?[2];
+
+    // The template state a pooled brick returns to when it is scattered again.
+    private Vector3 _templateScale;
+    private bool _templateGravity;
+    private bool _templateKinematic;
+    private Transform? _home;
+
+    protected internal override void OnCreate()
+    {
+        tr = transform;
+        rb = GetComponent<Rigidbody>();
+        col = GetComponent<Collider>();
+        rend = GetComponent<MeshRenderer>();
+        _templateScale = tr.localScale;
+        _templateGravity = rb?.useGravity ?? false;
+        _templateKinematic = rb?.isKinematic ?? false;
+    }
+
+    protected internal override void OnStart() => sceneObject.SetActive(!vehicle);
+
+    protected internal override void OnUpdate()
+    {
+        Fly();
+        Disappear();
+    }
+
+    /// <summary>Starts the flight to <paramref name="goTo"/>: no collider, no gravity, free of its parent.</summary>
+    public void Move(Transform goTo)
+    {
+        if (col != null) col.enabled = false;
+        if (rb != null)
+        {
+            rb.isKinematic = false;
+            rb.useGravity = false;
+        }
+        move = true;
+        _home = tr!.parent;
+        bool kept = Engine.Current.IsKept(sceneObject);
+        tr.SetParent(null, true);
+        // A pooled brick must outlive the level it flies in, as its pool does.
+        if (kept) SceneObject.KeepAcrossLoads(sceneObject);
+        destination = goTo;
+    }
+
+    // The step grows by half the frame time every frame, so the flight is faster at higher frame rates.
+    private void Fly()
+    {
+        if (!move || destination == null) return;
+        deltaTime += Time.deltaTime * 0.5f;
+        tr!.position = GameMath.StepTowards(tr.position, destination.position, deltaTime);
+        if (!GameMath.ApproximatelyEqual(tr.position, destination.position)) return;
+        move = false;
+        OnReach();
+    }
+
+    private void OnReach()
+    {
+        sceneObject.SetActive(false);
+        // Back under the parent it left, so a pool keeps its brick.
+        if (_home != null && !_home.IsDestroyed) tr!.SetParent(_home, true);
+        PlayerScript.scr?.ChangeBrickCount(1, BrickColors.orange);
+    }
+
+    private void Disappear()
+    {
+        if (!canDisapper) return;
+        timer += Time.deltaTime;
+        tr!.localScale = GameMath.StepTowards(tr.localScale, Vector3.Zero, timer);
+        if (timer >= ShrinkTime) sceneObject.SetActive(false);
+    }
+
+    /// <summary>Collectible half a second from now (a vehicle's bricks once it breaks apart).</summary>
+    public IEnumerator Activate()
+    {
+        yield return new WaitSeconds(0.5f);
+        active = true;
+    }
+
+    /// <summary>
+    /// Throws a pooled brick out at <paramref name="pos"/> in <paramref name="toClr"/>; it shrinks away after five seconds.
+    /// A brick taken from the pool again starts from its template state, so it shows and can be collected.
+    /// </summary>
+    public void Scatter(Vector3 pos, BrickColors toClr)
+    {
+        RestoreTemplateState();
+        tr!.position = pos;
+        ChangeColor(toClr);
+        sceneObject.SetActive(true);
+        if (rb == null)
+        {
+            Debug.LogError($"OneCollectBrick on '{sceneObject.Path}': a scatter brick needs a Rigidbody");
+        }
+        else
+        {
+            float force = Rng.Range(300f, 500f);
+            rb.AddExplosionForce(force, tr.position + Rng.insideUnitSphere, 5f, 0f);
+        }
+        InvokeLater(nameof(CloseItSelf), ScatterLifetime);
+    }
+
+    private void RestoreTemplateState()
+    {
+        CancelInvoke(nameof(CloseItSelf));
+        canDisapper = false;
+        timer = 0f;
+        move = false;
+        deltaTime = 0f;
+        destination = null;
+        tr!.localScale = _templateScale;
+        if (col != null) col.enabled = true;
+        if (rb != null)
+        {
+            rb.useGravity = _templateGravity;
+            rb.isKinematic = _templateKinematic;
+            rb.velocity = Vector3.Zero;
+        }
+        var poolParent = GlobalSettings.scr?.ScatterBricksParent;
+        if (poolParent != null && tr.parent != poolParent) tr.SetParent(poolParent, true);
+    }
+
+    private void CloseItSelf() => canDisapper = true;
+
+    public void ChangeColor(BrickColors toClr)
+    {
+        clr = toClr;
+        BrickPaint.Apply(toClr, mats, rend);
+    }
+}

@@ -1,0 +1,17 @@
+using Brickway.Platform;
+
+namespace Brickway.Game;
+
+/// <summary>Keeps the vacuum device glued to its follow point on the character.</summary>
+public sealed class VacuumScript : Component
+{
+    public Transform? followPoint;
+    public Transform? tr;
+
+    protected internal override void OnCreate() => tr = transform;
+
+    protected internal override void OnUpdate()
+    {
+        if (followPoint != null) tr!.position = followPoint.position;
+    }
+}

@@ -1,0 +1,11 @@
+using Brickway.Platform;
+
+namespace Brickway.Game;
+
+/// <summary>One entry of the colour table: the two materials of a brick of this colour.</summary>
+public sealed class Colours
+{
+    public BrickColors color;
+    public Material? mat1;
+    public Material? mat2;
+}

@@ -1,0 +1,101 @@
+using Brickway.Platform;
+
+namespace Brickway.Game;
+
+/// <summary>
+/// Chooses and spawns the level template for the saved level counter, and makes sure the settings object
+/// exists. Levels 1 … levelCount are played in order; after that the game loops over them without the
+/// tutorial levels.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager? scr;
+
+    public const string LevelPath = "Levels/Level ";
+
+    public int levelCount = 1;
+    public int[] tutorialLevels = Array.Empty<int>();
+    public SceneObject? openThisLevel;
+    public bool spawn = true;
+    public List<int> lvlList = new();
+    public SceneObject? global;
+    public SceneObject? vacuumText, buildBridgeText, avoidText, goToEndText;
+    public Joystick? joystick;
+    public bool looped;
+    public int levelNumber;
+    public int levelName;
+    public int loops;
+
+    protected internal override void OnCreate() => scr = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (scr == this) scr = null;
+    }
+
+    protected internal override void OnStart()
+    {
+        int counter = LevelCounter();
+        SetValues(counter);
+        SpawnLevel(counter);
+        if (GlobalSettings.scr != null && !GlobalSettings.scr.IsDestroyed) GlobalSettings.scr.ResetLists();
+        else if (global != null) SceneObject.Instantiate(global, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        else Debug.LogError($"GameManager on '{sceneObject.Path}' has no settings template (global)");
+    }
+
+    private static int LevelCounter() => Math.Max(0, StandardAssets.SaveData.data?.level ?? 0);
+
+    /// <summary>Builds the level list for this counter and works out whether and how often the game has looped.</summary>
+    public void SetValues(int counter)
+    {
+        levelNumber = counter + 1;
+        lvlList.Clear();
+        for (int i = 1; i <= Math.Max(1, levelCount); i++) lvlList.Add(i);
+        if (counter >= lvlList.Count)
+        {
+            foreach (int t in tutorialLevels) lvlList.Remove(t);
+            looped = true;
+        }
+        if (looped && lvlList.Count > 0) loops = (counter - tutorialLevels.Length) / lvlList.Count;
+    }
+
+    /// <summary>
+    /// Spawns the chosen level template. A missing template, or a list left empty by the tutorial levels,
+    /// logs one error and plays level template 1 instead.
+    /// </summary>
+    public void SpawnLevel(int counter)
+    {
+        if (!spawn) return;
+        var template = openThisLevel;
+        if (template == null)
+        {
+            if (lvlList.Count == 0)
+            {
+                Debug.LogError($"GameManager: every level is a tutorial level; playing {LevelPath}1 instead");
+                template = LoadLevel(1);
+            }
+            else
+            {
+                int index = looped ? Mod(counter - tutorialLevels.Length, lvlList.Count) : counter % lvlList.Count;
+                levelName = lvlList[index];
+                template = LoadLevel(levelName);
+                if (template == null && levelName != 1)
+                {
+                    Debug.LogError($"GameManager: found no level template at {LevelPath}{levelName}; playing {LevelPath}1 instead");
+                    template = LoadLevel(1);
+                }
+            }
+            if (template == null)
+            {
+                Debug.LogError($"GameManager: found no level template at {LevelPath}1; no level was spawned");
+                return;
+            }
+        }
+        SceneObject.Instantiate(template, template.transform.position, template.transform.rotation);
+    }
+
+    private static SceneObject? LoadLevel(int number) => Engine.Current.Resources.Load(LevelPath + number);
+
+    // A tutorial number above the counter could make the difference negative; keep the index in range.
+    private static int Mod(int a, int n) => ((a % n) + n) % n;
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Brickway.Platform;
+
+namespace Brickway.Game;
+
+/// <summary>
+/// Scene-wide gameplay settings, the brick colour table and the five brick pools. One instance, created
+/// from the game manager's template and kept across scene loads, so the pools are built once per run.
+/// </summary>
+public sealed class GlobalSettings : Component
+{
+    public static GlobalSettings? scr;
+
+    /// <summary>Colliders that follow the character over its bridge: the 3 × 3 cells around it.</summary>
+    public const int BridgeColliderCount = 9;
+
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    public Transform? BridgeBrick;
+    public Transform? BridgeBrickWithCollider;
+    public Transform? BridgeParent;
+    public static List<Transform> BridgeBrickList = new();
+    public static List<BridgeCollider> BridgeBrickColliderList = new();
+    public Transform? BackPackBrick;
+    public Transform? BackPackBrickParent;
+    public static List<Transform> BackPackBrickList = new();
+    public static List<BackPackBrick> backPackBricks = new();
+    public int bridgeCount;
+    public int backPackBrickCount;
+    public int backPackRowCount = 10;
+    public Transform? ThrowBrick;
+    public Transform? ThrowBricksParent;
+    public int throwBrickCount;
+    public static List<Transform> ThrowBrickList = new();
+    public float sendSpeed;
+    public Transform? ScatterBrick;
+    public Transform? ScatterBricksParent;
+    public int ScatterBrickCount;
+    public static List<OneCollectBrick> ScatterBrickList = new();
+    public static float vacuumSpeed = 0.05f;
+    public const int takeAllTiles = 20;
+    public float speed = 8f;
+    public float rotationSpeed = 8f;
+    public int maxBackPackBrickCount = 100;
+    public AnimationCurve? tileSpeed;
+    public Vector3 smallPlayer;
+    public float pipeSpeed;
+    public Vector3 gravity;
+    public List<Colours> colours = new();
+    public Transform? bridge, brick, tempThrowBrick, tempScatterBrick;
+    public static float hapticTimer;
+    public bool canHaptic;
+
+    // Pools that ran short this level, so each warns once per level.
+    [NotCopied] private readonly HashSet<string> _shortPools = new();
+    private bool _subscribed;
+
+    protected internal override void OnCreate()
+    {
+        scr = this;
+        SceneObject.KeepAcrossLoads(sceneObject);
+        CreateBridges();
+        CreateBackPackBricks();
+        CreateThrowBricks();
+        CreateScatterBricks();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        Engine.Current.SceneLoaded += OnSceneLoaded;
+        Engine.Current.App.Paused += SaveOnPauseOrResume;
+        Engine.Current.App.Resumed += SaveOnPauseOrResume;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        Engine.Current.SceneLoaded -= OnSceneLoaded;
+        Engine.Current.App.Paused -= SaveOnPauseOrResume;
+        Engine.Current.App.Resumed -= SaveOnPauseOrResume;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (scr == this) scr = null;
+    }
+
+    protected internal override void OnStart()
+    {
+        LoadUpgrades();
+        hapticTimer = 0.1f;
+    }
+
+    protected internal override void OnUpdate() => HapticTimer();
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        LoadUpgrades();
+        Engine.Current.Physics.gravity = DefaultGravity;
+    }
+
+    private static void SaveOnPauseOrResume() => StandardAssets.SaveData.Save();
+
+    private void LoadUpgrades()
+    {
+        if (UpgradeScript.scr == null || UpgradeScript.scr.IsDestroyed)
+        {
+            Debug.LogError("GlobalSettings: the scene has no UpgradeScript; the stored upgrades were not loaded");
+            return;
+        }
+        UpgradeScript.scr.LoadUpgrades();
+    }
+
+    /// <summary>One haptic pulse may play per 0.2 s; the timer keeps running while the gate is open.</summary>
+    private void HapticTimer()
+    {
+        hapticTimer += Time.deltaTime;
+        if (hapticTimer < 0.2f) return;
+        hapticTimer = 0f;
+        canHaptic = true;
+    }
+
+    /// <summary>Hides the bridge bricks and colliders at the origin for the next level.</summary>
+    public void ResetLists()
+    {
+        _shortPools.Clear();
+        foreach (var t in BridgeBrickList) Hide(t);
+        foreach (var c in BridgeBrickColliderList) Hide(c.transform);
+    }
+
+    private static void Hide(Transform t)
+    {
+        t.position = Vector3.Zero;
+        t.sceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Reports a pool that cannot serve a level's demand; the caller skips the action. One warning per pool
+    /// and level: the pools are sized from the caps, so this means the level content asks for too much.
+    /// </summary>
+    public static void PoolTooSmall(string pool)
+    {
+        if (scr != null && !scr._shortPools.Add(pool)) return;
+        Debug.LogWarning($"GlobalSettings: the {pool} pool is too small for this level; the action was skipped");
+    }
+
+    private void CreateBridges()
+    {
+        BridgeBrickList.Clear();
+        BridgeBrickColliderList.Clear();
+        for (int i = 0; i < bridgeCount && BridgeBrick != null; i++)
+        {
+            bridge = NewPooled(BridgeBrick, BridgeParent);
+            BridgeBrickList.Add(bridge);
+        }
+        for (int i = 0; i < BridgeColliderCount && BridgeBrickWithCollider != null; i++)
+        {
+            var t = NewPooled(BridgeBrickWithCollider, BridgeParent);
+            var collider = t.GetComponent<BridgeCollider>();
+            if (collider == null) { Debug.LogError($"GlobalSettings: the template '{BridgeBrickWithCollider.name}' has no BridgeCollider"); break; }
+            BridgeBrickColliderList.Add(collider);
+        }
+    }
+
+    private void CreateBackPackBricks()
+    {
+        BackPackBrickList.Clear();
+        backPackBricks.Clear();
+        for (int i = 0; i < backPackBrickCount && BackPackBrick != null; i++)
+        {
+            brick = NewPooled(BackPackBrick, BackPackBrickParent);
+            var c = brick.GetComponent<BackPackBrick>();
+            if (c == null) { Debug.LogError($"GlobalSettings: the template '{BackPackBrick.name}' has no BackPackBrick"); break; }
+            BackPackBrickList.Add(brick);
+            backPackBricks.Add(c);
+        }
+    }
+
+    private void CreateThrowBricks()
+    {
+        ThrowBrickList.Clear();
+        for (int i = 0; i < throwBrickCount && ThrowBrick != null; i++)
+        {
+            tempThrowBrick = NewPooled(ThrowBrick, ThrowBricksParent);
+            ThrowBrickList.Add(tempThrowBrick);
+        }
+    }
+
+    private void CreateScatterBricks()
+    {
+        ScatterBrickList.Clear();
+        for (int i = 0; i < ScatterBrickCount && ScatterBrick != null; i++)
+        {
+            tempScatterBrick = NewPooled(ScatterBrick, ScatterBricksParent);
+            var c = tempScatterBrick.GetComponent<OneCollectBrick>();
+            if (c == null) { Debug.LogError($"GlobalSettings: the template '{ScatterBrick.name}' has no OneCollectBrick"); break; }
+            ScatterBrickList.Add(c);
+        }
+    }
+
+    /// <summary>A pooled copy: inactive, at the world origin, under its pool parent, with the template's rotation and scale.</summary>
+    private static Transform NewPooled(Transform template, Transform? parent)
+    {
+        var t = SceneObject.Instantiate(template.sceneObject).transform;
+        t.position = Vector3.Zero;
+        if (parent != null) t.SetParent(parent, true);
+        t.sceneObject.SetActive(false);
+        return t;
+    }
+}

@@ -1,0 +1,6 @@
+using Brickway.Platform;
+
+namespace Brickway.Game;
+
+/// <summary>One loaded stored object, kept by its resource path.</summary>
+public sealed record Preloader(string path, SceneObject obj);

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Brickway.Platform;
+
+namespace Brickway.Game;
+
+// Bridge laying: off the ground, bricks are laid on a world grid of 1-unit cells around the character.
+public sealed partial class PlayerScript
+{
+    /// <summary>Cells per side of the bridge grid; cell (x, z) has index (x + Half, z + Half).</summary>
+    public const int GridSize = 999;
+    public const int GridHalf = GridSize / 2;
+
+    // Allocated once per character; a copy from the template gets its own empty grids.
+    [NotCopied] public Transform?[,] bridgePositionList = new Transform?[GridSize, GridSize];
+    [NotCopied] public BridgeStatus[,] bridgeStatus = new BridgeStatus[GridSize, GridSize];
+    public Vector2 temp;
+    public Vector3 bridgePos;
+    public int x, y;
+    public int indexX = -1, indexY = -1;
+    public int bridgeIndex;
+    public int _bridgeColliderIndex;
+
+    /// <summary>Next collider of the bridge collider pool; wraps to 0 at the pool's length.</summary>
+    public int bridgeColliderIndex
+    {
+        get => _bridgeColliderIndex;
+        set => _bridgeColliderIndex = value >= GlobalSettings.BridgeColliderCount ? 0 : value;
+    }
+
+    public static bool InGrid(int i, int j) => (uint)i < GridSize && (uint)j < GridSize;
+
+    /// <summary>
+    /// The bridge-laying pass: off the ground, fills the empty cells of the 3 × 3 block around the character
+    /// (dx outer, dz inner, −1 to 1) while bricks last, and re-seats the colliders on its built cells.
+    /// Cells outside the grid are skipped.
+    /// </summary>
+    private void GetCurrentPosition()
+    {
+        var p = transform.position;
+        temp = new Vector2(p.X, p.Z);
+        x = GameMath.RoundToInt(temp.X);
+        y = GameMath.RoundToInt(temp.Y);
+        if (isGroundedOnPlatform || jumped) return;
+        indexX = x + GridHalf;
+        indexY = y + GridHalf;
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dz = -1; dz <= 1; dz++)
+                PlaceBridge(dx, dz);
+    }
+
+    private void PlaceBridge(int dx, int dz)
+    {
+        int i = indexX + dx, j = indexY + dz;
+        if (!InGrid(i, j)) return;
+        if (bridgePositionList[i, j] == null)
+        {
+            if (brickCount <= 0) return;
+            var pool = GlobalSettings.BridgeBrickList;
+            if (bridgeIndex >= pool.Count)
+            {
+                GlobalSettings.PoolTooSmall("bridge brick");
+                return;
+            }
+            var laid = pool[bridgeIndex];
+            bridgePositionList[i, j] = laid;
+            bridgePos = new Vector3(x + dx, 0f, y + dz);
+            laid.position = bridgePos;
+            bridgeIndex++;
+            laid.GetComponent<BridgeBrick>()?.ChangeColor(TopBrickColor());
+            ChangeBrickCount(-1, BrickColors.orange);
+            ShellCalls.MediumHaptic();
+        }
+        var colliders = GlobalSettings.BridgeBrickColliderList;
+        if (bridgeColliderIndex >= colliders.Count) return;
+        var c = colliders[bridgeColliderIndex];
+        bridgeColliderIndex++;
+        c.AssignCurrentBridge(bridgePositionList[i, j]!, i, j);
+    }
+}

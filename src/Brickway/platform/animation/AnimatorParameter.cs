@@ -1,0 +1,13 @@
+namespace Brickway.Platform;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }
+
+/// <summary>A parameter declared on a controller, with the value each animator starts from.</summary>
+public sealed class AnimatorParameter
+{
+    public string name = "";
+    public AnimatorParameterType type;
+    public float defaultFloat;
+    public int defaultInt;
+    public bool defaultBool;
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Brickway.Platform;
+
+[Flags]
+public enum DepthTextureMode { None = 0, Depth = 1, DepthNormals = 2, MotionVectors = 4 }
+
+/// <summary>A perspective view of the scene from its object's position along its forward axis.</summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
+    /// <summary>Extra depth passes asked for; the renderer keeps a depth buffer always, so this is only recorded.</summary>
+    public DepthTextureMode depthTextureMode;
+
+    /// <summary>Width over height of the screen it draws to.</summary>
+    public float aspect => Engine.Current.Screen.aspect;
+
+    /// <summary>The live camera on an object tagged "MainCamera", else the first live camera, else null.</summary>
+    public static Camera? main
+    {
+        get
+        {
+            var cameras = Engine.Current.Rendering.cameras;
+            Camera? first = null;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (c.tag == MainCameraTag) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    /// <summary>
+    /// A world point on the screen: x and y in pixels from the bottom-left corner, z the distance in front of
+    /// the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = transform.InverseTransformPoint(world);
+        var screen = Engine.Current.Screen;
+        if (MathF.Abs(local.Z) < 1e-6f) return new Vector3(screen.width * 0.5f, screen.height * 0.5f, local.Z);
+        float f = 1f / MathF.Tan(fieldOfView * 0.5f * Rotations.Deg2Rad);
+        float ndcX = local.X * f / (aspect * local.Z);
+        float ndcY = local.Y * f / local.Z;
+        return new Vector3((ndcX + 1f) * 0.5f * screen.width, (ndcY + 1f) * 0.5f * screen.height, local.Z);
+    }
+
+    internal override void EngineEnable() => Engine.Current.Rendering.cameras.Add(this);
+    internal override void EngineDisable() => Engine.Current.Rendering.cameras.Remove(this);
+}

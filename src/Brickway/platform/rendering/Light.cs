@@ -1,0 +1,19 @@
+namespace Brickway.Platform;
+
+public enum LightType { Directional, Point, Spot }
+
+/// <summary>A light; the renderer shades with the first directional one, shining along its object's forward axis.</summary>
+public sealed class Light : Component
+{
+    public LightType type = LightType.Directional;
+    public Color color = Color.White;
+    public float intensity = 1f;
+    /// <summary>How dark the blob shadows are, 0 … 1.</summary>
+    public float shadowStrength = 1f;
+    public float shadowBias;
+    public float shadowNormalBias;
+    public float shadowNearPlane = 0.1f;
+
+    internal override void EngineEnable() => Engine.Current.Rendering.lights.Add(this);
+    internal override void EngineDisable() => Engine.Current.Rendering.lights.Remove(this);
+}

@@ -1,0 +1,60 @@
+namespace Brickway.Platform;
+
+/// <summary>
+/// Draws a mesh with one material per sub-mesh slot. Materials are shared until <see cref="material"/> or
+/// <see cref="materials"/> is read: then this renderer gets its own copies, so recolouring it leaves the others alone.
+/// </summary>
+public class MeshRenderer : Component
+{
+    /// <summary>The mesh to draw; when null, the standard mesh of <see cref="shape"/>.</summary>
+    public Mesh? mesh;
+    public MeshShape shape = MeshShape.Box;
+    public Material?[] sharedMaterials = Array.Empty<Material?>();
+    /// <summary>Draws a soft dark blob on the ground under the object.</summary>
+    public bool castShadow;
+    /// <summary>Diameter of the blob; 0 sizes it from the object's footprint.</summary>
+    public float shadowSize;
+
+    public Mesh? drawMesh => mesh ?? Mesh.ForShape(shape);
+
+    public Material? sharedMaterial
+    {
+        get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
+        set
+        {
+            if (sharedMaterials.Length == 0) sharedMaterials = new Material?[1];
+            sharedMaterials[0] = value;
+        }
+    }
+
+    /// <summary>This renderer's own first material; the first read copies the shared one.</summary>
+    public Material? material
+    {
+        get
+        {
+            if (sharedMaterials.Length == 0) return null;
+            return sharedMaterials[0] = Own(sharedMaterials[0]);
+        }
+        set => sharedMaterial = value;
+    }
+
+    /// <summary>Own copies of every slot. Assigning takes the given materials (shared) into this renderer's slots.</summary>
+    public Material?[] materials
+    {
+        get
+        {
+            for (int i = 0; i < sharedMaterials.Length; i++) sharedMaterials[i] = Own(sharedMaterials[i]);
+            return (Material?[])sharedMaterials.Clone();
+        }
+        set => sharedMaterials = (Material?[])value.Clone();
+    }
+
+    private Material? Own(Material? m)
+    {
+        if (m == null || m.instanceOwner == this) return m;
+        return new Material(m) { name = m.name + " (own)", instanceOwner = this };
+    }
+
+    internal override void EngineEnable() => Engine.Current.Rendering.renderers.Add(this);
+    internal override void EngineDisable() => Engine.Current.Rendering.renderers.Remove(this);
+}

@@ -1,0 +1,42 @@
+using Brickway.Desktop;
+using Brickway.Desktop.Window;
+using Brickway.Platform;
+using Raylib_cs;
+
+namespace Brickway.Tests.Rendering;
+
+/// <summary>Opens the real window on the demo scene; runs only where a display is present.</summary>
+public class WindowSmokeTests
+{
+    [Fact]
+    public void DemoSceneRendersAPictureWithContent()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var dir = Directory.CreateTempSubdirectory("brickway-shot-");
+        var file = Path.Combine(dir.FullName, "demo.png");
+        var engine = new Platform.Engine();
+        DemoScene.Build(engine);
+        bool quit = false;
+
+        int code = WindowHost.Run(new HostOptions { frames = 5, screenshot = file }, engine, _ => { }, () => quit = true);
+
+        Assert.Equal(0, code);
+        Assert.True(quit);
+        Assert.True(File.Exists(file), string.Join("\n", engine.Log.entries));
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            Assert.Equal(WindowHost.Width, image.Width);
+            Assert.Equal(WindowHost.Height, image.Height);
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < image.Height; y += 40)
+                for (int x = 0; x < image.Width; x += 40)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    seen.Add((c.R, c.G, c.B));
+                }
+            Assert.True(seen.Count > 8, $"only {seen.Count} colours in the picture");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
