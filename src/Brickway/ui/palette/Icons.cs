@@ -1,0 +1,19 @@
+namespace StandardAssets;
+
+/// <summary>
+/// One design version's icon set: the names of the glyphs in the shipped icon font that the renderer draws.
+/// The screens may give a set glyphs of its own; the defaults are the plain glyph names.
+/// </summary>
+public sealed class Icons
+{
+    public string ad = "ad";
+    public string shop = "shop";
+    public string @lock = "lock";
+    public string settings = "settings";
+    public string haptic = "haptic";
+    public string sound = "sound";
+    public string back = "back";
+    public string restart = "restart";
+    public string alert = "alert";
+    public string x = "x";
+}
