@@ -56,9 +56,9 @@ public static class DemoScene
         var effect = wind.AddComponent<ParticleEffect>();
         effect.kind = ParticleKind.Wind;
         effect.loop = true;
-        effect.count = 40;
+        effect.count = 60;
         effect.speed = 2f;
-        effect.size = 0.12f;
+        effect.size = 0.2f;
         effect.startColor = new Color(1f, 1f, 1f, 0f);
         effect.endColor = new Color(1f, 1f, 1f, 0.8f);
         effect.Play();

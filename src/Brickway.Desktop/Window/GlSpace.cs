@@ -20,6 +20,9 @@ public static class GlSpace
     /// </summary>
     public static Matrix4x4 Model(Matrix4x4 localToWorld) => S * Matrix4x4.Transpose(localToWorld) * S;
 
+    /// <summary>The index-list position to read for uploaded position <paramref name="i"/>: the last two corners of each triangle swap.</summary>
+    public static int Corner(int i) => (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
+
     /// <summary>Eye, target one unit ahead, and up of a camera transform, converted.</summary>
     public static (Vector3 eye, Vector3 target, Vector3 up) View(Transform t)
     {

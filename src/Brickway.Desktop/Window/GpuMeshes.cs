@@ -75,7 +75,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         if (hasColors) m.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4));
         for (int v = 0; v < vertexCount; v++)
         {
-            int src = indexed ? v : mesh.indices[start + Turned(v)];
+            int src = indexed ? v : mesh.indices[start + GlSpace.Corner(v)];
             var p = GlSpace.Point(mesh.vertices[src]);
             var n = GlSpace.Point(mesh.normals.Length == mesh.vertices.Length ? mesh.normals[src] : System.Numerics.Vector3.UnitY);
             m.Vertices[v * 3] = p.X; m.Vertices[v * 3 + 1] = p.Y; m.Vertices[v * 3 + 2] = p.Z;
@@ -91,14 +91,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
         if (indexed)
         {
             m.Indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
-            for (int i = 0; i < count; i++) m.Indices[i] = (ushort)mesh.indices[start + Turned(i)];
+            for (int i = 0; i < count; i++) m.Indices[i] = (ushort)mesh.indices[start + GlSpace.Corner(i)];
         }
         Raylib.UploadMesh(ref m, false);
         return m;
     }
-
-    /// <summary>Corner order with the last two corners of each triangle swapped (see <see cref="GlSpace"/>).</summary>
-    internal static int Turned(int i) => (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
 
     private static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 

@@ -153,8 +153,8 @@ internal sealed class SceneRenderer : IDisposable
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }
-        // 1.3: the blob reaches a little past the footprint, as a soft shadow under a high sun would.
-        float size = renderer.shadowSize > 0f ? renderer.shadowSize : MathF.Max(max.X - min.X, max.Z - min.Z) * 1.3f;
+        // 1.6: the soft rim fades early, so the blob must reach past the footprint to show around it.
+        float size = renderer.shadowSize > 0f ? renderer.shadowSize : MathF.Max(max.X - min.X, max.Z - min.Z) * 1.6f;
         var centre = new Vector3((min.X + max.X) * 0.5f, min.Y + ShadowLift, (min.Z + max.Z) * 0.5f);
         _shadows.Add(GlSpace.Model(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(centre)));
     }

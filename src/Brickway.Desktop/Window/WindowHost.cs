@@ -47,6 +47,7 @@ public static class WindowHost
         var fonts = FontLibrary.Load(FontLibrary.DefaultAssetsDir, engine.Log);
         var pacing = new Pacing();
         var stick = new JoystickDriver();
+        Joystick? joystick = null;
         bool focused = true;
         int frame = 0;
 
@@ -63,11 +64,13 @@ public static class WindowHost
                 Call(log, "focus change", () => onFocus(focused));
             }
 
-            ReadDevices(engine, stick);
+            // Looked up again only when the scene replaced it: the search walks the whole tree.
+            if (joystick == null || joystick.IsDestroyed) joystick = engine.FindFirst<Joystick>();
+            ReadDevices(engine, stick, joystick);
             engine.Step(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
-            DrawFrame(engine, renderer);
+            DrawFrame(engine, renderer, joystick);
             Raylib.EndDrawing();
         }
 
@@ -75,7 +78,7 @@ public static class WindowHost
         {
             // Drawn once more and read back before the buffers swap, so the picture is the last state.
             Raylib.BeginDrawing();
-            DrawFrame(engine, renderer);
+            DrawFrame(engine, renderer, joystick);
             Screenshot.Save(file, log);
             Raylib.EndDrawing();
         }
@@ -87,16 +90,16 @@ public static class WindowHost
         return 0;
     }
 
-    private static void DrawFrame(Engine engine, SceneRenderer renderer)
+    private static void DrawFrame(Engine engine, SceneRenderer renderer, Joystick? joystick)
     {
         renderer.Draw(engine);
-        DrawOverlay(engine);
+        DrawOverlay(engine, joystick);
     }
 
     /// <summary>2D over the scene, in screen pixels with y down as the library draws them.</summary>
-    private static void DrawOverlay(Engine engine)
+    private static void DrawOverlay(Engine engine, Joystick? joystick)
     {
-        if (engine.FindFirst<Joystick>() is { isHeld: true } j && j.basePosition != j.knobPosition)
+        if (joystick is { isHeld: true } j && j.isActiveAndEnabled && j.basePosition != j.knobPosition)
         {
             int h = engine.Screen.height;
             var basePos = new Vector2(j.basePosition.X, h - j.basePosition.Y);
@@ -106,7 +109,7 @@ public static class WindowHost
         }
     }
 
-    private static void ReadDevices(Engine engine, JoystickDriver stick)
+    private static void ReadDevices(Engine engine, JoystickDriver stick, Joystick? joystick)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w > 0 && h > 0) { engine.Screen.width = w; engine.Screen.height = h; }
@@ -116,7 +119,7 @@ public static class WindowHost
         engine.Input.SetButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         engine.Input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
 
-        if (engine.FindFirst<Joystick>() is not { } joystick) return;
+        if (joystick == null) return;
         var keys = new Vector2(
             Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left),
             Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down));

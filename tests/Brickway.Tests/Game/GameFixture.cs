@@ -22,9 +22,9 @@ public sealed class GameFixture
     public int haptics;
     public readonly List<(bool win, float delay)> ends = new();
 
-    public GameFixture(int bridgeCount = 40, int backPackBrickCount = 60, int scatterCount = 12, Vector3? playerAt = null)
+    public GameFixture(int bridgeCount = 40, int backPackBrickCount = 60, int scatterCount = 12, Vector3? playerAt = null, ISceneSource? scenes = null)
     {
-        engine = NewEngine();
+        engine = NewEngine(scenes: scenes);
         ShellCalls.playMediumHaptic = () => haptics++;
         ShellCalls.endLevel = (win, delay) => ends.Add((win, delay));
         for (int i = 0; i < materials.Length; i++) materials[i] = new Material("brick " + i);

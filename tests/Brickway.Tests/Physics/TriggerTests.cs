@@ -39,6 +39,25 @@ public class TriggerTests
         }, TriggerLog.Journal);
     }
 
+    [Fact]
+    public void Walking_out_in_small_steps_exits_when_the_volumes_part()
+    {
+        var engine = NewEngine();
+        var (_, probe) = ZoneAndProbe();
+        probe.transform.position = Vector3.Zero;
+        engine.Run(1);
+        // The zone reaches x = 1 and the probe's radius is 0.5: they part just past x = 1.5 (touching still counts).
+        float partedAt = float.NaN;
+        for (int i = 1; i <= 40 && float.IsNaN(partedAt); i++)
+        {
+            probe.transform.position = new Vector3(i * 0.05f, 0, 0);
+            engine.Run(1);
+            if (TriggerLog.Journal.Contains("zone:Exit:probe")) partedAt = probe.transform.position.X;
+        }
+        Assert.InRange(partedAt, 1.5f, 1.56f);
+        Assert.Equal(1, TriggerLog.Count("probe:Exit:zone"));
+    }
+
     public enum Leave { DisableCollider, DeactivateObject, DestroyObject }
 
     [Theory]
@@ -244,5 +263,29 @@ public class TriggerTests
         Assert.NotEmpty(first.events);
         Assert.Equal(first.events, second.events);
         Assert.Equal(first.poses, second.poses);
+    }
+}
+
+public class TemplateCopyPhysicsTests
+{
+    [Fact]
+    public void Copies_of_one_template_each_get_their_own_volume_and_body()
+    {
+        var engine = NewEngine();
+        var template = SceneObject.NewTemplate("brick");
+        var box = template.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        template.Body(kinematic: true);
+        template.Listen("brick");
+        var first = SceneObject.Instantiate(template, new Vector3(-3, 0, 0), Quaternion.Identity);
+        var second = SceneObject.Instantiate(template, new Vector3(3, 0, 0), Quaternion.Identity);
+        var zone = Box("zone", new Vector3(3, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        zone.Listen("zone");
+
+        engine.Run(1);
+
+        Assert.Empty(engine.Log.Errors);
+        Assert.NotSame(first.GetComponent<BoxCollider>(), second.GetComponent<BoxCollider>());
+        Assert.Equal(new[] { "brick:Enter:zone", "zone:Enter:brick" }, TriggerLog.Journal);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Brickway.Platform;
 
@@ -21,6 +20,7 @@ public abstract class Collider : Component
     // Binding to the physics world, kept by PhysicsWorld. A collider is registered while it is enabled on an active object.
     internal int worldIndex = -1;
     internal int id;
+    internal Transform? tf;
     internal readonly ColliderProxy proxy;
     internal Rigidbody? body;
     internal RigidBody? staticBody;
@@ -37,6 +37,8 @@ public abstract class Collider : Component
     internal Quaternion worldRotation = Quaternion.Identity;
     internal Vector3 dims;
     internal Vector3 boxMin, boxMax;
+    /// <summary>A box lined up with the world axes: its world box is the volume itself.</summary>
+    internal bool fillsBox;
 
     // The shape this collider gave its rigidbody, relative to the body's transform.
     internal Vector3 shapeOffset;
@@ -80,16 +82,18 @@ public abstract class Collider : Component
         }
     }
 
-    internal void RefreshPose()
+    /// <summary>Reads the pose from the transform; true when the overlap tree must hear of the move.</summary>
+    internal bool RefreshPose()
     {
-        var t = transform;
+        var t = tf!;
         worldCenter = t.TransformPoint(center);
         worldRotation = Quaternion.Normalize(t.rotation * axisRotation);
         dims = Dimensions(t.lossyScale);
         var ext = WorldExtents(worldRotation, dims);
+        fillsBox = shapeKind == ColliderShape.Box && IsAxisAligned(worldRotation);
         boxMin = worldCenter - ext;
         boxMax = worldCenter + ext;
-        proxy.box = new JBoundingBox(boxMin.ToJ(), boxMax.ToJ());
+        return proxy.Enclose(boxMin, boxMax);
     }
 
     internal bool BoxOverlaps(Collider other)
@@ -105,6 +109,14 @@ public abstract class Collider : Component
             MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
             MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+    }
+
+    /// <summary>True when the rotation only swaps or flips the axes (within float noise).</summary>
+    private static bool IsAxisAligned(Quaternion rotation)
+    {
+        const float one = 1f - 1e-5f;
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        return MaxAbs(MaxAbs(m.M11, m.M12), m.M13) > one && MaxAbs(MaxAbs(m.M21, m.M22), m.M23) > one && MaxAbs(MaxAbs(m.M31, m.M32), m.M33) > one;
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

@@ -42,6 +42,12 @@ public sealed class PhysicsWorld
         _world.Gravity = JVector.Zero;
     }
 
+    /// <summary>The engine's world keeps its bodies in unmanaged memory; give it back when an engine is dropped (tests make many).</summary>
+    ~PhysicsWorld()
+    {
+        if (!_world.IsDisposed) _world.Dispose();
+    }
+
     public int colliderCount => _colliders.Count;
     public int rigidbodyCount => _bodies.Count;
     internal int triggerPairCount => _triggers.ActivePairCount;
@@ -74,12 +80,13 @@ public sealed class PhysicsWorld
         if (c.worldIndex >= 0) return;
         c.worldIndex = _colliders.Count;
         _colliders.Add(c);
+        c.tf = c.transform;
         c.id = ++_nextId;
         c.needsBind = true;
         c.moved = true;
         c.builtCenter = c.center;
         c.builtParams = c.shapeParams;
-        c.seenVersion = c.transform.poseVersion;
+        c.seenVersion = c.tf.poseVersion;
         c.RefreshPose();
         c.Validate(_log);
         _tree.AddProxy(c.proxy, active: false);
@@ -211,7 +218,7 @@ public sealed class PhysicsWorld
     {
         foreach (var c in _colliders)
         {
-            int version = c.transform.poseVersion;
+            int version = c.tf!.poseVersion;
             bool resized = c.center != c.builtCenter || c.shapeParams != c.builtParams;
             if (!c.needsBind && version == c.seenVersion && !resized && c.isTrigger == c.boundTrigger) continue;
 
@@ -221,8 +228,7 @@ public sealed class PhysicsWorld
             c.seenVersion = version;
             c.builtCenter = c.center;
             c.builtParams = c.shapeParams;
-            c.RefreshPose();
-            _tree.Update(c.proxy);
+            if (c.RefreshPose()) _tree.Update(c.proxy);
             c.moved = true;
 
             if (c.needsBind) Bind(c);
@@ -400,9 +406,8 @@ public sealed class PhysicsWorld
             rb.syncedVersion = t.poseVersion;
             foreach (var c in rb.attached)
             {
-                c.RefreshPose();
-                c.seenVersion = c.transform.poseVersion;
-                _tree.Update(c.proxy);
+                if (c.RefreshPose()) _tree.Update(c.proxy);
+                c.seenVersion = c.tf!.poseVersion;
                 c.moved = true;
             }
         }

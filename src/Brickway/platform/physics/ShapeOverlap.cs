@@ -1,12 +1,37 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace Brickway.Platform;
 
-/// <summary>Exact overlap of two collider volumes at their synced poses, through the physics engine's narrow phase.</summary>
+/// <summary>
+/// Exact overlap of two collider volumes at their synced poses, for two volumes whose world boxes
+/// already overlap. Lined-up boxes and spheres are settled directly; the rest go through the physics
+/// engine's narrow phase.
+/// </summary>
 internal static class ShapeOverlap
 {
     public static bool Test(Collider a, Collider b)
+    {
+        if (a.fillsBox && b.fillsBox) return true;
+        bool sphereA = a.shapeKind == ColliderShape.Sphere, sphereB = b.shapeKind == ColliderShape.Sphere;
+        if (sphereA && sphereB)
+        {
+            float reach = a.dims.X + b.dims.X;
+            return Vector3.DistanceSquared(a.worldCenter, b.worldCenter) <= reach * reach;
+        }
+        if (sphereA && b.fillsBox) return SphereTouchesBox(a, b);
+        if (sphereB && a.fillsBox) return SphereTouchesBox(b, a);
+        return NarrowPhaseTest(a, b);
+    }
+
+    private static bool SphereTouchesBox(Collider sphere, Collider box)
+    {
+        var closest = Vector3.Clamp(sphere.worldCenter, box.boxMin, box.boxMax);
+        return Vector3.DistanceSquared(closest, sphere.worldCenter) <= sphere.dims.X * sphere.dims.X;
+    }
+
+    private static bool NarrowPhaseTest(Collider a, Collider b)
     {
         switch (a.shapeKind)
         {

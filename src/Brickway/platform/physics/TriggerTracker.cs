@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 
 namespace Brickway.Platform;
 
@@ -22,7 +23,6 @@ internal sealed class TriggerTracker
     private readonly Stack<TriggerPair> _pool = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<IDynamicTreeProxy> _hits = new();
-    private readonly List<Component> _receivers = new();
     private bool _delivering;
 
     public TriggerTracker(Log log, DynamicTree tree)
@@ -48,24 +48,25 @@ internal sealed class TriggerTracker
             if (!c.moved) continue;
             _hits.Clear();
             var sink = new HitSink(_hits);
-            var box = c.proxy.box;
+            var box = new JBoundingBox(c.boxMin.ToJ(), c.boxMax.ToJ());
             _tree.Query(ref sink, in box);
             for (int h = 0; h < _hits.Count; h++)
             {
                 var o = ((ColliderProxy)_hits[h]).collider;
-                if (o == c || !Eligible(c, o)) continue;
+                // A known pair whose boxes parted is not seen this step and ends below.
+                if (o == c || !c.BoxOverlaps(o) || !Eligible(c, o)) continue;
                 long key = Key(c, o);
                 if (_byKey.TryGetValue(key, out var pair))
                 {
                     if (pair.testedStep == step) continue;
                     pair.testedStep = step;
-                    if (c.BoxOverlaps(o) && ShapeOverlap.Test(c, o))
+                    if (ShapeOverlap.Test(c, o))
                     {
                         pair.seenStep = step;
                         SetBodyObjects(pair);
                     }
                 }
-                else if (c.BoxOverlaps(o) && ShapeOverlap.Test(c, o))
+                else if (ShapeOverlap.Test(c, o))
                 {
                     pair = Rent();
                     bool cFirst = c.id < o.id;
@@ -101,13 +102,29 @@ internal sealed class TriggerTracker
         }
         _active.RemoveRange(keep, _active.Count - keep);
 
-        _new.Sort(KeyOrder.Instance);
+        SortByKey(_new);
         foreach (var pair in _new)
         {
             _active.Add(pair);
             _events.Add(new TriggerEvent(pair, TriggerEventKind.Enter));
         }
         _new.Clear();
+    }
+
+    /// <summary>Insertion sort: a step finds few new pairs, and the library sort allocates for a comparer.</summary>
+    private static void SortByKey(List<TriggerPair> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].key > item.key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     private static void SetBodyObjects(TriggerPair pair)
@@ -185,9 +202,11 @@ internal sealed class TriggerTracker
     private void SendTo(SceneObject obj, TriggerEventKind kind, Collider other)
     {
         if (obj.destroyedFlag) return;
-        _receivers.AddRange(obj.components);
-        foreach (var c in _receivers)
+        // Components only leave the list at the end of a frame; one added by a handler hears the rest of the event.
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.destroyed) continue;
             try
             {
@@ -203,7 +222,6 @@ internal sealed class TriggerTracker
                 _log.Error($"{c.GetType().Name} on '{obj.Path}' failed in its trigger {kind.ToString().ToLowerInvariant()} with '{other.owner?.Path}': {e.GetType().Name}: {e.Message}");
             }
         }
-        _receivers.Clear();
     }
 
     private TriggerPair Rent()
@@ -226,11 +244,5 @@ internal sealed class TriggerTracker
         private readonly List<IDynamicTreeProxy> _list;
         public HitSink(List<IDynamicTreeProxy> list) => _list = list;
         public void Add(in IDynamicTreeProxy item) => _list.Add(item);
-    }
-
-    private sealed class KeyOrder : IComparer<TriggerPair>
-    {
-        public static readonly KeyOrder Instance = new();
-        public int Compare(TriggerPair? x, TriggerPair? y) => x!.key.CompareTo(y!.key);
     }
 }

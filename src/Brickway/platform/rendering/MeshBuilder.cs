@@ -29,7 +29,7 @@ public static class MeshBuilder
     public static Mesh Quad()
     {
         var b = new Builder();
-        b.Face(Vector3.Zero, -Vector3.UnitZ, new Vector3(0.5f, 0, 0), new Vector3(0, 0.5f, 0));
+        b.Face(Vector3.Zero, -Vector3.UnitZ, new Vector3(0.5f, 0, 0), new Vector3(0, -0.5f, 0));
         return b.Build("Quad");
     }
 

@@ -72,7 +72,8 @@ internal sealed class TemplateCopier
             var list = new List<FieldInfo>();
             for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsDefined(typeof(NotCopiedAttribute)) && !f.IsDefined(typeof(NonSerializedAttribute)))
+                    // Read-only fields are the component's own construction state (engine bookkeeping, fixed arrays): never shared.
+                    if (!f.IsInitOnly && !f.IsDefined(typeof(NotCopiedAttribute)) && !f.IsDefined(typeof(NonSerializedAttribute)))
                         list.Add(f);
             return FieldCache[type] = list.ToArray();
         }

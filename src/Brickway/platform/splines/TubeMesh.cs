@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Brickway.Platform;
+
+/// <summary>
+/// An open-ended tube laid along a path, as vertex, normal and index arrays in this object's local space.
+/// Rings of <see cref="sides"/> vertices sit at equal distances along the path (<see cref="segments"/>
+/// steps; a closed path joins its last ring to its first), turned along the path without twisting.
+/// Seen from outside, each triangle winds clockwise: (v1 − v0) × (v2 − v0) points outward.
+/// The mesh is built at the first frame and again whenever <see cref="Rebuild"/> is called; each build
+/// raises <see cref="version"/>, which the renderer watches. Rebuilding reuses the arrays.
+/// </summary>
+public sealed class TubeMesh : Component
+{
+    /// <summary>The path to follow; the one on this object when unset.</summary>
+    public SplinePath? spline;
+    public float radius = 0.5f;
+    public int sides = 12;
+    public int segments = 64;
+    public List<TubeSizeKey> sizeKeys = new();
+
+    [NotCopied] public Vector3[] vertices = Array.Empty<Vector3>();
+    [NotCopied] public Vector3[] normals = Array.Empty<Vector3>();
+    [NotCopied] public int[] indices = Array.Empty<int>();
+    public int version { get; private set; }
+
+    protected internal override void AfterCopy()
+    {
+        // Keys are changed while playing (a pipe's travelling bulge); each copy owns its own.
+        for (int i = 0; i < sizeKeys.Count; i++) sizeKeys[i] = sizeKeys[i].Clone();
+    }
+
+    protected internal override void OnStart()
+    {
+        if (version == 0) Rebuild();
+    }
+
+    /// <summary>The tube's radius at a fraction of the path, after the size keys.</summary>
+    public float RadiusAt(float percent)
+    {
+        float r = radius;
+        foreach (var k in sizeKeys)
+        {
+            if (k.end <= k.start || percent < k.start || percent > k.end) continue;
+            float u = (percent - k.start) / (k.end - k.start);
+            float bump = 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * u);
+            r *= 1f + (k.size - 1f) * k.blend * bump;
+        }
+        return r;
+    }
+
+    public void Rebuild()
+    {
+        var path = spline ?? GetComponent<SplinePath>();
+        if (path == null || path.IsDestroyed)
+        {
+            Engine.Current.Log.Once(LogLevel.Error, $"tube-path|{sceneObject.Path}", $"Tube mesh on '{sceneObject.Path}' has no spline path; it stays empty");
+            return;
+        }
+        int s = Math.Max(sides, 3);
+        int steps = Math.Max(segments, 1);
+        bool closed = path.closed;
+        int rings = closed ? steps : steps + 1;
+        int ringEdges = closed ? rings : rings - 1;
+        if (vertices.Length != rings * s)
+        {
+            vertices = new Vector3[rings * s];
+            normals = new Vector3[rings * s];
+        }
+        if (indices.Length != ringEdges * s * 6) indices = new int[ringEdges * s * 6];
+
+        var toLocal = Matrix4x4.Invert(transform.localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+        var turn = Quaternion.Inverse(transform.rotation);
+        Vector3 normal = default;
+        for (int i = 0; i < rings; i++)
+        {
+            float p = (float)i / steps;
+            var sample = path.Evaluate(p);
+            var t = sample.forward;
+            // Carry the previous ring's normal along, so the rings do not spin around the path.
+            normal = i == 0 ? Perpendicular(t) : normal - t * Vector3.Dot(normal, t);
+            normal = normal.LengthSquared() > 1e-10f ? Vector3.Normalize(normal) : Perpendicular(t);
+            var binormal = Vector3.Cross(t, normal);
+            float r = RadiusAt(p);
+            for (int j = 0; j < s; j++)
+            {
+                float a = 2f * MathF.PI * j / s;
+                var dir = MathF.Cos(a) * normal + MathF.Sin(a) * binormal;
+                vertices[i * s + j] = Vector3.Transform(sample.position + dir * r, toLocal);
+                normals[i * s + j] = Vector3.Normalize(Vector3.Transform(dir, turn));
+            }
+        }
+
+        int w = 0;
+        for (int i = 0; i < ringEdges; i++)
+        {
+            int next = (i + 1) % rings;
+            for (int j = 0; j < s; j++)
+            {
+                int j1 = (j + 1) % s;
+                int a = i * s + j, b = i * s + j1, c = next * s + j, d = next * s + j1;
+                indices[w++] = a; indices[w++] = b; indices[w++] = c;
+                indices[w++] = b; indices[w++] = d; indices[w++] = c;
+            }
+        }
+        version++;
+    }
+
+    private static Vector3 Perpendicular(Vector3 t)
+    {
+        var axis = MathF.Abs(t.Y) < 0.9f ? Rotations.Up : Rotations.Right;
+        return Vector3.Normalize(Vector3.Cross(axis, t));
+    }
+}
