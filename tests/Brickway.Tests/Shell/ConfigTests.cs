@@ -3,7 +3,6 @@ using Brickway.Platform;
 using Brickway.Tests.Services;
 using StandardAssets;
 using Version = StandardAssets.Version;
-using AmbientMode = StandardAssets.AmbientMode;
 
 namespace Brickway.Tests.Shell;
 
