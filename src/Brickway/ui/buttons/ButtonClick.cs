@@ -1,0 +1,65 @@
+using System.Numerics;
+using Brickway.Platform;
+
+namespace StandardAssets;
+
+/// <summary>
+/// The feel of a button: it shrinks while pressed and springs back on release, on real time so it also plays
+/// while the game is paused; a click runs its actions. A one-time button runs them for the first click only.
+/// </summary>
+public sealed class ButtonClick : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    /// <summary>Scale units per real second, both ways.</summary>
+    public const float AnimationSpeed = 3f;
+
+    public ClickEvent onClick = new();
+    public bool animateUp;
+    public Transform? tr;
+    /// <summary>The rest scale, taken at the first press after the button became active.</summary>
+    public Vector3 currentScale;
+    public bool firstDown;
+    public bool startAnimate;
+    public bool oneTime;
+    public bool once;
+
+    protected internal override void OnStart() => tr = transform;
+
+    protected internal override void OnEnable() => firstDown = false;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (!firstDown)
+        {
+            currentScale = transform.localScale;
+            firstDown = true;
+        }
+        startAnimate = true;
+        animateUp = false;
+        ButtonHaptics.Play(ButtonHaptic.Light);
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => animateUp = true;
+
+    public void OnPointerClick(PointerEventData eventData) => CallFunction();
+
+    public void CallFunction()
+    {
+        if (oneTime && once) return;
+        onClick.Invoke(this);
+        ButtonHaptics.Play(ButtonHaptic.Medium);
+        once = true;
+    }
+
+    protected internal override void OnLateUpdate()
+    {
+        if (!startAnimate) return;
+        var t = tr ?? transform;
+        var target = animateUp ? currentScale : currentScale * Config.AnimationSettings.animationPopupScaleDown;
+        t.localScale = GameMath.StepTowards(t.localScale, target, AnimationSpeed * Time.unscaledDeltaTime);
+        if (animateUp && GameMath.ApproximatelyEqual(t.localScale, currentScale))
+        {
+            animateUp = false;
+            startAnimate = false;
+        }
+    }
+}

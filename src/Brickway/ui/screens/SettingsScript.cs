@@ -1,0 +1,84 @@
+using Brickway.Platform;
+
+namespace StandardAssets;
+
+/// <summary>
+/// The settings screen: shows the panel of the design version and keeps its sound and haptic switches
+/// showing the player's choices, green when on and red when off ("ON"/"OFF" on Amur's text switches).
+/// </summary>
+public sealed class SettingsScript : Component
+{
+    /// <summary>One design version's settings panel and its two switches.</summary>
+    public sealed class Version
+    {
+        public SceneObject? settings;
+        public ButtonScript? soundButton;
+        public ButtonScript? hapticButton;
+    }
+
+    /// <summary>What the panel's buttons pass to <see cref="ChangeOption"/>.</summary>
+    public enum Option { Sound = 0, Haptic = 1, PrivacyPolicy = 2 }
+
+    public Version Amur = new();
+    public Version Cat = new();
+    public Version Koala = new();
+    public Version Viper = new();
+
+    protected internal override void OnEnable()
+    {
+        SetVersion();
+        RefreshButtons();
+    }
+
+    public void SetVersion() => DesignVariants.Show(this, Amur.settings, Koala.settings, Cat.settings, Viper.settings);
+
+    public void RefreshButtons()
+    {
+        var current = Current();
+        if (current == null) return;
+        bool texts = Config.DesignSettings.version == StandardAssets.Version.Amur;
+        Restyle(current.soundButton, nameof(Version.soundButton), Values.soundOn, texts);
+        Restyle(current.hapticButton, nameof(Version.hapticButton), Values.hapticOn, texts);
+        Rebuild(current.soundButton);
+        Rebuild(current.hapticButton);
+    }
+
+    public void ChangeOption(int optionIndex)
+    {
+        switch ((Option)optionIndex)
+        {
+            case Option.Sound: Values.soundOn = !Values.soundOn; break;
+            case Option.Haptic: Values.hapticOn = !Values.hapticOn; break;
+            case Option.PrivacyPolicy: Engine.Current.App.OpenURL(Config.MarketingSettings.privacyPolicyURL); break;
+        }
+        // The switches are the player's choices: kept in the preferences so they hold at the next launch.
+        Values.SavePreferences();
+        RefreshButtons();
+    }
+
+    private Version? Current() => Config.DesignSettings.version switch
+    {
+        StandardAssets.Version.Amur => Amur,
+        StandardAssets.Version.Koala => Koala,
+        StandardAssets.Version.Cat => Cat,
+        StandardAssets.Version.Viper => Viper,
+        _ => null,
+    };
+
+    private void Restyle(ButtonScript? switchButton, string field, bool on, bool texts)
+    {
+        if (switchButton == null || switchButton.IsDestroyed)
+        {
+            Engine.Current.Log.Once(LogLevel.Warning, $"settings:{GetHashCode()}:{Config.DesignSettings.version}:{field}",
+                $"SettingsScript on '{sceneObject.Path}': {Config.DesignSettings.version}.{field} names no button, so that switch cannot show its state");
+            return;
+        }
+        switchButton.button.uiColor = on ? UIColors.green : UIColors.red;
+        if (texts) switchButton.button.text = on ? "ON" : "OFF";
+    }
+
+    private static void Rebuild(ButtonScript? switchButton)
+    {
+        if (switchButton != null && !switchButton.IsDestroyed) switchButton.Init();
+    }
+}
