@@ -1,11 +1,15 @@
+using Brickway.Desktop.Bench;
+using Brickway.Desktop.Window;
+using Brickway.Game;
 using Brickway.Platform;
+using StandardAssets;
 
 namespace Brickway.Desktop;
 
 /// <summary>The desktop program: reads the command line and runs the game headless or in a window.</summary>
 public static class GameProgram
 {
-    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3;
+    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4;
 
     public static int Main(string[] args, TextWriter output, TextWriter errors)
     {
@@ -15,21 +19,69 @@ public static class GameProgram
             errors.WriteLine($"Brickway: {problem}. See README.md for the options.");
             return ExitUsage;
         }
+        if (options.design != null && !Enum.TryParse<StandardAssets.Version>(options.design, ignoreCase: false, out _))
+        {
+            errors.WriteLine($"Brickway: --design must be one of {string.Join(", ", Enum.GetNames<StandardAssets.Version>())}, not '{options.design}'.");
+            return ExitUsage;
+        }
         if (options.validateContent) return ContentValidator.Run(options.contentDir, output) == 0 ? 0 : 1;
-        if (options.headless) return RunHeadless(options, output, errors);
-        errors.WriteLine("Brickway: the window is not available in this build; use --headless.");
-        return ExitUsage;
+        if (!options.headless && !DisplayAvailable())
+        {
+            errors.WriteLine("Brickway: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
+            return ExitNoDisplay;
+        }
+        if (options.bench) return RunBench(output);
+
+        var engine = CreateEngine(options, errors);
+        var session = new GameSession(engine, options);
+        int frames;
+        if (options.headless)
+        {
+            frames = HeadlessHost.Run(engine, options.frames ?? 3600, options.fps, session.BeforeFrame, session.KeepGoing);
+        }
+        else
+        {
+            int code = WindowHost.Run(options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame);
+            if (code != 0) return code;
+            frames = engine.Clock.frameCount;
+        }
+        var summary = session.Summary(frames);
+        output.WriteLine(summary);
+        return summary.result switch
+        {
+            "win" => ExitWin,
+            "lose" => ExitLoss,
+            _ => options.autoplay ? ExitOutOfFrames : 0,
+        };
     }
 
-    private static int RunHeadless(HostOptions options, TextWriter output, TextWriter errors)
+    /// <summary>The engine over the content folder, with its data folder, log and design chosen; the loading scene is open.</summary>
+    public static Engine CreateEngine(HostOptions options, TextWriter errors)
     {
-        var engine = new Engine();
-        engine.App.headless = true;
-        engine.App.platform = PlatformKind.Headless;
-        engine.App.persistentDataPath = options.dataDir ?? AppServices.DefaultDataPath;
+        var library = new ContentLibrary(options.contentDir);
+        var engine = new Engine(library, library);
+        if (options.headless)
+        {
+            engine.App.headless = true;
+            engine.App.platform = PlatformKind.Headless;
+        }
         engine.Log.AddSink(e => { if (e.level != LogLevel.Info) errors.WriteLine($"{e.level}: {e.message}"); });
-        int frames = HeadlessHost.Run(engine, options.frames ?? 600, options.fps);
-        output.WriteLine(new RunSummary("none", 1, frames, 0, 0));
-        return ExitOutOfFrames;
+        engine.App.persistentDataPath = options.dataDir ?? AppServices.DefaultDataPath;
+        if (options.design != null) Config.ChooseDesign(Enum.Parse<StandardAssets.Version>(options.design));
+        engine.LoadSceneNow(0);
+        return engine;
     }
+
+    private static int RunBench(TextWriter output)
+    {
+        output.WriteLine("Simulation, headless:");
+        EngineBench.Run(output);
+        output.WriteLine("Rendering, in the window:");
+        return RenderBench.Run(output);
+    }
+
+    private static bool DisplayAvailable()
+        => !OperatingSystem.IsLinux()
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

@@ -20,7 +20,7 @@ public static class WindowHost
     /// Focus lost or minimised calls <paramref name="onFocus"/>(false), regained (true); the end calls
     /// <paramref name="onQuit"/>. Returns the exit code: 0, or 1 when no window or shader could be made.
     /// </summary>
-    public static int Run(HostOptions options, Engine engine, Action<bool> onFocus, Action onQuit)
+    public static int Run(HostOptions options, Engine engine, Action<bool> onFocus, Action onQuit, Action<int>? beforeFrame = null)
     {
         var log = engine.Log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -67,6 +67,7 @@ public static class WindowHost
             // Looked up again only when the scene replaced it: the search walks the whole tree.
             if (joystick == null || joystick.IsDestroyed) joystick = engine.FindFirst<Joystick>();
             ReadDevices(engine, stick, joystick);
+            beforeFrame?.Invoke(frame);
             engine.Step(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();

@@ -24,6 +24,8 @@ public class InstantiateTests
         q.list.Add(outside.transform);
         q.array[0] = root.transform;
         q.number = 7;
+        q.settings.anchor = body.transform;
+        q.settings.size = 2.5f;
 
         var copy = SceneObject.Instantiate(root, new Vector3(5, 0, 0), Quaternion.Identity);
         var cq = copy.GetComponent<Quiet>()!;
@@ -38,10 +40,13 @@ public class InstantiateTests
         Assert.Same(outside.transform, cq.list[1]);
         Assert.Same(copy.transform, cq.array[0]);
         Assert.Equal(7, cq.number);
+        Assert.NotSame(q.settings, cq.settings);
+        Assert.Equal((cbody.transform, 2.5f), (cq.settings.anchor, cq.settings.size));
         Assert.Equal(new Vector3(5, 1, 0), cbody.transform.position);
 
         // The template itself is untouched and stays out of the scene.
         Assert.Same(body, q.target);
+        Assert.Same(body.transform, q.settings.anchor);
         Assert.True(root.IsTemplate);
         Assert.DoesNotContain(root, Platform.Engine.Current.ActiveScene.Roots);
     }

@@ -30,4 +30,13 @@ public sealed class Quiet : Component
     public List<Transform> list = new();
     public Transform?[] array = new Transform?[2];
     public int number;
+    public QuietSettings settings = new();
+}
+
+/// <summary>A plain record owned by its component: each copy gets its own.</summary>
+[Serializable]
+public sealed class QuietSettings
+{
+    public Transform? anchor;
+    public float size;
 }

@@ -3,6 +3,7 @@ using Brickway.Platform;
 namespace Brickway.Game;
 
 /// <summary>One entry of the colour table: the two materials of a brick of this colour.</summary>
+[Serializable]
 public sealed class Colours
 {
     public BrickColors color;

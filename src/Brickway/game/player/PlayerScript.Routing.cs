@@ -84,7 +84,7 @@ public sealed partial class PlayerScript
         HittedByObject();
     }
 
-    // Enemy runners, pipes, vehicles and the finale fill these rows as they land.
+    // Enemy runners, pipes and vehicles fill these rows as they land.
     private void EnemyDrainEnter(Collider other) { }
     private void EnemyDrainExit(Collider other) { }
     private void EnemyChaseEnter(Collider other) { }
@@ -92,5 +92,4 @@ public sealed partial class PlayerScript
     private void PipeEnter(Collider other, bool atStart) { }
     private void VehicleEnter(Collider other) { }
     private void VehicleExit(Collider other) { }
-    private void FinaleEnter(Collider other) { }
 }

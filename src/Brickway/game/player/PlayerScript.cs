@@ -78,13 +78,13 @@ public sealed partial class PlayerScript : Component
         BackPackBricksLerp();
     }
 
-    // Enemies (tile draining), vehicles, pipes and the finale fill these steps as they land.
+    // Enemies (tile draining), vehicles and pipes fill these steps as they land.
     private bool HasEnemyInRange() => false;
     private bool HasVehicleInRange() => false;
-    private bool HasFinale() => false;
     private Transform? FacingTarget() => null;
     private void PipeSteps() { }
-    private void ThrowAndEndRunSteps() { }
+    // The vehicle throw step goes first here once vehicles land.
+    private void ThrowAndEndRunSteps() => EndRunSteps();
 
     private void Move()
     {

@@ -18,32 +18,33 @@ public abstract class Collider : Component
     public Vector3 center;
 
     // Binding to the physics world, kept by PhysicsWorld. A collider is registered while it is enabled on an active object.
-    internal int worldIndex = -1;
-    internal int id;
-    internal Transform? tf;
-    internal readonly ColliderProxy proxy;
-    internal Rigidbody? body;
-    internal RigidBody? staticBody;
-    internal bool boundTrigger;
-    internal bool needsBind;
-    internal bool moved;
-    internal int seenVersion;
-    internal Vector3 builtCenter;
-    internal Vector3 builtParams;
+    // Never copied: each copy of a template gets its own proxy and registers on its own.
+    [NotCopied] internal int worldIndex = -1;
+    [NotCopied] internal int id;
+    [NotCopied] internal Transform? tf;
+    [NotCopied] internal readonly ColliderProxy proxy;
+    [NotCopied] internal Rigidbody? body;
+    [NotCopied] internal RigidBody? staticBody;
+    [NotCopied] internal bool boundTrigger;
+    [NotCopied] internal bool needsBind;
+    [NotCopied] internal bool moved;
+    [NotCopied] internal int seenVersion;
+    [NotCopied] internal Vector3 builtCenter;
+    [NotCopied] internal Vector3 builtParams;
 
     // World pose of the volume as of the last sync: centre, rotation (with the capsule's axis), and the
     // scaled dimensions (box half extents; sphere radius; capsule radius and half length of its straight part).
-    internal Vector3 worldCenter;
-    internal Quaternion worldRotation = Quaternion.Identity;
-    internal Vector3 dims;
-    internal Vector3 boxMin, boxMax;
+    [NotCopied] internal Vector3 worldCenter;
+    [NotCopied] internal Quaternion worldRotation = Quaternion.Identity;
+    [NotCopied] internal Vector3 dims;
+    [NotCopied] internal Vector3 boxMin, boxMax;
     /// <summary>A box lined up with the world axes: its world box is the volume itself.</summary>
-    internal bool fillsBox;
+    [NotCopied] internal bool fillsBox;
 
     // The shape this collider gave its rigidbody, relative to the body's transform.
-    internal Vector3 shapeOffset;
-    internal Quaternion shapeRotation = Quaternion.Identity;
-    internal Vector3 shapeDims;
+    [NotCopied] internal Vector3 shapeOffset;
+    [NotCopied] internal Quaternion shapeRotation = Quaternion.Identity;
+    [NotCopied] internal Vector3 shapeDims;
 
     protected Collider() => proxy = new ColliderProxy(this);
 

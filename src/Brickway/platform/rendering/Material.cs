@@ -19,6 +19,9 @@ public sealed class Material
     /// <summary>Set on copies that a renderer made for itself.</summary>
     internal MeshRenderer? instanceOwner;
 
+    /// <summary>For content files, which give the name and colour as fields.</summary>
+    public Material() : this("material") { }
+
     public Material(string name) => this.name = name;
 
     public Material(string name, Color color, bool transparent = false) : this(name)

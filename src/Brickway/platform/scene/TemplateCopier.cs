@@ -10,12 +10,13 @@ public sealed class NotCopiedAttribute : Attribute { }
 /// <summary>
 /// Copies a tree of scene objects. Fields that point at objects, transforms or components inside the
 /// tree (also inside lists and arrays) point at the copies; references outside the tree stay as they are.
-/// Lists and arrays are copied; other objects (materials, meshes, curves) are shared.
+/// Lists, arrays and the game's [Serializable] records are copied; other objects (materials, meshes, curves) are shared.
 /// </summary>
 internal sealed class TemplateCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
     private readonly Dictionary<SceneObject, SceneObject> _map = new();
+    private readonly Dictionary<object, object> _records = new(ReferenceEqualityComparer.Instance);
 
     public SceneObject Copy(SceneObject original, bool live) => CopyAll(new[] { original }, live)[0];
 
@@ -95,8 +96,32 @@ internal sealed class TemplateCopier
                 var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list) newList.Add(Map(item));
                 return newList;
-            default: return value;
+            default:
+                return value.GetType().IsDefined(typeof(SerializableAttribute), inherit: false) && !value.GetType().IsValueType
+                    && value.GetType().Assembly != typeof(object).Assembly
+                    ? CopyRecord(value)
+                    : value;
         }
+    }
+
+    /// <summary>
+    /// A plain record of the game's own marked [Serializable] (a button's settings, a click binding) belongs to its
+    /// component like a value: each copy gets its own, with its references mapped into the copied tree.
+    /// </summary>
+    private object CopyRecord(object record)
+    {
+        if (_records.TryGetValue(record, out var done)) return done;
+        var type = record.GetType();
+        // Built through its constructor so its own construction state (read-only fields) is fresh, as with components.
+        var copy = type.GetConstructor(Type.EmptyTypes) != null
+            ? Activator.CreateInstance(type)!
+            : System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+        _records[record] = copy;
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)) && !f.IsDefined(typeof(NotCopiedAttribute)))
+                    f.SetValue(copy, Map(f.GetValue(record)));
+        return copy;
     }
 
     private Array MapArray(Array a)

@@ -8,6 +8,7 @@ namespace StandardAssets;
 /// layered rounded images (background outline, back, face, icon plate), an icon, an upper-case label and
 /// optional gloss or glow. Every build redoes all steps, so changed settings apply in full.
 /// </summary>
+[Serializable]
 public sealed class Button
 {
     public ButtonScript? buttonScript;

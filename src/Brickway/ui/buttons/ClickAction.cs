@@ -7,6 +7,7 @@ namespace StandardAssets;
 public enum ClickArgument { None, Int, Float, Bool, String }
 
 /// <summary>One call a screen binds to a button: a public method of a component, by name, with at most one argument.</summary>
+[Serializable]
 public sealed class ClickAction
 {
     public Component? target;

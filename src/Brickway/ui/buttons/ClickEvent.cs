@@ -3,6 +3,7 @@ using Brickway.Platform;
 namespace StandardAssets;
 
 /// <summary>The actions of a button click: the calls bound in the screen, then the listeners added in code.</summary>
+[Serializable]
 public sealed class ClickEvent
 {
     public ClickAction[] calls = Array.Empty<ClickAction>();

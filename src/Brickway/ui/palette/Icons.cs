@@ -4,6 +4,7 @@ namespace StandardAssets;
 /// One design version's icon set: the names of the glyphs in the shipped icon font that the renderer draws.
 /// The screens may give a set glyphs of its own; the defaults are the plain glyph names.
 /// </summary>
+[Serializable]
 public sealed class Icons
 {
     public string ad = "ad";

@@ -9,6 +9,7 @@ namespace StandardAssets;
 public sealed class SettingsScript : Component
 {
     /// <summary>One design version's settings panel and its two switches.</summary>
+    [Serializable]
     public sealed class Version
     {
         public SceneObject? settings;

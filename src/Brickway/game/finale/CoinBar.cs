@@ -1,0 +1,69 @@
+using System.Globalization;
+using Brickway.Platform;
+using StandardAssets;
+
+namespace Brickway.Game;
+
+/// <summary>The HUD's money counter. Every change of the money is saved at once.</summary>
+public sealed class CoinBar : Component
+{
+    /// <summary>What one money icon adds to the label when it arrives.</summary>
+    public const int IconWorth = 25;
+
+    public static CoinBar? scr;
+
+    public Transform? icon;
+    public Text? text;
+
+    protected internal override void OnCreate()
+    {
+        SaveData.Load();
+        scr = this;
+        text = GetComponentInChildren<Text>(true);
+        if (text == null) Debug.LogError($"CoinBar on '{sceneObject.Path}' has no Text label below it");
+        ShowMoney();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (scr == this) scr = null;
+    }
+
+    protected internal override void OnEnable() => sceneObject.SetActive(Config.GameSettings.coinOn);
+
+    /// <summary>Adds <paramref name="t"/> (negative spends) and shows the new amount.</summary>
+    public void ChangeMoney(int t)
+    {
+        Progress.record.money += t;
+        ShowMoney();
+        SaveData.Save();
+    }
+
+    /// <summary>Adds <paramref name="t"/> without touching the label; a money icon shows it when it lands.</summary>
+    public void ChangeJustMoney(int t)
+    {
+        Progress.record.money += t;
+        SaveData.Save();
+    }
+
+    /// <summary>A money icon landed: the label counts up by one icon's worth.</summary>
+    public void ChangeText()
+    {
+        if (text != null)
+        {
+            if (int.TryParse(text.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown))
+                text.text = (shown + IconWorth).ToString(CultureInfo.InvariantCulture);
+            else
+            {
+                Debug.LogWarning($"CoinBar on '{sceneObject.Path}': the label '{text.text}' is not a number; it shows the money instead");
+                ShowMoney();
+            }
+        }
+        SaveData.Save();
+    }
+
+    private void ShowMoney()
+    {
+        if (text != null) text.text = Progress.record.money.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,30 @@
+using Brickway.Platform;
+
+namespace Brickway.Game;
+
+/// <summary>One small piece of an end model, shown in the colour of the brick that landed on it.</summary>
+public sealed class EndModelPieceScript : Component
+{
+    public BrickColors clr;
+    public MeshRenderer? rend;
+    public Material? mat;
+
+    protected internal override void OnCreate() => rend = GetComponentInChildren<MeshRenderer>(true);
+
+    /// <summary>Takes the first material of the colour's table entry; without an entry the piece keeps its material.</summary>
+    public void ChangeColor(BrickColors toClr)
+    {
+        clr = toClr;
+        var table = GlobalSettings.scr?.colours;
+        if (table != null)
+        {
+            foreach (var entry in table)
+            {
+                if (entry.color != toClr) continue;
+                mat = entry.mat1;
+                break;
+            }
+        }
+        if (rend != null) rend.sharedMaterial = mat;
+    }
+}

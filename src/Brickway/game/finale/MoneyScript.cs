@@ -1,0 +1,42 @@
+using Brickway.Platform;
+
+namespace Brickway.Game;
+
+/// <summary>A coin in the level: the character's money collider takes it once and the coin bar counts 100 more.</summary>
+public sealed class MoneyScript : Component
+{
+    public const int Worth = 100;
+    public const string CollectorTag = "MoneyTrigger";
+
+    public SceneObject? model;
+    public SceneObject? particle;
+    public Transform? tr;
+
+    protected internal override void OnStart()
+    {
+        if (model == null)
+        {
+            Debug.LogError($"MoneyScript on '{sceneObject.Path}' has no model");
+            return;
+        }
+        tr = model.transform;
+        // Coins stand on edge, each turned its own way about the axis that faces the character.
+        tr.rotation = Rotations.Euler(Engine.Current.Random.Range(0f, 360f), 90f, -90f);
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (other.sceneObject.CompareTag(CollectorTag)) TakeMoney();
+    }
+
+    public void TakeMoney()
+    {
+        model?.SetActive(false);
+        particle?.SetActive(true);
+        InvokeLater(nameof(CloseObj), 1f);
+        if (CoinBar.scr != null) CoinBar.scr.ChangeMoney(Worth);
+        else Debug.LogError($"MoneyScript on '{sceneObject.Path}': the scene has no coin bar; the coin's money was not counted");
+    }
+
+    private void CloseObj() => sceneObject.SetActive(false);
+}

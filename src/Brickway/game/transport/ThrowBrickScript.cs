@@ -1,0 +1,98 @@
+using Brickway.Platform;
+
+namespace Brickway.Game;
+
+/// <summary>
+/// A brick the character throws out of its stack: it flies straight at a fixed speed to a vehicle being filled
+/// or to the next piece of the end model, hides itself on arrival and hands over one brick of its colour.
+/// </summary>
+public sealed class ThrowBrickScript : Component
+{
+    /// <summary>A brick this close to its target has landed.</summary>
+    public const float ArrivalDistance = 0.2f;
+
+    /// <summary>What a vehicle being filled offers a thrown brick: the point to fly to and the brick count it keeps.</summary>
+    public interface IVehicleTarget
+    {
+        Transform? destination { get; }
+        void Add(BrickColors clr);
+    }
+
+    public Transform? tr;
+    public BrickColors clr;
+    public MeshRenderer? rend;
+    public bool moving;
+    public Transform? destination;
+    public IVehicleTarget? vehicle;
+    public EndMechanicScript? endMechanic;
+    [NotCopied] public Material?[] mats = new Material?[2];
+
+    protected internal override void OnCreate()
+    {
+        tr = transform;
+        rend = GetComponentInChildren<MeshRenderer>(true);
+    }
+
+    public void SendVehicle(IVehicleTarget goTo, BrickColors clr)
+    {
+        ChangeColor(clr);
+        PlaceAtVacuumPoint();
+        vehicle = goTo;
+        destination = goTo.destination;
+        moving = true;
+    }
+
+    /// <summary>Aims at the piece the current model fills next, as it is at the moment of the throw.</summary>
+    public void SendEndModel(EndMechanicScript goTo, BrickColors clr)
+    {
+        ChangeColor(clr);
+        PlaceAtVacuumPoint();
+        endMechanic = goTo;
+        var model = goTo.models[goTo.queue];
+        destination = model.count < model.pieces.Count ? model.pieces[model.count].transform : model.transform;
+        moving = true;
+    }
+
+    public void ChangeColor(BrickColors toClr)
+    {
+        clr = toClr;
+        BrickPaint.Apply(toClr, mats, rend);
+    }
+
+    private void PlaceAtVacuumPoint()
+    {
+        var from = PlayerScript.scr?.vacuumPoint;
+        if (from != null) transform.position = from.position;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (!moving) return;
+        if (destination == null)
+        {
+            Debug.LogError($"ThrowBrickScript on '{sceneObject.Path}' was thrown at a vehicle without a destination; the brick is dropped");
+            Land(false);
+            return;
+        }
+        // Only the position flies; the brick keeps its rotation.
+        var target = destination.position;
+        var position = GameMath.StepTowards(tr!.position, target, (GlobalSettings.scr?.sendSpeed ?? 0f) * Time.deltaTime);
+        tr.position = position;
+        if ((target - position).LengthSquared() <= ArrivalDistance * ArrivalDistance) Land(true);
+    }
+
+    // A vehicle wins over the end model when both are set. The end model is the one being filled at arrival.
+    private void Land(bool deliver)
+    {
+        moving = false;
+        destination = null;
+        sceneObject.SetActive(false);
+        var toVehicle = vehicle;
+        var toFinale = endMechanic;
+        vehicle = null;
+        endMechanic = null;
+        if (!deliver) return;
+        if (toVehicle != null) toVehicle.Add(clr);
+        else if (toFinale != null) toFinale.models[toFinale.queue].Add(clr);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Brickway.Platform;
+using StandardAssets;
+using Resources = StandardAssets.Resources;
+
+namespace Brickway.Tests.UiKit;
+
+public sealed class StylingTests : IDisposable
+{
+    private readonly KitFixture _kit = new();
+
+    public void Dispose() => _kit.Dispose();
+
+    [Theory]
+    [InlineData(UIShapeDesign.round, 60f, 30f)]
+    [InlineData(UIShapeDesign.rounded, 60f, 15f)]
+    [InlineData(UIShapeDesign.edge, 40f, 5f)]
+    [InlineData((UIShapeDesign)7, 40f, 3f)]
+    public void Bars_round_their_ends_in_proportion_to_their_height(UIShapeDesign shape, float height, float radius)
+    {
+        Config.DesignSettings.uiShapeDesign = shape;
+        var bar = KitFixture.Element(_kit.canvas, "Bar", 300f, height);
+        bar.AddComponent<Image>().cornerRadii = new Vector4(3f);
+        bar.AddComponent<BarDesign>();
+        _kit.Frames(1);
+        Assert.Equal(new Vector4(radius), bar.GetComponent<Image>()!.cornerRadii);
+    }
+
+    [Theory]
+    [InlineData(UIColorDesign.mono)]
+    [InlineData(UIColorDesign.inner)]
+    [InlineData(UIColorDesign.outer)]
+    public void A_level_bar_shows_the_variant_of_the_colour_design(UIColorDesign design)
+    {
+        Config.DesignSettings.uiColorDesign = design;
+        var bar = KitFixture.Element(_kit.canvas, "LevelBar");
+        var script = bar.AddComponent<LevelBarScript>();
+        (script.mono, script.inner, script.outer) = (KitFixture.Element(bar, "mono"), KitFixture.Element(bar, "inner"), KitFixture.Element(bar, "outer"));
+        _kit.Frames(1);
+        foreach (var v in new[] { script.mono, script.inner, script.outer })
+            Assert.Equal(v.name == design.ToString(), v.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(UIEndPanelDesign.bar, EndOutcome.Win, "COMPLETED")]
+    [InlineData(UIEndPanelDesign.round, EndOutcome.Lose, "FAILED")]
+    [InlineData(UIEndPanelDesign.without, EndOutcome.Bonus, "BONUS")]
+    public void An_end_panel_bar_shows_its_style_and_the_outcome_caption(UIEndPanelDesign style, EndOutcome outcome, string caption)
+    {
+        Config.DesignSettings.uiEndPanelDesign = style;
+        var panel = KitFixture.Element(_kit.canvas, "EndBar");
+        var script = panel.AddComponent<LevelBarDesign>();
+        script.endOutcome = outcome;
+        (script.round, script.bar, script.without) = (KitFixture.Element(panel, "round"), KitFixture.Element(panel, "bar"), KitFixture.Element(panel, "without"));
+        script.endBarText = new[] { KitFixture.Element(panel, "Caption").AddComponent<Text>(), null };
+        _kit.Frames(1);
+        foreach (var v in new[] { script.round, script.bar, script.without })
+            Assert.Equal(v.name == style.ToString(), v.activeSelf);
+        Assert.Equal(caption, script.endBarText[0]!.text);
+    }
+
+    [Theory]
+    [InlineData(true, UIShadow.ShadowEnabled, true)]
+    [InlineData(true, UIShadow.None, false)]
+    [InlineData(false, UIShadow.ShadowEnabled, false)]
+    public void Labels_take_the_design_font_and_its_shadow_where_wanted(bool designShadows, UIShadow wanted, bool shadowShown)
+    {
+        Config.DesignSettings.uiFont = UIFont.Titan;
+        Config.DesignSettings.textShadow = designShadows;
+        var label = KitFixture.Element(_kit.canvas, "Title");
+        label.AddComponent<Text>();
+        label.AddComponent<TextScript>().textShadow = wanted;
+        _kit.Frames(1);
+
+        Assert.Equal("Titan", label.GetComponent<Text>()!.font);
+        var shadow = Assert.Single(label.GetComponents<Shadow>());
+        Assert.Equal(shadowShown, shadow.enabled);
+    }
+
+    [Fact]
+    public void A_button_label_stays_without_shadow_and_gains_no_shadows_across_rebuilds()
+    {
+        Config.DesignSettings.textShadow = true;
+        var button = _kit.NewButton();
+        var label = button.button.buttonText!.sceneObject;
+        _kit.Frames(1);
+        for (int i = 0; i < 5; i++) button.button.Init();
+
+        var shadow = Assert.Single(label.GetComponents<Shadow>());
+        Assert.False(shadow.enabled);
+        Assert.Equal(Resources.GetFont(), label.GetComponent<Text>()!.font);
+    }
+
+    [Fact]
+    public void An_icon_with_a_shadow_asked_off_gets_a_disabled_one()
+    {
+        Config.DesignSettings.textShadow = true;
+        var icon = KitFixture.Element(_kit.canvas, "Icon");
+        icon.AddComponent<Image>();
+        var script = icon.AddComponent<IconScript>();
+        script.uiIcon = UIIcon.Sound;
+        script.uiShadow = UIShadow.None;
+        _kit.Frames(1);
+        Assert.Equal(_kit.palette.GetIcon(UIIcon.Sound), icon.GetComponent<Image>()!.sprite);
+        Assert.False(Assert.Single(icon.GetComponents<Shadow>()).enabled);
+    }
+}
