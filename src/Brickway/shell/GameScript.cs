@@ -9,7 +9,8 @@ namespace StandardAssets;
 /// </summary>
 public sealed class GameScript : Component
 {
-    /// <summary>The in-game screen of one design version with its two result panels.</summary>
+    /// <summary>The in-game screen of one design version with its two result panels; each scene copy owns its own.</summary>
+    [Serializable]
     public sealed class Version
     {
         public SceneObject? version, winPanel, losePanel;

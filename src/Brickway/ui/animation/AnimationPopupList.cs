@@ -11,12 +11,14 @@ public sealed class AnimationPopupList : Component
 {
     public const string LogPrefix = "SA: AnimationPopupList - ";
 
+    [Serializable]
     public sealed class Parent
     {
         public List<Child>? childList = new();
     }
 
     /// <summary>Objects shown together.</summary>
+    [Serializable]
     public sealed class Child
     {
         public List<SceneObject?>? childElement = new();
