@@ -16,7 +16,7 @@ public static partial class SA
         var game = GameScript.scr;
         if (game != null && !game.IsDestroyed) game.StartGame();
         else Engine.Current.Log.Warning("SA.StartGame: the scene has no GameScript; only the level-start event is sent");
-        GameEvents.LevelStart();
+        GameManager.ForEvents()?.EventLevelStart();
     }
 
     /// <summary>
@@ -36,7 +36,7 @@ public static partial class SA
         if (game != null && !game.IsDestroyed) game.End(delay);
         else Engine.Current.Log.Warning("SA.End: the scene has no GameScript; no result panel will show");
         SendEvents(EventType.LevelFinish, GetLevel());
-        GameEvents.LevelEnd(levelWin);
+        GameManager.ForEvents()?.EventLevelEnd(levelWin);
     }
 
     /// <summary>

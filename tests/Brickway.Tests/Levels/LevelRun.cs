@@ -31,7 +31,7 @@ public sealed class LevelRun : IDisposable
         engine = GameFixture.NewEngine(library, library);
         engine.App.persistentDataPath = _data.path;
         engine.Log.AddSink(e => { if (e.level != LogLevel.Info) problems.Add(e.message); });
-        ShellCalls.playMediumHaptic = null;
+        ShellCalls.playMediumHaptic = () => { };
         ShellCalls.endLevel = (win, delay) => ends.Add((win, delay));
         SaveData.data = new SaveData { level = level - 1 };
         engine.LoadSceneNow(1);
@@ -65,7 +65,7 @@ public sealed class LevelRun : IDisposable
 
     public void Dispose()
     {
-        ShellCalls.endLevel = null;
+        ShellCalls.Reset();
         _data.Dispose();
     }
 

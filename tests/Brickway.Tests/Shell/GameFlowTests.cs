@@ -69,6 +69,7 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void A_tap_on_a_button_does_not_start_the_level_and_one_on_empty_screen_starts_it_once()
     {
+        ShellFixture.Manager();
         _f.Tap(OnButton);
         Assert.False(SA.IsGame());
         Assert.True(_menu.activeSelf);

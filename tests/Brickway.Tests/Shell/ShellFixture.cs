@@ -65,6 +65,14 @@ public sealed class ShellFixture : IDisposable
 
     public void RunSeconds(float seconds) => Run((int)MathF.Round(seconds / Frame));
 
+    /// <summary>A game manager that spawns no level: it sends the level events.</summary>
+    public static GameManager Manager()
+    {
+        var manager = new SceneObject("manager").AddComponent<GameManager>();
+        manager.spawn = false;
+        return manager;
+    }
+
     /// <summary>Presses button 0 at a screen position for one frame, then releases it for one.</summary>
     public void Tap(Vector2 at)
     {

@@ -52,6 +52,7 @@ public sealed class UpgradeTests : IDisposable
     [InlineData(99, false)]
     public void Exactly_enough_money_buys_the_backpack(int money, bool bought)
     {
+        ShellFixture.Manager();
         Money = money;
         _upgrades.BackPackUpgrade();
         Assert.Equal(bought ? 0 : 99, Money);
@@ -87,6 +88,7 @@ public sealed class UpgradeTests : IDisposable
     [Fact]
     public void Each_purchase_reports_its_own_level_and_price()
     {
+        ShellFixture.Manager();
         Money = 1000;
         _upgrades.BackPackUpgrade();
         _upgrades.BackPackUpgrade();

@@ -107,7 +107,7 @@ public sealed class UpgradeScript : Component
     {
         Engine.Current.Preferences.SetInt(levelKey, level + 1);
         SaveUpgrades();
-        GameEvents.Upgrade(upgradeType, level, price);
+        GameManager.ForEvents()?.EventCustomExample(upgradeType, level, price);
     }
 
     // The coin bar owns the money label; until it is in the scene, the record is changed and saved here.
