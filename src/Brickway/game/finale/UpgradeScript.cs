@@ -113,7 +113,13 @@ public sealed class UpgradeScript : Component
     // The coin bar owns the money label; until it is in the scene, the record is changed and saved here.
     private static void ChangeMoney(int amount)
     {
-        SaveData.data!.money += amount;
+        if (CoinBar.scr is { } bar && !bar.IsDestroyed)
+        {
+            bar.ChangeMoney(amount);
+            return;
+        }
+        // A scene without a coin bar still pays and keeps the purchase.
+        Progress.record.money += amount;
         SA.Hide.Save();
     }
 
