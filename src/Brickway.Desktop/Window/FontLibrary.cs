@@ -3,14 +3,25 @@ using Raylib_cs;
 namespace Brickway.Desktop.Window;
 
 /// <summary>
-/// The text font and the icon font, rasterised once at a large size so scaled-down text stays sharp.
-/// Text covers Latin-1; icons are addressed by the names in <see cref="Icons"/>.
+/// The text faces of the palette and the icon font, rasterised once at a large size with mipmaps so scaled-down
+/// text stays sharp. Text faces cover Latin-1 and common punctuation; a character a face lacks comes from the
+/// plain face. Icons are addressed by the names in <see cref="Icons"/>.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
     public const int BaseSize = 96;
-    public const string TextFile = "DejaVuSans-Bold.ttf";
+    public const string PlainFile = "DejaVuSans-Bold.ttf";
     public const string IconFile = "MaterialDesignIcons.ttf";
+
+    /// <summary>The file of each palette font name; any other name gets <see cref="PlainFile"/>.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Files = new Dictionary<string, string>
+    {
+        ["Heavitas"] = "LilitaOne-Regular.ttf",
+        ["Valken"] = "Bungee-Regular.ttf",
+        ["Tommy"] = "Fredoka-Bold.ttf",
+        ["Titan"] = "TitanOne-Regular.ttf",
+        ["Sans"] = "Nunito-ExtraBold.ttf",
+    };
 
     /// <summary>Icon code points of the icon font, by the name the UI asks for.</summary>
     public static readonly IReadOnlyDictionary<string, int> Icons = new Dictionary<string, int>
@@ -23,58 +34,83 @@ public sealed class FontLibrary : IDisposable
         ["trophy"] = 0xF0538, ["tap"] = 0xF0A55, ["refresh"] = 0xF0450,
     };
 
-    public Font text { get; }
-    public Font icons { get; }
-    /// <summary>False when a font file was missing; the built-in font stands in.</summary>
+    // Latin-1 plus the punctuation texts use beyond it (dashes, curly quotes, ellipsis, euro).
+    private static readonly int[] TextPoints = BuildTextPoints();
+
+    private readonly Dictionary<string, FontFace> _byName = new();
+    private readonly List<FontFace> _owned = new();
+
+    public FontFace plain { get; }
+    public FontFace icons { get; }
+
+    /// <summary>False when a font file was missing or unreadable; the built-in font or the plain face stands in.</summary>
     public bool loaded { get; }
 
-    private FontLibrary(Font text, Font icons, bool loaded)
+    private FontLibrary(string dir, Platform.Log log)
     {
-        this.text = text;
-        this.icons = icons;
-        this.loaded = loaded;
-    }
-
-    /// <summary>Loads both fonts from <c>fonts/</c> under <paramref name="assetsDir"/>; a missing file is logged and replaced.</summary>
-    public static FontLibrary Load(string assetsDir, Platform.Log log)
-    {
-        var latin = new int[255 - 32 + 1];
-        for (int i = 0; i < latin.Length; i++) latin[i] = 32 + i;
+        bool ok = true;
+        plain = LoadOne(Path.Combine(dir, PlainFile), TextPoints, log, ref ok);
         var iconPoints = new int[Icons.Count];
         int n = 0;
         foreach (var cp in Icons.Values) iconPoints[n++] = cp;
-
-        var text = LoadOne(Path.Combine(assetsDir, "fonts", TextFile), latin, log, out bool okText);
-        var icons = LoadOne(Path.Combine(assetsDir, "fonts", IconFile), iconPoints, log, out bool okIcons);
-        return new FontLibrary(text, icons, okText && okIcons);
+        icons = LoadOne(Path.Combine(dir, IconFile), iconPoints, log, ref ok);
+        foreach (var (name, file) in Files)
+        {
+            var face = LoadOne(Path.Combine(dir, file), TextPoints, log, ref ok);
+            _byName[name] = face.isBuiltIn ? plain : face;
+        }
+        loaded = ok;
     }
+
+    /// <summary>Loads every face from <c>fonts/</c> under <paramref name="assetsDir"/>; a missing file is logged and replaced.</summary>
+    public static FontLibrary Load(string assetsDir, Platform.Log log) => new(Path.Combine(assetsDir, "fonts"), log);
 
     /// <summary>The assets folder next to the program.</summary>
     public static string DefaultAssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    private static Font LoadOne(string path, int[] codePoints, Platform.Log log, out bool ok)
+    /// <summary>The face of a palette font name; the plain face for none or an unknown name.</summary>
+    public FontFace Face(string? name) => name != null && _byName.TryGetValue(name, out var face) ? face : plain;
+
+    private FontFace LoadOne(string path, int[] codePoints, Platform.Log log, ref bool ok)
     {
-        ok = false;
         if (!File.Exists(path))
         {
             log.Error($"Font file '{path}' is missing; using the built-in font");
-            return Raylib.GetFontDefault();
+            ok = false;
+            return new FontFace(Raylib.GetFontDefault(), isBuiltIn: true);
         }
+        // The library warns about every glyph taller than the size asked for (accents, bars); they load fine.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib.LoadFontEx(path, BaseSize, codePoints, codePoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             log.Error($"Font file '{path}' could not be read; using the built-in font");
-            return Raylib.GetFontDefault();
+            ok = false;
+            return new FontFace(Raylib.GetFontDefault(), isBuiltIn: true);
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        ok = true;
-        return font;
+        // Mipmaps keep small labels from shimmering when the 96 px atlas is drawn at 20 px.
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        var face = new FontFace(font, isBuiltIn: false);
+        _owned.Add(face);
+        return face;
+    }
+
+    private static int[] BuildTextPoints()
+    {
+        var extra = new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC };
+        var points = new int[255 - 32 + 1 + extra.Length];
+        for (int i = 0; i <= 255 - 32; i++) points[i] = 32 + i;
+        extra.CopyTo(points, 255 - 32 + 1);
+        return points;
     }
 
     public void Dispose()
     {
-        var fallback = Raylib.GetFontDefault().Texture.Id;
-        if (text.Texture.Id != fallback) Raylib.UnloadFont(text);
-        if (icons.Texture.Id != fallback) Raylib.UnloadFont(icons);
+        foreach (var face in _owned) Raylib.UnloadFont(face.font);
+        _owned.Clear();
     }
 }

@@ -4,9 +4,10 @@ using Brickway.Platform;
 namespace Brickway.Desktop.Window;
 
 /// <summary>
-/// Feeds the on-screen joystick from the desktop's devices. A pointer drag wins: the press point is the base,
-/// the knob follows the pointer up to <see cref="DragRadius"/> pixels away. Otherwise the gamepad's left stick,
-/// else the keys. Positions are screen pixels from the bottom-left corner, so dragging up pushes forward.
+/// Feeds the on-screen joystick from the desktop's devices. A pointer drag that began outside the UI wins: the
+/// press point is the base, the knob follows the pointer up to <see cref="DragRadius"/> pixels away. A press on
+/// the UI belongs to the UI and never moves the character. Otherwise the gamepad's left stick, else the keys.
+/// Positions are screen pixels from the bottom-left corner, so dragging up pushes forward.
 /// </summary>
 public sealed class JoystickDriver
 {
@@ -15,13 +16,21 @@ public sealed class JoystickDriver
     public const float PadDeadZone = 0.15f;
 
     private bool _dragging;
+    private bool _pressOnUi;
     private Vector2 _press;
 
-    public void Update(Joystick joystick, bool pointerHeld, Vector2 pointer, Vector2 keys, Vector2 pad)
+    /// <param name="pressOverUi">Whether the pointer is over a UI element; read only on the frame the press begins.</param>
+    public void Update(Joystick joystick, bool pointerHeld, bool pressOverUi, Vector2 pointer, Vector2 keys, Vector2 pad)
     {
-        if (pointerHeld)
+        if (!pointerHeld) { _dragging = false; _pressOnUi = false; }
+        else if (!_dragging && !_pressOnUi)
         {
-            if (!_dragging) { _dragging = true; _press = pointer; }
+            if (pressOverUi) _pressOnUi = true;
+            else { _dragging = true; _press = pointer; }
+        }
+
+        if (_dragging)
+        {
             var delta = pointer - _press;
             float len = delta.Length();
             var knob = len > DragRadius ? delta * (DragRadius / len) : delta;
@@ -30,7 +39,6 @@ public sealed class JoystickDriver
             joystick.Feed(knob / DragRadius);
             return;
         }
-        _dragging = false;
         var raw = pad.Length() >= PadDeadZone ? pad : keys;
         if (raw == Vector2.Zero) joystick.Release();
         else joystick.Feed(raw);

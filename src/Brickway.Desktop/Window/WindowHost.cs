@@ -7,7 +7,7 @@ namespace Brickway.Desktop.Window;
 /// <summary>
 /// Runs the game in a desktop window: a portrait 540 × 960 resizable window, F11 for full screen.
 /// Each frame reads the devices into the engine, steps it with the frame time, then draws the 3D scene and,
-/// over it, the overlay (the joystick; the UI pass joins here).
+/// over it the world labels, the UI and, while held, the joystick.
 /// </summary>
 public static class WindowHost
 {
@@ -45,9 +45,18 @@ public static class WindowHost
             return 1;
         }
         var fonts = FontLibrary.Load(FontLibrary.DefaultAssetsDir, engine.Log);
+        var ui = new UiRenderer(fonts);
+        if (!ui.IsReady) log.Error("The UI shader did not compile; see the graphics log above");
+        // Best fit measures with the glyphs that will be drawn.
+        engine.Ui.measure = (font, size, text) => TextPainter.Measure(fonts, font, size, text);
         var pacing = new Pacing();
-        var stick = new JoystickDriver();
-        Joystick? joystick = null;
+        var devices = new Devices();
+        // The joystick comes with a scene: looked up at the start, after each scene load, and when it went away,
+        // never every frame (the search walks the whole tree).
+        Joystick? joystick = engine.FindFirst<Joystick>();
+        bool sceneChanged = false;
+        Action<Scene> onSceneLoaded = _ => sceneChanged = true;
+        engine.SceneLoaded += onSceneLoaded;
         bool focused = true;
         int frame = 0;
 
@@ -64,14 +73,17 @@ public static class WindowHost
                 Call(log, "focus change", () => onFocus(focused));
             }
 
-            // Looked up again only when the scene replaced it: the search walks the whole tree.
-            if (joystick == null || joystick.IsDestroyed) joystick = engine.FindFirst<Joystick>();
-            ReadDevices(engine, stick, joystick);
+            if (sceneChanged || joystick is { IsDestroyed: true })
+            {
+                sceneChanged = false;
+                joystick = engine.FindFirst<Joystick>();
+            }
+            devices.Read(engine, joystick);
             beforeFrame?.Invoke(frame);
             engine.Step(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
-            DrawFrame(engine, renderer, joystick);
+            DrawFrame(engine, renderer, ui, joystick);
             Raylib.EndDrawing();
         }
 
@@ -79,26 +91,30 @@ public static class WindowHost
         {
             // Drawn once more and read back before the buffers swap, so the picture is the last state.
             Raylib.BeginDrawing();
-            DrawFrame(engine, renderer, joystick);
+            DrawFrame(engine, renderer, ui, joystick);
             Screenshot.Save(file, log);
             Raylib.EndDrawing();
         }
 
         Call(log, "quit", onQuit);
+        engine.SceneLoaded -= onSceneLoaded;
+        engine.Ui.measure = null;
+        ui.Dispose();
         fonts.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
     }
 
-    private static void DrawFrame(Engine engine, SceneRenderer renderer, Joystick? joystick)
+    private static void DrawFrame(Engine engine, SceneRenderer renderer, UiRenderer ui, Joystick? joystick)
     {
         renderer.Draw(engine);
-        DrawOverlay(engine, joystick);
+        if (ui.IsReady) ui.Draw(engine);
+        DrawJoystick(engine, joystick);
     }
 
-    /// <summary>2D over the scene, in screen pixels with y down as the library draws them.</summary>
-    private static void DrawOverlay(Engine engine, Joystick? joystick)
+    /// <summary>The floating joystick while a drag holds it: a dim base where the press began and the knob.</summary>
+    private static void DrawJoystick(Engine engine, Joystick? joystick)
     {
         if (joystick is { isHeld: true } j && j.isActiveAndEnabled && j.basePosition != j.knobPosition)
         {
@@ -109,28 +125,6 @@ public static class WindowHost
             Raylib.DrawCircleV(knob, JoystickDriver.DragRadius * 0.45f, new Raylib_cs.Color(255, 255, 255, 170));
         }
     }
-
-    private static void ReadDevices(Engine engine, JoystickDriver stick, Joystick? joystick)
-    {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w > 0 && h > 0) { engine.Screen.width = w; engine.Screen.height = h; }
-        var mouse = Raylib.GetMousePosition();
-        var pointer = new Vector2(mouse.X, engine.Screen.height - mouse.Y);
-        engine.Input.pointerPosition = pointer;
-        engine.Input.SetButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        engine.Input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-
-        if (joystick == null) return;
-        var keys = new Vector2(
-            Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left),
-            Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down));
-        var pad = Vector2.Zero;
-        if (Raylib.IsGamepadAvailable(0))
-            pad = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        stick.Update(joystick, Raylib.IsMouseButtonDown(MouseButton.Left), pointer, keys, pad);
-    }
-
-    private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
 
     private static void Call(Log log, string what, Action action)
     {

@@ -23,8 +23,8 @@ public class JoystickDriverTests
         var j = new SceneObject("stick").AddComponent<Joystick>();
         var driver = new JoystickDriver();
         var press = new Vector2(200, 300);
-        driver.Update(j, true, press, Vector2.Zero, Vector2.Zero);
-        driver.Update(j, true, press + offset, new Vector2(1, 0), Vector2.Zero);
+        driver.Update(j, true, false, press, Vector2.Zero, Vector2.Zero);
+        driver.Update(j, true, false, press + offset, new Vector2(1, 0), Vector2.Zero);
 
         Assert.True(j.isHeld);
         Assert.Equal(direction.X, j.Direction.X, 4);
@@ -43,7 +43,7 @@ public class JoystickDriverTests
     {
         _ = new Platform.Engine();
         var j = new SceneObject("stick").AddComponent<Joystick>();
-        new JoystickDriver().Update(j, false, Vector2.Zero, new Vector2(kx, ky), new Vector2(px, py));
+        new JoystickDriver().Update(j, false, false, Vector2.Zero, new Vector2(kx, ky), new Vector2(px, py));
         Assert.Equal(dx, j.Direction.X, 3);
         Assert.Equal(dy, j.Direction.Y, 3);
         Assert.Equal(dx != 0 || dy != 0, j.isHeld);
@@ -55,14 +55,34 @@ public class JoystickDriverTests
         _ = new Platform.Engine();
         var j = new SceneObject("stick").AddComponent<Joystick>();
         var driver = new JoystickDriver();
-        driver.Update(j, true, new Vector2(100, 100), Vector2.Zero, Vector2.Zero);
-        driver.Update(j, true, new Vector2(180, 100), Vector2.Zero, Vector2.Zero);
-        driver.Update(j, false, new Vector2(180, 100), Vector2.Zero, Vector2.Zero);
+        driver.Update(j, true, false, new Vector2(100, 100), Vector2.Zero, Vector2.Zero);
+        driver.Update(j, true, false, new Vector2(180, 100), Vector2.Zero, Vector2.Zero);
+        driver.Update(j, false, false, new Vector2(180, 100), Vector2.Zero, Vector2.Zero);
         Assert.False(j.isHeld);
         Assert.Equal(Vector2.Zero, j.Direction);
 
-        driver.Update(j, true, new Vector2(400, 50), Vector2.Zero, Vector2.Zero);
+        driver.Update(j, true, false, new Vector2(400, 50), Vector2.Zero, Vector2.Zero);
         Assert.Equal(new Vector2(400, 50), j.basePosition);
         Assert.Equal(Vector2.Zero, j.Direction);
+    }
+
+    [Fact]
+    public void A_press_on_the_UI_never_drags_the_stick_but_the_keys_still_steer_and_the_next_free_press_drags()
+    {
+        _ = new Platform.Engine();
+        var j = new SceneObject("stick").AddComponent<Joystick>();
+        var driver = new JoystickDriver();
+        driver.Update(j, true, true, new Vector2(100, 100), Vector2.Zero, Vector2.Zero);
+        // Sliding off the button while still held does not turn the press into a drag.
+        driver.Update(j, true, false, new Vector2(300, 100), Vector2.Zero, Vector2.Zero);
+        Assert.False(j.isHeld);
+        driver.Update(j, true, false, new Vector2(300, 100), new Vector2(0, 1), Vector2.Zero);
+        Assert.Equal(new Vector2(0, 1), j.Direction);
+
+        driver.Update(j, false, false, new Vector2(300, 100), Vector2.Zero, Vector2.Zero);
+        driver.Update(j, true, false, new Vector2(300, 100), Vector2.Zero, Vector2.Zero);
+        driver.Update(j, true, false, new Vector2(380, 100), Vector2.Zero, Vector2.Zero);
+        Assert.Equal(new Vector2(300, 100), j.basePosition);
+        Assert.Equal(1f, j.Direction.X, 4);
     }
 }

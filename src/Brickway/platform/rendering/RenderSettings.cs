@@ -4,7 +4,7 @@ public enum AmbientMode { Skybox, Trilight, Flat }
 
 /// <summary>
 /// Scene-wide look and pacing the host applies every frame, and the sets of live cameras, lights,
-/// renderers and particle effects it draws.
+/// renderers, particle effects and world labels it draws.
 /// </summary>
 public sealed class RenderSettings
 {
@@ -19,6 +19,7 @@ public sealed class RenderSettings
     public readonly LiveSet<Camera> cameras = new();
     public readonly LiveSet<Light> lights = new();
     public readonly LiveSet<ParticleEffect> particles = new();
+    public readonly LiveSet<WorldLabel> labels = new();
 
     /// <summary>The first live directional light, the one the renderer shades with.</summary>
     public Light? sun
