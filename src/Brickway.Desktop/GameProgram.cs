@@ -69,7 +69,19 @@ public static class GameProgram
         engine.App.persistentDataPath = options.dataDir ?? AppServices.DefaultDataPath;
         if (options.design != null) Config.ChooseDesign(Enum.Parse<StandardAssets.Version>(options.design));
         engine.LoadSceneNow(0);
+        if (options.level is int level) StartAtLevel(level);
         return engine;
+    }
+
+    /// <summary>
+    /// Sets the saved level counter so the game opens at the player's level <paramref name="level"/>; the record is
+    /// saved, because every part that starts later reads the progress from the file.
+    /// </summary>
+    private static void StartAtLevel(int level)
+    {
+        if (SaveData.data == null) SaveData.Load();
+        SaveData.data!.level = level - 1;
+        SaveData.Save();
     }
 
     private static int RunBench(TextWriter output)
