@@ -11,7 +11,7 @@ public static class GameProgram
 {
     public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4;
 
-    public static int Main(string[] args, TextWriter output, TextWriter errors)
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         var options = HostOptions.Parse(args, out var problem);
         if (options == null)

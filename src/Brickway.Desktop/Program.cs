@@ -1,3 +1,3 @@
 using Brickway.Desktop;
 
-return GameProgram.Main(args, Console.Out, Console.Error);
+return GameProgram.Run(args, Console.Out, Console.Error);

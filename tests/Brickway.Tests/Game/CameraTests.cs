@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickway.Game;
 using Brickway.Platform;
+using StandardAssets;
 
 namespace Brickway.Tests.Game;
 
@@ -28,7 +29,7 @@ public class CameraTests
     public void Tall_screens_move_the_camera_farther_out(int width, int height, float scale)
     {
         var (f, camera) = Scene(width, height);
-        Assert.Equal(scale, ShellCalls.CameraScale(), 5);
+        Assert.Equal(scale, SA.CameraScale(), 5);
         f.joystick.Feed(new Vector2(1, 0));
         f.Run(20);
         var expected = new Vector3(0, 10, -8) * scale;

@@ -53,6 +53,7 @@ public sealed class GameFixture
     /// <summary>A fresh engine with no single instances left over from an earlier test.</summary>
     public static Platform.Engine NewEngine(IResourceSource? resources = null, ISceneSource? scenes = null)
     {
+        ShellCalls.Reset();
         GlobalSettings.scr = null;
         GameManager.scr = null;
         PlayerScript.scr = null;

@@ -33,7 +33,7 @@ public sealed class LevelRun : IDisposable
         engine = GameFixture.NewEngine(library, library);
         engine.App.persistentDataPath = data.path;
         engine.Log.AddSink(e => { if (e.level != LogLevel.Info) problems.Add(e.message); });
-        ShellCalls.playMediumHaptic = null;
+        ShellCalls.playMediumHaptic = () => { };
         ShellCalls.endLevel = (win, delay) => ends.Add((win, delay));
         // The coin bar and the finale re-read the record from the file, so the level goes into the file.
         SaveData.data = null;
@@ -84,7 +84,7 @@ public sealed class LevelRun : IDisposable
 
     public void Dispose()
     {
-        ShellCalls.endLevel = null;
+        ShellCalls.Reset();
         SaveData.data = null;
         _ownData?.Dispose();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using StandardAssets;
 
 namespace Brickway.Game;
 
@@ -39,7 +40,7 @@ public sealed class CameraScript : Component
     {
         player = PlayerScript.scr?.transform;
         if (player == null) Debug.LogError($"CameraScript on '{sceneObject.Path}': no character to follow");
-        else offset = (tr!.position - player.position) * ShellCalls.CameraScale();
+        else offset = (tr!.position - player.position) * SA.CameraScale();
         normalRot = tr!.eulerAngles;
         followPlayer = true;
     }

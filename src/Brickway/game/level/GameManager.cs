@@ -7,7 +7,7 @@ namespace Brickway.Game;
 /// exists. Levels 1 … levelCount are played in order; after that the game loops over them without the
 /// tutorial levels.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
     public static GameManager? scr;
 

@@ -50,10 +50,10 @@ public sealed class SettingsScript : Component
         {
             case Option.Sound: Values.soundOn = !Values.soundOn; break;
             case Option.Haptic: Values.hapticOn = !Values.hapticOn; break;
-            case Option.PrivacyPolicy: Engine.Current.App.OpenURL(Config.MarketingSettings.privacyPolicyURL); break;
+            case Option.PrivacyPolicy: SA.Hide.OpenPrivacyPolicy(); break;
         }
         // The switches are the player's choices: kept in the preferences so they hold at the next launch.
-        Values.SavePreferences();
+        SA.Hide.Save();
         RefreshButtons();
     }
 

@@ -1,0 +1,11 @@
+using Brickway.Platform;
+
+namespace StandardAssets;
+
+/// <summary>A tap target of the alert dialog: a click over it runs its action.</summary>
+public sealed class AlertButton : Component, IPointerClickHandler
+{
+    public Action? onClick;
+
+    public void OnPointerClick(PointerEventData eventData) => onClick?.Invoke();
+}

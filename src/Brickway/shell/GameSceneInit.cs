@@ -1,0 +1,14 @@
+using Brickway.Platform;
+
+namespace StandardAssets;
+
+/// <summary>Opens the menu when the game scene starts.</summary>
+public sealed class GameSceneInit : Component
+{
+    protected internal override void OnStart()
+    {
+        var screens = GetComponent<StaticObjects>();
+        if (screens != null) screens.OpenMenu();
+        else Debug.LogError($"GameSceneInit on '{sceneObject.Path}' has no StaticObjects beside it; the menu stays as the scene left it");
+    }
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using Brickway.Platform;
+
+namespace StandardAssets;
+
+/// <summary>
+/// Runs the level on the game screen: opens the in-game screen of the design version, counts the real time
+/// played, and shows the win or lose panel when the level ends.
+/// </summary>
+public sealed class GameScript : Component
+{
+    /// <summary>The in-game screen of one design version with its two result panels; each scene copy owns its own.</summary>
+    [Serializable]
+    public sealed class Version
+    {
+        public SceneObject? version, winPanel, losePanel;
+    }
+
+    public static GameScript? scr;
+
+    public Version? Amur, Viper, Koala, Cat;
+    public Version? currentVersion;
+
+    protected internal override void OnCreate() => scr = this;
+
+    // The game screen goes with its scene: the next level starts from a clean run state.
+    protected internal override void OnDestroy()
+    {
+        Values.neededTime = 0f;
+        Values.levelCompleted = null;
+        Values.fillBar = 0f;
+        if (scr == this) scr = null;
+    }
+
+    public void StartGame()
+    {
+        StaticObjects.scr?.OpenGame();
+        SA.Hide.CheckFirstStart();
+        SA.Hide.isGame = true;
+        Values.levelCompleted = null;
+        currentVersion = VersionOf(Config.DesignSettings.version);
+        SetActive(Amur?.version, false);
+        SetActive(Koala?.version, false);
+        SetActive(Cat?.version, false);
+        SetActive(Viper?.version, false);
+        if (currentVersion == null) Debug.LogError($"GameScript on '{sceneObject.Path}' has no screen for the design version {Config.DesignSettings.version}");
+        else SetActive(currentVersion.version, true);
+    }
+
+    protected internal override void OnLateUpdate()
+    {
+        if (SA.Hide.isGame) Values.neededTime += Time.unscaledDeltaTime;
+    }
+
+    /// <summary>Shows the result after <paramref name="delay"/> seconds of real time.</summary>
+    public void End(float delay) => StartRoutine(Wait(delay));
+
+    private IEnumerator Wait(float delay)
+    {
+        yield return new WaitRealSeconds(delay);
+        // A level ended without a start (level code, tests) shows the panel of the design in force.
+        var shown = currentVersion ?? VersionOf(Config.DesignSettings.version);
+        if (Values.levelCompleted == true)
+        {
+            SA.AddLevel();
+            SetActive(shown?.winPanel, true);
+        }
+        else if (Values.levelCompleted == false) SetActive(shown?.losePanel, true);
+        var screens = CanvasChecker.scr;
+        if (screens != null && !screens.IsDestroyed) SetActive(screens.level, false);
+    }
+
+    /// <summary>Called by the result panels' buttons: reloads the game scene, after <paramref name="t"/> real seconds.</summary>
+    public void Option(float t)
+    {
+        if (t != 0f) StartRoutine(Delay(t));
+        else SA.LoadScene(-1);
+    }
+
+    private static IEnumerator Delay(float t)
+    {
+        yield return new WaitRealSeconds(t);
+        SA.LoadScene(-1);
+    }
+
+    private Version? VersionOf(StandardAssets.Version version) => version switch
+    {
+        StandardAssets.Version.Amur => Amur,
+        StandardAssets.Version.Koala => Koala,
+        StandardAssets.Version.Cat => Cat,
+        StandardAssets.Version.Viper => Viper,
+        _ => null,
+    };
+
+    private static void SetActive(SceneObject? obj, bool active)
+    {
+        if (obj != null && !obj.IsDestroyed) obj.SetActive(active);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Collections;
+using Brickway.Platform;
+
+namespace StandardAssets;
+
+/// <summary>
+/// The loading screen: shows the design version's screen, loads the game scene in the background and switches to
+/// it through the fade once the load holds at 0.9 and no start-up work, dialog or fade is pending.
+/// </summary>
+public sealed class LoadScript : Component
+{
+    public const int GameScene = 1;
+    public const float StartDelay = 0.5f;
+    /// <summary>A background load holds here until its activation is allowed.</summary>
+    public const float HoldProgress = 0.9f;
+
+    public SceneObject? Cat, Amur, Koala, Viper;
+
+    /// <summary>Operations that hold the loading scene while they run; it switches only at 0 or below.</summary>
+    public static int maxOperation;
+    /// <summary>The load progress the bar shows, 0 … 1.</summary>
+    public static float loadProgress;
+
+    public bool startLoad;
+    public SceneLoadOperation? operation;
+
+    protected internal override void OnCreate()
+    {
+        ShowVersion();
+        StartRoutine(AfterStartDelay());
+    }
+
+    private void ShowVersion()
+    {
+        SetActive(Amur, false);
+        SetActive(Koala, false);
+        SetActive(Cat, false);
+        SetActive(Viper, false);
+        SetActive(Config.DesignSettings.version switch
+        {
+            Version.Amur => Amur,
+            Version.Cat => Cat,
+            Version.Viper => Viper,
+            _ => Koala,
+        }, true);
+    }
+
+    private static void SetActive(SceneObject? obj, bool active)
+    {
+        if (obj != null && !obj.IsDestroyed) obj.SetActive(active);
+    }
+
+    // Real time: the wait must not hang when the game was left at time scale 0.
+    private IEnumerator AfterStartDelay()
+    {
+        yield return new WaitRealSeconds(StartDelay);
+        StartLoad();
+    }
+
+    public void StartLoad()
+    {
+        startLoad = true;
+        StartRoutine(LoadYourAsyncScene());
+    }
+
+    private IEnumerator LoadYourAsyncScene()
+    {
+        operation = Engine.Current.LoadSceneInBackground(GameScene, allowActivation: false);
+        while (!operation.isDone) yield return null;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (!startLoad || operation == null) return;
+        loadProgress = operation.progress / HoldProgress;
+        if (operation.progress == HoldProgress && maxOperation <= 0)
+        {
+            SA.LoadScene(-1, AllowActivation);
+            enabled = false;
+        }
+    }
+
+    private void AllowActivation()
+    {
+        if (operation != null) operation.allowSceneActivation = true;
+        startLoad = false;
+    }
+}

@@ -1,0 +1,105 @@
+using Brickway.Platform;
+
+namespace StandardAssets;
+
+public static partial class SA
+{
+    /// <summary>The shell's storage, privacy, haptics-check and first-start operations.</summary>
+    public static partial class Hide
+    {
+        private static AppServices? _watchedApp;
+        private static AlertDialog? _privacyDialog;
+
+        /// <summary>Reads the progress record and the player's stored switches.</summary>
+        public static void Load()
+        {
+            SaveData.Load();
+            Values.LoadPreferences();
+        }
+
+        /// <summary>Writes the progress record and the player's switches (sound, haptics, privacy).</summary>
+        public static void Save()
+        {
+            SaveData.Save();
+            Values.SavePreferences();
+        }
+
+        /// <summary>Saves whenever the app is paused, resumed or about to quit. Listens once per app.</summary>
+        public static void WatchApp(AppServices app)
+        {
+            if (_watchedApp == app) return;
+            if (_watchedApp != null)
+            {
+                _watchedApp.Paused -= Save;
+                _watchedApp.Resumed -= Save;
+                _watchedApp.Quitting -= Save;
+            }
+            _watchedApp = app;
+            app.Paused += Save;
+            app.Resumed += Save;
+            app.Quitting += Save;
+        }
+
+        /// <summary>Only phones with a vibration motor have haptics; they buzz once at start to show it.</summary>
+        public static void IsHapticAvailable()
+        {
+            if (Engine.Current.App.platform != PlatformKind.Android) return;
+            Haptics.Play(HapticType.Vibrate);
+            Values.hapticAvailable = true;
+            PlayHaptic(HapticType.LightImpact);
+        }
+
+        /// <summary>
+        /// Shows the privacy dialog until the player accepts it, when it is switched on. While it is up, the loading
+        /// scene holds (one pending operation).
+        /// </summary>
+        public static void ShowPrivacyPolicy()
+        {
+            if (!Config.MarketingSettings.showPrivacyPolicy || Values.privacyPolicyAccepted) return;
+            if (_privacyDialog != null && !_privacyDialog.IsDestroyed) return; // already up
+            LoadScript.maxOperation++;
+            _privacyDialog = AlertDialog.Show(
+                Config.MarketingSettings.privacyPolicyTitle,
+                Config.MarketingSettings.privacyPolicyContent,
+                Config.MarketingSettings.privacyPolicyPositive, AcceptPrivacyPolicy,
+                Config.MarketingSettings.privacyPolicyNeutral, OpenPrivacyPolicy,
+                OnDis);
+        }
+
+        private static void AcceptPrivacyPolicy()
+        {
+            _privacyDialog = null;
+            LoadScript.maxOperation--;
+            Values.privacyPolicyAccepted = true;
+            Save();
+        }
+
+        // Closed without accepting: the dialog comes back, so the game cannot be reached without accepting.
+        private static void OnDis()
+        {
+            _privacyDialog = null;
+            LoadScript.maxOperation--;
+            ShowPrivacyPolicy();
+        }
+
+        /// <summary>Opens the configured policy page in the browser; nothing else is ever handed to the opener.</summary>
+        public static void OpenPrivacyPolicy() => Engine.Current.App.OpenURL(Config.MarketingSettings.privacyPolicyURL);
+
+        public static bool CheckPrivacyPolicy() => Values.privacyPolicyAccepted;
+
+        /// <summary>The first level start of this run sends the first-start hook.</summary>
+        public static void CheckFirstStart()
+        {
+            if (!Values.firstStart) return;
+            SendEvents(EventType.FirstTimeStart, GetLevel());
+            Values.firstStart = false;
+        }
+
+        // The desktop has no store review prompt and no local notifications.
+        public static void ShowStoreReview() { }
+        public static void LocalNotification() { }
+
+        /// <summary>Forgets a dialog left from an earlier engine (tests run many in one process).</summary>
+        internal static void ForgetDialog() => _privacyDialog = null;
+    }
+}

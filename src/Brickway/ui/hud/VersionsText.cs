@@ -1,0 +1,18 @@
+using Brickway.Platform;
+
+namespace StandardAssets;
+
+/// <summary>"VERSION " and the app's version on its own label, rewritten whenever it is shown.</summary>
+public sealed class VersionsText : Component
+{
+    public const string Prefix = "VERSION ";
+
+    protected internal override void OnEnable() => Init();
+
+    public void Init()
+    {
+        var label = GetComponent<Text>();
+        if (label != null) label.text = Prefix + Engine.Current.App.version;
+        else Debug.LogError($"VersionsText on '{sceneObject.Path}' has no Text");
+    }
+}
