@@ -31,7 +31,7 @@ public sealed class GameSession
     public void BeforeFrame(int frame)
     {
         if (!_options.autoplay) return;
-        if (_bot == null && GameManager.scr != null) _bot = new AutoplayBot(_engine);
+        if (_bot == null && GameManager.scr != null) _bot = new AutoplayBot(_engine, () => SA.Hide.isGame);
         _bot?.BeforeStep();
     }
 

@@ -1,5 +1,6 @@
 using Brickway.Game;
 using Brickway.Platform;
+using Brickway.Tests.Game;
 using Brickway.Tests.Services;
 using StandardAssets;
 using Xunit;
@@ -27,6 +28,7 @@ public class LevelPlayTests
         Assert.False(run.player.isFalling, $"the character fell at {run.player.transform.position}");
         Assert.True(run.bricksAtFinale > 0, $"the character reached the finale with {run.bricksAtFinale} bricks");
         Assert.Equal([(true, 0f)], run.ends);
+        Assert.True(Values.levelCompleted);
 
         // The coins lie on the route: the character took every one on its way.
         var coins = run.engine.FindAll<MoneyScript>(includeInactive: true);
@@ -53,6 +55,27 @@ public class LevelPlayTests
         SaveData.Load();
         Assert.Equal(finale.queue, SaveData.data!.modelQueue);
         Assert.Equal(finale.models[finale.queue].count, SaveData.data.modelCount);
+    }
+
+    [Fact]
+    public void TheProgramPlaysALevelHeadlessFromTheLoadingSceneToItsWin()
+    {
+        using var data = new TempFolder();
+        // A fresh process starts with no singletons and no start-up done; earlier tests leave theirs behind.
+        GameFixture.NewEngine();
+        Initialize.scriptExists = false;
+        LoadScript.maxOperation = 0;
+        SA.Hide.isGame = false;
+        Values.levelCompleted = null;
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Desktop.GameProgram.Run(["--headless", "--autoplay", "--level", "2", "--data-dir", data.path, "--content", LevelRun.ContentFolder], output, errors);
+
+        Assert.True(code == 0, $"exit {code}: {output}{errors}");
+        Assert.StartsWith("result=win level=2 ", output.ToString());
+        Assert.Equal("", errors.ToString());
+        SaveData.Load();
+        Assert.Equal(2, SaveData.data!.level);
     }
 
     [Fact]

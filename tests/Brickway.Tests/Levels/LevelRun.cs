@@ -33,15 +33,23 @@ public sealed class LevelRun : IDisposable
         engine = GameFixture.NewEngine(library, library);
         engine.App.persistentDataPath = data.path;
         engine.Log.AddSink(e => { if (e.level != LogLevel.Info) problems.Add(e.message); });
-        ShellCalls.playMediumHaptic = () => { };
-        ShellCalls.endLevel = (win, delay) => ends.Add((win, delay));
+        // The level ends through the shell, as in the game; the test also keeps each call.
+        ShellCalls.Reset();
+        ShellCalls.endLevel = (win, delay) =>
+        {
+            ends.Add((win, delay));
+            SA.End(win, delay);
+        };
+        SA.Hide.isGame = false;
+        Values.levelCompleted = null;
         // The coin bar and the finale re-read the record from the file, so the level goes into the file.
         SaveData.data = null;
         SaveData.Load();
         SaveData.data!.level = level - 1;
         SaveData.Save();
         engine.LoadSceneNow(1);
-        bot = new AutoplayBot(engine);
+        // The level runs from the start tap on, as in the game.
+        bot = new AutoplayBot(engine, () => SA.Hide.isGame);
     }
 
     public PlayerScript player => PlayerScript.scr ?? throw new InvalidOperationException("the level has no character");
