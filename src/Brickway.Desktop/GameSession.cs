@@ -30,6 +30,7 @@ public sealed class GameSession
     /// <summary>With autoplay, the bot plays once the game scene is up; the loading scene has nothing to steer.</summary>
     public void BeforeFrame(int frame)
     {
+        NoteResult();
         if (!_options.autoplay) return;
         if (_bot == null && GameManager.scr != null) _bot = new AutoplayBot(_engine, () => SA.Hide.isGame);
         _bot?.BeforeStep();
@@ -38,13 +39,19 @@ public sealed class GameSession
     /// <summary>False once an autoplayed level has had its result for a while: the run is over.</summary>
     public bool KeepGoing()
     {
-        if (!Values.levelCompleted.HasValue) return true;
-        if (_resultFrame == null)
-        {
-            _resultFrame = _engine.Clock.frameCount;
-            _playedLevel = (SaveData.data?.level ?? 0) + 1;
-        }
+        NoteResult();
+        if (_resultFrame == null) return true;
         return !_options.autoplay || _engine.Clock.frameCount - _resultFrame < FramesAfterResult;
+    }
+
+    // The level is the one the game manager spawned, read when the result comes: a win then counts the next
+    // one in the record. The window host only calls BeforeFrame, the headless host both.
+    private void NoteResult()
+    {
+        if (_resultFrame != null || !Values.levelCompleted.HasValue) return;
+        _resultFrame = _engine.Clock.frameCount;
+        var manager = GameManager.scr;
+        _playedLevel = manager != null && !manager.IsDestroyed ? manager.levelNumber : (SaveData.data?.level ?? 0) + 1;
     }
 
     public RunSummary Summary(int frames)
