@@ -57,8 +57,13 @@ public class LevelPlayTests
         Assert.Equal(finale.models[finale.queue].count, SaveData.data.modelCount);
     }
 
-    [Fact]
-    public void TheProgramPlaysALevelHeadlessFromTheLoadingSceneToItsWin()
+    // Every design version has its own loading screen, menu, caption and result panels; each must come up clean.
+    [Theory]
+    [InlineData(StandardAssets.Version.Amur, 1)]
+    [InlineData(StandardAssets.Version.Koala, 2)]
+    [InlineData(StandardAssets.Version.Cat, 3)]
+    [InlineData(StandardAssets.Version.Viper, 4)]
+    public void TheProgramPlaysALevelHeadlessFromTheLoadingSceneToItsWin(StandardAssets.Version design, int level)
     {
         using var data = new TempFolder();
         // A fresh process starts with no singletons and no start-up done; earlier tests leave theirs behind.
@@ -69,13 +74,23 @@ public class LevelPlayTests
         Values.levelCompleted = null;
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = Desktop.GameProgram.Run(["--headless", "--autoplay", "--level", "2", "--data-dir", data.path, "--content", LevelRun.ContentFolder], output, errors);
+        // The design tables are fixed once per process, so the version is set directly rather than with --design.
+        var before = Config.DesignSettings.version;
+        Config.DesignSettings.version = design;
+        int code;
+        try
+        {
+            code = Desktop.GameProgram.Run(["--headless", "--autoplay", "--level", $"{level}",
+                "--data-dir", data.path, "--content", LevelRun.ContentFolder], output, errors);
+        }
+        finally { Config.DesignSettings.version = before; }
 
         Assert.True(code == 0, $"exit {code}: {output}{errors}");
-        Assert.StartsWith("result=win level=2 ", output.ToString());
+        Assert.StartsWith($"result=win level={level} ", output.ToString());
         Assert.Equal("", errors.ToString());
+        // The win panel counted the next level, and the record on disk says so.
         SaveData.Load();
-        Assert.Equal(2, SaveData.data!.level);
+        Assert.Equal(level, SaveData.data!.level);
     }
 
     [Fact]
