@@ -11,7 +11,7 @@ namespace Brickway.Desktop.Bench;
 /// through our scene shader with the same light. No batching, sorting, shadows, particles or UI.
 /// The pose reaches the shader's per-instance matrix as a constant vertex value, so the picture matches ours.
 /// </summary>
-internal sealed unsafe class BareLoop : IDisposable
+public sealed unsafe class BareLoop : IDisposable
 {
     /// <summary>Slots in a shader's location table.</summary>
     private const int ShaderLocations = 32;
