@@ -30,7 +30,7 @@ public static class GameProgram
             errors.WriteLine("Brickway: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
             return ExitNoDisplay;
         }
-        if (options.bench) return RunBench(output);
+        if (options.bench) return BenchSuite.Run(output, options, errors);
 
         var engine = CreateEngine(options, errors);
         var session = new GameSession(engine, options);
@@ -82,14 +82,6 @@ public static class GameProgram
         if (SaveData.data == null) SaveData.Load();
         SaveData.data!.level = level - 1;
         SaveData.Save();
-    }
-
-    private static int RunBench(TextWriter output)
-    {
-        output.WriteLine("Simulation, headless:");
-        EngineBench.Run(output);
-        output.WriteLine("Rendering, in the window:");
-        return RenderBench.Run(output);
     }
 
     private static bool DisplayAvailable()

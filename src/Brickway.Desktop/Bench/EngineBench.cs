@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Desktop.Bench;
 
 namespace Brickway.Desktop;
 
@@ -22,25 +23,51 @@ public static class EngineBench
     {
         var engine = new Engine();
         BuildScene();
+        Measure(output, engine, "collider field");
+        return 0;
+    }
+
+    /// <summary>
+    /// The same figures for a real scene built by <paramref name="buildScene"/>, nobody steering: the character
+    /// stands while bricks, physics and the UI run. Returns 1 when the scene could not be built.
+    /// </summary>
+    public static int RunScene(TextWriter output, Func<Engine> buildScene, string sceneName)
+    {
+        Engine engine;
+        try
+        {
+            engine = buildScene();
+        }
+        catch (Exception e)
+        {
+            output.WriteLine($"engine bench: the scene '{sceneName}' could not be built: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+        engine.MakeCurrent();
+        Measure(output, engine, sceneName);
+        return 0;
+    }
+
+    /// <summary>Warms up, measures, and prints the scene's size as it stands after the warm-up (a level spawns on its first frame).</summary>
+    private static void Measure(TextWriter output, Engine engine, string sceneName)
+    {
         long warmUpStart = Stopwatch.GetTimestamp();
         for (int i = 0; i < WarmUpFrames || Stopwatch.GetElapsedTime(warmUpStart) < WarmUpTime; i++) engine.Step(FrameTime);
 
-        var times = new double[Frames];
+        var times = new FrameTimes(Frames);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             engine.Step(FrameTime);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
-        Array.Sort(times);
-        output.WriteLine($"engine bench: {engine.Physics.colliderCount} colliders, {engine.Physics.rigidbodyCount} rigid bodies, {Frames} frames at 60 fps");
-        output.WriteLine($"median frame: {times[Frames / 2]:0.000} ms");
-        output.WriteLine($"99th percentile frame: {times[Frames * 99 / 100]:0.000} ms");
+        output.WriteLine($"engine bench: {sceneName}, {engine.Rendering.renderers.Count} renderers, {engine.Physics.colliderCount} colliders, {engine.Physics.rigidbodyCount} rigid bodies, {Frames} frames at 60 fps");
+        output.WriteLine($"median frame: {times.median:0.000} ms");
+        output.WriteLine($"99th percentile frame: {times.p99:0.000} ms");
         output.WriteLine($"allocated per frame: {(double)allocated / Frames:0.##} bytes ({allocated} over {Frames} frames)");
-        return 0;
     }
 
     private static void BuildScene()

@@ -6,21 +6,34 @@ using Raylib_cs;
 namespace Brickway.Desktop.Bench;
 
 /// <summary>
-/// Render time per frame in a window: the demo scene through our renderer, then the same number of meshes
-/// through a bare loop of the library's own mesh drawing with its default shader, and the ratio of the two.
+/// Frame time in the 540 × 960 window: a scene stepped and drawn as the window host does it (3D pass, then
+/// the UI), then the same meshes through <see cref="BareLoop"/>, and the ratio of the two medians.
 /// Vertical sync and the frame cap are off so the figures are the work, not the display's pace.
 /// </summary>
 public static class RenderBench
 {
-    public static int Run(TextWriter output, int bricks = 1000, int frames = 300)
-    {
-        var engine = new Engine();
-        DemoScene.Build(engine, bricks);
-        engine.Rendering.vSyncCount = 0;
-        engine.Rendering.targetFrameRate = 0;
-        engine.Step(1f / 60f);
+    private const float FrameTime = 1f / 60f;
+    /// <summary>Frames before measuring: meshes and glyphs upload, the JIT settles, loose bricks come to rest.</summary>
+    private const int WarmUpFrames = 120;
 
+    /// <summary>The demo scene, for when there is no content to load.</summary>
+    public static int Run(TextWriter output, int frames = 300)
+        => Run(output, () =>
+        {
+            var engine = new Engine();
+            DemoScene.Build(engine, 1000);
+            return engine;
+        }, "demo scene", frames);
+
+    /// <summary>
+    /// Opens the window, builds the scene with <paramref name="buildScene"/> (after the window, so fonts can
+    /// measure), and prints ours, the bare loop and the ratio. Returns 0, or 1 when no window, shader or scene.
+    /// </summary>
+    public static int Run(TextWriter output, Func<Engine> buildScene, string sceneName, int frames = 300)
+    {
+        frames = Math.Max(1, frames);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(WindowHost.Flags(vSync: false));
         Raylib.InitWindow(WindowHost.Width, WindowHost.Height, WindowHost.Title + " render bench");
         if (!Raylib.IsWindowReady())
         {
@@ -28,85 +41,85 @@ public static class RenderBench
             return 1;
         }
         Raylib.SetTargetFPS(0);
-        int meshes = engine.Rendering.renderers.Count;
-        var samples = new double[frames];
-        double ours, bare;
-        int drawCalls;
-        long allocated;
-
-        using (var renderer = new SceneRenderer())
+        try
         {
-            long before = 0;
-            for (int f = 0; f < frames; f++)
+            return Measure(output, buildScene, sceneName, frames);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Measure(TextWriter output, Func<Engine> buildScene, string sceneName, int frames)
+    {
+        Engine engine;
+        try
+        {
+            engine = buildScene();
+        }
+        catch (Exception e)
+        {
+            output.WriteLine($"render bench: the scene '{sceneName}' could not be built: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+        engine.MakeCurrent();
+        engine.Rendering.vSyncCount = 0;
+        engine.Rendering.targetFrameRate = 0;
+        engine.Screen.width = Raylib.GetScreenWidth();
+        engine.Screen.height = Raylib.GetScreenHeight();
+
+        using var fonts = FontLibrary.Load(FontLibrary.DefaultAssetsDir, engine.Log);
+        using var ui = new UiRenderer(fonts);
+        using var renderer = new SceneRenderer();
+        if (!renderer.IsReady || !ui.IsReady)
+        {
+            output.WriteLine("render bench: a shader did not compile; see the graphics log above");
+            return 1;
+        }
+        engine.Ui.measure = (font, size, text) => TextPainter.Measure(fonts, font, size, text);
+
+        var frame = new FrameTimes(frames);
+        var draw = new FrameTimes(frames);
+        long allocated = 0;
+        for (int f = -WarmUpFrames; f < frames; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            engine.Step(FrameTime);
+            long drawStart = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            WindowHost.DrawFrame(engine, renderer, ui, null);
+            Raylib.EndDrawing();
+            long end = Stopwatch.GetTimestamp();
+            if (f < 0) continue;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            frame.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+            draw.Add(Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds);
+        }
+        int drawCalls = renderer.drawCalls;
+
+        var bareFrame = new FrameTimes(frames);
+        int meshes;
+        using (var bare = new BareLoop(engine.Rendering))
+        {
+            meshes = bare.meshes;
+            for (int f = -WarmUpFrames; f < frames; f++)
             {
-                // The first frames upload the meshes; allocation is counted from the second one on.
-                if (f == 1) before = GC.GetAllocatedBytesForCurrentThread();
-                engine.Step(1f / 60f);
                 long start = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                renderer.Draw(engine);
+                bare.Draw(engine);
                 Raylib.EndDrawing();
-                samples[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (f >= 0) bareFrame.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
-            allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / Math.Max(1, frames - 1);
-            ours = Median(samples);
-            drawCalls = renderer.drawCalls;
         }
+        engine.Ui.measure = null;
 
-        bare = BareLoop(engine, meshes, samples);
-        Raylib.CloseWindow();
-
-        output.WriteLine($"render ours: median {ours:F2} ms/frame, {meshes} meshes in {drawCalls} draw calls, {frames} frames, {allocated} bytes allocated per frame (step and draw)");
-        output.WriteLine($"render bare loop: median {bare:F2} ms/frame, {meshes} meshes one call each");
-        output.WriteLine($"render ratio ours/bare: {ours / bare:F2}");
+        output.WriteLine($"render bench: {sceneName}, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, {frames} frames after {WarmUpFrames} to warm up");
+        output.WriteLine($"render ours: frame median {frame.median:F2} ms, p99 {frame.p99:F2} ms (step, 3D and UI); drawing alone median {draw.median:F2} ms, p99 {draw.p99:F2} ms");
+        output.WriteLine($"render ours: {meshes} meshes in {drawCalls} draw calls, {(double)allocated / frames:0.#} bytes allocated per frame");
+        output.WriteLine($"render bare loop: median {bareFrame.median:F2} ms, p99 {bareFrame.p99:F2} ms, {meshes} meshes one draw call each, same shader and light");
+        output.WriteLine($"render ratio ours/bare: {frame.median / bareFrame.median:F2} (frame), {draw.median / bareFrame.median:F2} (drawing alone)");
         return 0;
-    }
-
-    /// <summary>Every mesh drawn by itself as a cube at the same pose with the default shader, through the same camera.</summary>
-    private static double BareLoop(Engine engine, int meshes, double[] samples)
-    {
-        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        var material = Raylib.LoadMaterialDefault();
-        var poses = new System.Numerics.Matrix4x4[meshes];
-        var colors = new Raylib_cs.Color[meshes];
-        var renderers = engine.Rendering.renderers;
-        for (int i = 0; i < meshes; i++)
-        {
-            poses[i] = GlSpace.Model(renderers[i].transform.localToWorld);
-            colors[i] = SceneShader.ToRl(renderers[i].sharedMaterial?.color ?? Platform.Color.White);
-        }
-        var cam = Camera.main!;
-        var (eye, target, up) = GlSpace.View(cam.transform);
-        var view = new Camera3D(eye, target, up, cam.fieldOfView, CameraProjection.Perspective);
-
-        for (int f = 0; f < samples.Length; f++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.BeginMode3D(view);
-            for (int i = 0; i < meshes; i++)
-            {
-                SetColor(ref material, colors[i]);
-                Raylib.DrawMesh(cube, material, poses[i]);
-            }
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-            samples[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        Raylib.UnloadMesh(cube);
-        Raylib.UnloadMaterial(material);
-        return Median(samples);
-    }
-
-    private static unsafe void SetColor(ref Raylib_cs.Material material, Raylib_cs.Color color)
-        => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        int n = sorted.Length;
-        return n == 0 ? 0 : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
     }
 }

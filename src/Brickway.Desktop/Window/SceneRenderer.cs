@@ -74,15 +74,9 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.BeginFrame();
         drawCalls = 0;
 
-        var (eye, target, up) = GlSpace.View(camera.transform);
-        var view = new Camera3D(eye, target, up, camera.fieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
-
+        var view = ViewOf(camera);
         var sun = rendering.sun;
-        var lightDir = sun != null ? GlSpace.Point(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, -0.4f));
-        var lightColor = sun != null ? new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity : Vector3.Zero;
-        var ambient = rendering.ambientLight;
-        _shader.SetLight(lightDir, lightColor, new Vector3(ambient.r, ambient.g, ambient.b));
+        _shader.SetLight(rendering);
 
         Collect(rendering, camera.transform.position);
 
@@ -97,6 +91,14 @@ internal sealed class SceneRenderer : IDisposable
         DrawSeeThrough();
         DrawParticles(rendering);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The camera's view in GL space; also sets its near and far planes for the next 3D pass.</summary>
+    internal static Camera3D ViewOf(Camera camera)
+    {
+        var (eye, target, up) = GlSpace.View(camera.transform);
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        return new Camera3D(eye, target, up, camera.fieldOfView, CameraProjection.Perspective);
     }
 
     private void Collect(RenderSettings rendering, Vector3 eye)

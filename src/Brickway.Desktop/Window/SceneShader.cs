@@ -76,11 +76,16 @@ internal sealed unsafe class SceneShader : IDisposable
 
     public bool IsReady => shader.Id != 0 && shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
 
-    public void SetLight(Vector3 glDirection, Vector3 color, Vector3 ambientColor)
+    /// <summary>The scene's sun and ambient light; without a sun only the ambient light shades.</summary>
+    public void SetLight(Platform.RenderSettings rendering)
     {
-        Raylib.SetShaderValue(shader, _lightDir, glDirection, ShaderUniformDataType.Vec3);
+        var sun = rendering.sun;
+        var direction = sun != null ? GlSpace.Point(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, -0.4f));
+        var color = sun != null ? new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity : Vector3.Zero;
+        var ambient = rendering.ambientLight;
+        Raylib.SetShaderValue(shader, _lightDir, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _lightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _ambient, ambientColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _ambient, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
     }
 
     public void SetSurface(Platform.Color color, Platform.Color emission)

@@ -24,9 +24,7 @@ public static class WindowHost
     {
         var log = engine.Log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (engine.Rendering.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(Flags(engine.Rendering.vSyncCount > 0));
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -106,7 +104,12 @@ public static class WindowHost
         return 0;
     }
 
-    private static void DrawFrame(Engine engine, SceneRenderer renderer, UiRenderer ui, Joystick? joystick)
+    /// <summary>The window's set-up flags; the render bench opens the same window.</summary>
+    internal static ConfigFlags Flags(bool vSync)
+        => ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vSync ? ConfigFlags.VSyncHint : 0);
+
+    /// <summary>One frame's picture: the 3D scene, then the UI and the joystick over it.</summary>
+    internal static void DrawFrame(Engine engine, SceneRenderer renderer, UiRenderer ui, Joystick? joystick)
     {
         renderer.Draw(engine);
         if (ui.IsReady) ui.Draw(engine);

@@ -85,7 +85,7 @@ internal sealed class KitFixture : IDisposable
     }
 
     /// <summary>
-    /// A button under the canvas: Button / Scaling / {Background, Back, Front, IconPlate, Icon, Label, Mono, Inner, Outer}.
+    /// A button under the canvas: Button / Scaling / {Background, Back, Front, IconPlate, Icon, Label, Gloss, Glow, Mono, Inner, Outer}.
     /// <paramref name="setup"/> edits the record before the button comes to life and builds itself.
     /// </summary>
     public ButtonScript NewButton(Action<Button>? setup = null)
@@ -115,6 +115,9 @@ internal sealed class KitFixture : IDisposable
         var label = Element(scaling, "Label", 100f, 100f);
         b.buttonText = label.AddComponent<Text>();
         label.AddComponent<TextScript>();
+        b.vfxGloss = new vfxGloss?[] { Element(scaling, "Gloss", 40f, 100f).AddComponent<vfxGloss>() };
+        var glow = Layer("Glow");
+        b.vfxGlow = new vfxGlow?[] { glow.AddComponent<vfxGlow>() };
         foreach (var design in Enum.GetValues<UIColorDesign>())
             Element(scaling, design.ToString()).AddComponent<ButtonChild>().uiColorDesign = design;
         setup?.Invoke(b);

@@ -29,6 +29,8 @@ public sealed class Button
     public SceneObject?[] icon = Array.Empty<SceneObject?>();
     public SceneObject?[] icons = Array.Empty<SceneObject?>();
     public Text? buttonText;
+    public vfxGloss?[] vfxGloss = Array.Empty<vfxGloss?>();
+    public vfxGlow?[] vfxGlow = Array.Empty<vfxGlow?>();
     /// <summary>The size set: a background, b back and c face width, d icon x, e gloss start x.</summary>
     public DataBlock d = new();
 
@@ -56,6 +58,7 @@ public sealed class Button
         SetIcon();
         AdjustText();
         SetSize();
+        SetVFX(true);
         SetDesign();
         SetButtonDesign();
         SetText(text);
@@ -133,6 +136,49 @@ public sealed class Button
         }
     }
 
+    /// <summary>
+    /// Switches both effects off, then, when <paramref name="empty"/> is set, the one the button asks for back on.
+    /// </summary>
+    public void SetVFX(bool empty)
+    {
+        SetGloss(false);
+        SetGlow(false);
+        if (!empty) return;
+        if (uiVFX == UIVFX.glow) SetGlow(true);
+        else if (uiVFX == UIVFX.gloss) SetGloss(true);
+    }
+
+    // The sweep runs across the face from the size set's start x.
+    private void SetGloss(bool activate)
+    {
+        if (vfxGloss == null) return;
+        foreach (var gloss in vfxGloss)
+        {
+            if (gloss == null || gloss.IsDestroyed) continue;
+            gloss.sceneObject.SetActive(activate);
+            gloss.SetStart(d.e);
+            var t = gloss.transform;
+            t.localPosition = new Vector3(d.e, t.localPosition.Y, 0f);
+            gloss.startAnimate = true;
+        }
+    }
+
+    // The pulse runs from the face colour to the glow end colour of the button's colour set.
+    private void SetGlow(bool activate)
+    {
+        if (vfxGlow == null) return;
+        var colors = Resources.GetColors(uiColor);
+        Color start = colors[2], end = colors[5];
+        foreach (var glow in vfxGlow)
+        {
+            if (glow == null || glow.IsDestroyed) continue;
+            glow.enabled = activate;
+            glow.startColor = start;
+            glow.endColor = end;
+            glow.startAnimate = true;
+        }
+    }
+
     public void SetDesign()
     {
         CheckButtonBackground();
@@ -148,6 +194,8 @@ public sealed class Button
         SetAllActive(back, !transparentButton);
         if (transparentButton) Paint(front, nameof(front), Resources.GetTransparentImageColor());
         else SetColors();
+        // A see-through button shows no gloss or glow.
+        SetVFX(!transparentButton);
     }
 
     private void CheckIconBack()

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Brickway.Desktop;
+using Brickway.Desktop.Bench;
+using Brickway.Desktop.Window;
+using Brickway.Platform;
+using Raylib_cs;
+
+namespace Brickway.Tests.Rendering;
+
+/// <summary>The bench's yardstick must draw what our renderer draws, or the ratio compares different work. Needs a display.</summary>
+public class BareLoopTests
+{
+    [Fact]
+    public void TheBareLoopDrawsTheSamePictureAsOurRenderer()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var dir = Directory.CreateTempSubdirectory("brickway-bare-");
+        var oursFile = Path.Combine(dir.FullName, "ours.png");
+        var engine = BuildScene();
+        Assert.Equal(0, WindowHost.Run(new HostOptions { frames = 1, screenshot = oursFile }, engine, _ => { }, () => { }));
+
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WindowHost.Width, WindowHost.Height, "bare loop test");
+        Raylib_cs.Image ours = default, bare = default;
+        bool oursLoaded = false, bareLoaded = false;
+        try
+        {
+            using (var loop = new BareLoop(engine.Rendering))
+            {
+                Assert.True(loop.IsReady);
+                Assert.Equal(4, loop.meshes);
+                Raylib.BeginDrawing();
+                loop.Draw(engine);
+                Rlgl.DrawRenderBatchActive();
+                bare = Raylib.LoadImageFromScreen();
+                bareLoaded = true;
+                Raylib.EndDrawing();
+            }
+            ours = Raylib.LoadImage(oursFile);
+            oursLoaded = true;
+            Assert.Equal(ours.Width, bare.Width);
+            Assert.Equal(ours.Height, bare.Height);
+
+            int compared = 0, different = 0, objects = 0;
+            var sky = Raylib.GetImageColor(ours, 0, 0);
+            for (int y = 0; y < ours.Height; y += 4)
+                for (int x = 0; x < ours.Width; x += 4)
+                {
+                    var a = Raylib.GetImageColor(ours, x, y);
+                    var b = Raylib.GetImageColor(bare, x, y);
+                    compared++;
+                    if (a.R != sky.R || a.G != sky.G || a.B != sky.B) objects++;
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 6) different++;
+                }
+            // The scene fills a good part of the view, and apart from anti-aliased rims both pictures agree.
+            Assert.True(objects > compared / 10, $"only {objects} of {compared} samples show an object");
+            Assert.True(different < compared / 100, $"{different} of {compared} samples differ");
+        }
+        finally
+        {
+            if (oursLoaded) Raylib.UnloadImage(ours);
+            if (bareLoaded) Raylib.UnloadImage(bare);
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Turned, stretched and coloured shapes under a slanted sun: a wrong matrix or light shows at once.</summary>
+    private static Platform.Engine BuildScene()
+    {
+        var engine = new Platform.Engine();
+        engine.Rendering.ambientLight = new Platform.Color(0.3f, 0.3f, 0.35f);
+        var cameraObject = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0f, 5f, -8f);
+        cameraObject.transform.eulerAngles = new Vector3(30f, 0f, 0f);
+        cameraObject.AddComponent<Camera>().backgroundColor = new Platform.Color(0.1f, 0.1f, 0.1f);
+        var sun = new SceneObject("Sun");
+        sun.transform.eulerAngles = new Vector3(40f, 60f, 0f);
+        sun.AddComponent<Light>().intensity = 0.9f;
+
+        Shape(MeshShape.Box, new Vector3(-1.5f, 0f, 0f), new Vector3(10f, 35f, 5f), new Vector3(2f, 0.6f, 1.2f), new Platform.Color(0.9f, 0.3f, 0.2f));
+        Shape(MeshShape.Box, new Vector3(1.5f, 1f, 1f), new Vector3(0f, -50f, 20f), new Vector3(1f, 2.5f, 1f), new Platform.Color(0.2f, 0.8f, 0.3f));
+        Shape(MeshShape.Sphere, new Vector3(0f, -1f, -1f), Vector3.Zero, new Vector3(2f, 1f, 1.5f), new Platform.Color(0.3f, 0.4f, 0.95f));
+        Shape(MeshShape.Cylinder, new Vector3(-2.5f, 1.5f, 2f), new Vector3(0f, 0f, 70f), new Vector3(0.6f, 1.2f, 0.6f), new Platform.Color(0.95f, 0.85f, 0.2f));
+        return engine;
+    }
+
+    private static void Shape(MeshShape shape, Vector3 position, Vector3 euler, Vector3 scale, Platform.Color color)
+    {
+        var obj = new SceneObject(shape.ToString());
+        obj.transform.position = position;
+        obj.transform.eulerAngles = euler;
+        obj.transform.localScale = scale;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.shape = shape;
+        r.sharedMaterial = new Platform.Material(shape.ToString(), color);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Brickway.Platform;
+using StandardAssets;
+using Version = StandardAssets.Version;
+
+namespace Brickway.Tests.Screens;
+
+public sealed class GameScreensTests
+{
+    public static readonly TheoryData<Version> Versions = new() { Version.Amur, Version.Koala, Version.Cat, Version.Viper };
+
+    // A spot of the menu with nothing on it: between the title and the start prompt.
+    private static readonly Vector2 EmptySpot = new(360f, 700f);
+
+    [Theory]
+    [MemberData(nameof(Versions))]
+    public void The_menu_opens_a_tap_on_empty_screen_starts_and_a_win_shows_the_versions_panel(Version version)
+    {
+        using var run = new SceneRun(version);
+        run.engine.LoadSceneNow(1);
+        run.Run(30);
+
+        var menu = run.Find("UI/Menu");
+        Assert.True(SceneRun.Shown(menu));
+        foreach (var v in Enum.GetValues<Version>())
+            Assert.Equal(v == version, run.Find($"UI/Menu/{v}").activeSelf);
+        Assert.Equal("TAP TO START", run.Find($"UI/Menu/{version}/TapToStart/Text").GetComponent<Text>()!.text);
+        Assert.Equal("LEVEL 1", run.Find($"UI/Level/{version}/Caption").GetComponent<Text>()!.text);
+        Assert.True(SceneRun.Shown(run.Find("UI/Coins/CoinBar")));
+        Assert.False(SceneRun.Shown(run.Find("UI/Settings")));
+        // The designed buttons took the version's look: the palette's font on their labels.
+        Assert.Equal(StandardAssets.Resources.GetFont(), run.Find($"UI/Menu/{version}/Title").GetComponent<Text>()!.font);
+
+        run.Tap(EmptySpot);
+        Assert.True(SA.Hide.isGame);
+        Assert.False(SceneRun.Shown(menu));
+        Assert.True(SceneRun.Shown(run.Find($"UI/Game/{version}")));
+
+        SA.End(true, 0f);
+        run.Run(2);
+        var win = run.Find($"UI/Panels/Win{version}");
+        Assert.True(SceneRun.Shown(win));
+        Assert.False(SceneRun.Shown(run.Find($"UI/Panels/Lose{version}")));
+        Assert.False(SceneRun.Shown(run.Find("UI/Level")));
+        Assert.Equal("COMPLETED", win.GetComponentsInChildren<Text>(false).First(t => t.sceneObject.name == "Caption").text);
+        // The panel takes every tap, so one anywhere cannot start the level again behind it.
+        foreach (var at in new[] { EmptySpot, new Vector2(10f, 10f), new Vector2(710f, 1270f) })
+            Assert.NotEmpty(run.engine.Ui.Raycast(at));
+        run.Tap(EmptySpot);
+        Assert.False(SA.Hide.isGame);
+        Assert.Empty(run.problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(Versions))]
+    public void The_result_button_reloads_the_scene_through_the_fade(Version version)
+    {
+        using var run = new SceneRun(version);
+        run.engine.LoadSceneNow(1);
+        run.Run(60);
+        run.Tap(EmptySpot);
+        SA.End(false, 0f);
+        run.Run(2);
+        var button = run.Find($"UI/Panels/Lose{version}/Continue");
+        Assert.Equal("TRY AGAIN", button.GetComponent<ButtonScript>()!.button.buttonText!.text);
+
+        var oldMenu = run.Find("UI/Menu");
+        run.Tap(SceneRun.CentreOf(button));
+        run.Run(120);
+        Assert.True(oldMenu.IsDestroyed);
+        Assert.True(SceneRun.Shown(run.Find("UI/Menu")));
+        Assert.Equal(0, SA.GetLevel());
+        Assert.Empty(run.problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(Versions))]
+    public void A_tap_on_a_menu_button_opens_its_screen_and_does_not_start(Version version)
+    {
+        using var run = new SceneRun(version);
+        run.engine.LoadSceneNow(1);
+        run.Run(60);
+
+        run.Tap(SceneRun.CentreOf(run.Find($"UI/Menu/{version}/SettingsButton")));
+        Assert.False(SA.Hide.isGame);
+        Assert.True(SceneRun.Shown(run.Find($"UI/Settings/{version}")));
+        Assert.False(SceneRun.Shown(run.Find("UI/Menu")));
+
+        // The sound switch turns red and saves; the close button goes back to the menu.
+        var sound = run.Find($"UI/Settings/{version}/Panel/Sound");
+        run.Tap(SceneRun.CentreOf(sound));
+        Assert.False(Values.soundOn);
+        Assert.Equal(UIColors.red, sound.GetComponent<ButtonScript>()!.button.uiColor);
+        if (version == Version.Amur) Assert.Equal("OFF", sound.GetComponent<ButtonScript>()!.button.buttonText!.text);
+
+        run.Tap(SceneRun.CentreOf(run.Find($"UI/Settings/{version}/Panel/Close")));
+        Assert.True(SceneRun.Shown(run.Find("UI/Menu")));
+        Assert.False(SA.Hide.isGame);
+        Assert.Empty(run.problems);
+    }
+
+    [Fact]
+    public void The_shop_is_hidden_on_the_first_level_and_sells_from_the_second()
+    {
+        using (var first = new SceneRun(Version.Koala))
+        {
+            first.engine.LoadSceneNow(1);
+            first.Run(10);
+            Assert.False(SceneRun.Shown(first.Find("UI/Menu/Shop")));
+        }
+
+        using var run = new SceneRun(Version.Koala, level: 1, money: 150);
+        run.engine.LoadSceneNow(1);
+        run.Run(60);
+        var price = run.Find("UI/Menu/Shop/BackPackPrice/Price").GetComponent<Text>()!;
+        Assert.Equal("100", price.text);
+        Assert.Equal("125", run.Find("UI/Menu/Shop/VacuumPrice/Price").GetComponent<Text>()!.text);
+
+        run.Tap(SceneRun.CentreOf(run.Find("UI/Menu/Shop/BackPack")));
+        Assert.False(SA.Hide.isGame);
+        Assert.Equal("200", price.text);
+        Assert.Equal("50", run.Find("UI/Coins/CoinBar/Amount").GetComponent<Text>()!.text);
+        Assert.Empty(run.problems);
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 2340)]
+    [InlineData(1280, 1024)]
+    [InlineData(400, 600)]
+    public void Every_screen_element_stays_on_screen_at_any_window_shape(int width, int height)
+    {
+        foreach (var version in Enum.GetValues<Version>())
+        {
+            using var run = new SceneRun(version, level: 1, width: width, height: height);
+            run.engine.LoadSceneNow(1);
+            run.Run(10);
+            var screen = new Rect(-1f, -1f, width + 2f, height + 2f);
+            foreach (var graphic in run.engine.FindAll<Graphic>(includeInactive: false))
+            {
+                if (!graphic.enabled || graphic is Text { text: "" }) continue;
+                // The gloss sweeps past the face's edges by design; its mask keeps it inside.
+                if (graphic.GetComponent<vfxGloss>() != null) continue;
+                var bounds = graphic.GetComponent<RectTransform>()!.GetScreenRect().bounds;
+                Assert.True(screen.Contains(bounds.min) && screen.Contains(bounds.max),
+                    $"{version} at {width}x{height}: '{graphic.sceneObject.Path}' lies at {bounds}, off the screen");
+            }
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Brickway.Game;
+using Brickway.Platform;
+using Brickway.Tests.Game;
+using Brickway.Tests.Levels;
+using Brickway.Tests.Services;
+using Brickway.Tests.Shell;
+using StandardAssets;
+using Version = StandardAssets.Version;
+
+namespace Brickway.Tests.Screens;
+
+/// <summary>
+/// The real content headless on a portrait 720 × 1280 screen, in one design version (restored afterwards),
+/// with every warning and error of the run collected.
+/// </summary>
+internal sealed class SceneRun : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public readonly Platform.Engine engine;
+    public readonly List<string> problems = new();
+    private readonly TempFolder _data = new();
+    private readonly Version _version = Config.DesignSettings.version;
+
+    public SceneRun(Version version, int level = 0, int money = 0, int width = 720, int height = 1280)
+    {
+        ShellFixture.ResetRun();
+        StandardAssets.Resources.scr = null;
+        CoinBar.scr = null;
+        Config.DesignSettings.version = version;
+        var library = new ContentLibrary(LevelRun.ContentFolder);
+        engine = GameFixture.NewEngine(library, library);
+        engine.Screen.width = width;
+        engine.Screen.height = height;
+        engine.App.headless = true;
+        engine.App.persistentDataPath = _data.path;
+        engine.Log.AddSink(e => { if (e.level != LogLevel.Info) problems.Add(e.message); });
+        // The coin bar reads the progress file when the scene opens: the run starts from this one.
+        SaveData.data = new SaveData { level = level, money = money };
+        SaveData.Save();
+    }
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) engine.Step(Frame);
+    }
+
+    public void Tap(Vector2 at)
+    {
+        engine.Input.pointerPosition = at;
+        engine.Input.SetButton(0, true);
+        engine.Step(Frame);
+        engine.Input.SetButton(0, false);
+        engine.Step(Frame);
+    }
+
+    public SceneObject Find(string path)
+    {
+        var parts = path.Split('/');
+        foreach (var root in engine.AllRoots)
+        {
+            if (root.name != parts[0] || root.IsDestroyed) continue;
+            var t = root.transform;
+            for (int i = 1; i < parts.Length && t != null; i++) t = t.Find(parts[i]);
+            return t?.sceneObject ?? throw new InvalidOperationException($"no '{path}'");
+        }
+        throw new InvalidOperationException($"no root '{parts[0]}'");
+    }
+
+    /// <summary>Active here and in every parent.</summary>
+    public static bool Shown(SceneObject obj) => obj.activeInHierarchy;
+
+    /// <summary>The screen centre of an element, in screen pixels.</summary>
+    public static Vector2 CentreOf(SceneObject obj) => obj.GetComponent<RectTransform>()!.GetScreenRect().center;
+
+    public void Dispose()
+    {
+        Config.DesignSettings.version = _version;
+        ShellFixture.ResetRun();
+        StandardAssets.Resources.scr = null;
+        CoinBar.scr = null;
+        ShellCalls.Reset();
+        _data.Dispose();
+    }
+}
