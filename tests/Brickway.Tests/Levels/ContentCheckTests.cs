@@ -1,4 +1,6 @@
+using Brickway.Game;
 using Brickway.Platform;
+using Brickway.Tests.Game;
 using Xunit;
 
 namespace Brickway.Tests.Levels;
@@ -11,5 +13,25 @@ public class ContentCheckTests
         var output = new StringWriter();
         int problems = ContentValidator.Run(LevelRun.ContentFolder, output);
         Assert.True(problems == 0, output.ToString());
+    }
+
+    // Each figure is written twice, as pieces and as its finished form; a filled model must turn into the same shape.
+    [Fact]
+    public void EveryEndModelsFinishedFormHasOneBlockPerPiece()
+    {
+        var library = new ContentLibrary(LevelRun.ContentFolder);
+        var engine = GameFixture.NewEngine(library, library);
+        var template = engine.Resources.Load("Templates/Finale/Finale");
+        Assert.NotNull(template);
+        var finale = SceneObject.Instantiate(template).GetComponent<EndMechanicScript>()!;
+
+        Assert.True(finale.models.Count >= 2);
+        foreach (var model in finale.models)
+        {
+            Assert.NotNull(model.fullModel);
+            int blocks = model.fullModel.GetComponentsInChildren<MeshRenderer>(true).Count;
+            Assert.True(model.pieces.Count == blocks, $"{model.name}: {model.pieces.Count} pieces, {blocks} blocks in its finished form");
+            Assert.NotNull(model.fullModel.GetComponent<Platform.Animation>()?.clip);
+        }
     }
 }
