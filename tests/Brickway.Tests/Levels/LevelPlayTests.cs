@@ -123,6 +123,32 @@ public class LevelPlayTests
         Assert.Equal(firstCount + next.bricksAtFinale, finale.models[1].count);
     }
 
+    [Fact]
+    public void FarIntoTheRowTheCharacterJumpsToTheModelBeforeTheOneBeingFilled()
+    {
+        var saved = new Dictionary<int, BrickColors> { [0] = BrickColors.red, [1] = BrickColors.yellow, [2] = BrickColors.orange };
+        using var run = new LevelRun(1, seed: r => { r.modelQueue = 4; r.modelCount = 3; r.colors = new(saved); });
+        run.engine.Step(LevelRun.Frame);
+        var finale = run.finale;
+        Assert.Equal(4, finale.queue);
+        for (int i = 0; i < 4; i++) Assert.True(finale.models[i].fullModel!.activeSelf, $"model {i} should stand finished");
+        AssertShowsRecord(finale, 3);
+
+        bool jumped = false;
+        var teleport = run.player.teleportParticle!;
+        while (run.ends.Count == 0 && run.frames < 60 * 60)
+        {
+            run.Play(maxFrames: run.frames + 1);
+            jumped |= teleport.isPlaying;
+        }
+
+        Assert.True(jumped, "the teleport effect never played");
+        Assert.Equal(run.player._endRundSpeed, run.player.EndRunSpeed);
+        Assert.Equal([(true, 0f)], run.ends);
+        Assert.Equal(3 + run.bricksAtFinale, finale.models[4].count);
+        for (int i = 0; i < 3; i++) Assert.Equal(saved[i], finale.models[4].pieces[i].clr);
+    }
+
     // Models before the current one stand finished; the current one shows exactly its filled pieces, each in its colour's material.
     private static void AssertShowsRecord(EndMechanicScript finale, int count)
     {

@@ -26,7 +26,8 @@ public sealed class LevelRun : IDisposable
     public int frames;
     private readonly TempFolder? _ownData;
 
-    public LevelRun(int level, TempFolder? data = null)
+    /// <param name="seed">Changes the saved record before the game scene reads it.</param>
+    public LevelRun(int level, TempFolder? data = null, Action<SaveData>? seed = null)
     {
         if (data == null) data = _ownData = new TempFolder();
         var library = new ContentLibrary(ContentFolder);
@@ -46,6 +47,7 @@ public sealed class LevelRun : IDisposable
         SaveData.data = null;
         SaveData.Load();
         SaveData.data!.level = level - 1;
+        seed?.Invoke(SaveData.data);
         SaveData.Save();
         engine.LoadSceneNow(1);
         // The level runs from the start tap on, as in the game.
