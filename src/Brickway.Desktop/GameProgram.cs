@@ -41,7 +41,7 @@ public static class GameProgram
         }
         else
         {
-            int code = WindowHost.Run(options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame);
+            int code = WindowHost.Run(options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing);
             if (code != 0) return code;
             frames = engine.Clock.frameCount;
         }

@@ -20,7 +20,7 @@ public static class WindowHost
     /// Focus lost or minimised calls <paramref name="onFocus"/>(false), regained (true); the end calls
     /// <paramref name="onQuit"/>. Returns the exit code: 0, or 1 when no window or shader could be made.
     /// </summary>
-    public static int Run(HostOptions options, Engine engine, Action<bool> onFocus, Action onQuit, Action<int>? beforeFrame = null)
+    public static int Run(HostOptions options, Engine engine, Action<bool> onFocus, Action onQuit, Action<int>? beforeFrame = null, Func<bool>? keepGoing = null)
     {
         var log = engine.Log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -58,7 +58,7 @@ public static class WindowHost
         bool focused = true;
         int frame = 0;
 
-        while (!Raylib.WindowShouldClose() && (options.frames is not int limit || frame < limit))
+        while (!Raylib.WindowShouldClose() && (options.frames is not int limit || frame < limit) && (keepGoing == null || keepGoing()))
         {
             frame++;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();

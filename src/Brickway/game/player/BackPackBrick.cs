@@ -9,7 +9,8 @@ public sealed class BackPackBrick : Component
     public MeshRenderer? rend;
     [NotCopied] public Material?[] mats = new Material?[2];
 
-    protected internal override void OnCreate() => rend = GetComponent<MeshRenderer>();
+    // The body may be a child: the template's own scale sets the stack spacing, the body is a little smaller so bricks show apart.
+    protected internal override void OnCreate() => rend = GetComponentInChildren<MeshRenderer>(true);
 
     public void ChangeColor(BrickColors toClr)
     {
