@@ -49,6 +49,7 @@ public sealed class ShellFixture : IDisposable
         GlobalSettings.scr = null;
         GlobalSettings.vacuumSpeed = UpgradeScript.DefaultVacuumSpeed;
         GameManager.scr = null;
+        PlayerScript.scr = null;
         Config.MarketingSettings.showPrivacyPolicy = false;
     }
 

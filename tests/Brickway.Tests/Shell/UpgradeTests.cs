@@ -53,8 +53,15 @@ public sealed class UpgradeTests : IDisposable
     public void Exactly_enough_money_buys_the_backpack(int money, bool bought)
     {
         ShellFixture.Manager();
+        var character = new SceneObject("character");
+        var player = character.AddComponent<PlayerScript>();
+        var effect = SceneObject.NewTemplate("upgrade effect");
+        effect.AddComponent<ParticleEffect>().playOnEnable = false;
+        player.upgradeParticle = SceneObject.Instantiate(effect).GetComponent<ParticleEffect>();
+        PlayerScript.scr = player;
         Money = money;
         _upgrades.BackPackUpgrade();
+        Assert.Equal(bought, player.upgradeParticle.isPlaying);
         Assert.Equal(bought ? 0 : 99, Money);
         Assert.Equal(bought ? 250 : 200, _settings.maxBackPackBrickCount);
         Assert.Equal(bought ? "200" : "100", _upgrades.backPackText!.text);

@@ -89,6 +89,7 @@ public sealed class UpgradeScript : Component
         if (GlobalSettings.scr != null) prefs.SetInt(MaxBrickKey, GlobalSettings.scr.maxBackPackBrickCount);
         prefs.SetFloat(VacuumSpeedKey, GlobalSettings.vacuumSpeed);
         prefs.Save();
+        if (PlayerScript.scr is { } player && !player.IsDestroyed) player.upgradeParticle?.Play();
         SetTexts();
     }
 

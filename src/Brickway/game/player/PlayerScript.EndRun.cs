@@ -31,6 +31,8 @@ public sealed partial class PlayerScript
     public Vector3 goToPos;
     public float _endRundSpeed;
     public ParticleEffect? teleportParticle;
+    /// <summary>Plays when the shop stores an upgrade.</summary>
+    public ParticleEffect? upgradeParticle;
     public bool sendingEnd;
     public int sendEndBrickIndex;
     public int endPieceCount;
