@@ -156,7 +156,7 @@ public sealed class GameFixture
     {
         var controller = new AnimatorController { name = "character" };
         controller.parameters.Add(new AnimatorParameter { name = "speed", type = AnimatorParameterType.Float });
-        foreach (var b in new[] { "isVacuuming", "isSucking", "isSitting" })
+        foreach (var b in new[] { "isVacuuming", "isSucking", "isSitting", "isFalling" })
             controller.parameters.Add(new AnimatorParameter { name = b, type = AnimatorParameterType.Bool });
         controller.states.Add(new AnimatorState { name = "idle" });
         return controller;

@@ -66,6 +66,7 @@ public class WalkTests
         f.body.velocity = new Vector3(0, vy, 0);
         f.player.CheckGrounded();
         Assert.Equal(falls, f.player.isFalling);
+        Assert.Equal(falls, f.player.anim!.GetBool("isFalling"));
         Assert.Equal(!falls, f.player.canMove);
         Assert.Equal(falls ? f.settings.gravity : GlobalSettings.DefaultGravity, f.engine.Physics.gravity);
         Assert.Equal(!falls, f.player.col!.enabled);

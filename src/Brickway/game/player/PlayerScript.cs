@@ -189,6 +189,8 @@ public sealed partial class PlayerScript : Component
         if (col != null) col.enabled = false;
         isFalling = true;
         CanMove(false);
+        // The model throws up its arms for the drop.
+        if (anim != null && !anim.GetBool("isFalling")) anim.SetBool("isFalling", true);
         if (GlobalSettings.scr != null) Engine.Current.Physics.gravity = GlobalSettings.scr.gravity;
     }
 }
