@@ -36,8 +36,9 @@ public sealed class GameScript : Component
     {
         StaticObjects.scr?.OpenGame();
         SA.Hide.CheckFirstStart();
+        // The result of an ended level stays until the scene reloads: a tap during the result delay must not
+        // lose the win its panel is about to count.
         SA.Hide.isGame = true;
-        Values.levelCompleted = null;
         currentVersion = VersionOf(Config.DesignSettings.version);
         SetActive(Amur?.version, false);
         SetActive(Koala?.version, false);

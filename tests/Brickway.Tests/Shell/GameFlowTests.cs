@@ -144,6 +144,18 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_during_the_result_delay_keeps_the_win()
+    {
+        _f.Tap(EmptyScreen);
+        SA.End(true, 1f);
+        _f.Tap(EmptyScreen);
+        Assert.True(SA.IsGame());
+        _f.RunSeconds(1.1f);
+        Assert.True(_koala.winPanel!.activeSelf);
+        Assert.Equal(1, SA.GetLevel());
+    }
+
+    [Fact]
     public void Play_time_counts_real_time_only_while_the_level_runs()
     {
         _f.RunSeconds(1f);

@@ -61,7 +61,7 @@ public sealed class UpgradeTests : IDisposable
         PlayerScript.scr = player;
         Money = money;
         _upgrades.BackPackUpgrade();
-        Assert.Equal(bought, player.upgradeParticle.isPlaying);
+        Assert.Equal(bought, player.upgradeParticle!.isPlaying);
         Assert.Equal(bought ? 0 : 99, Money);
         Assert.Equal(bought ? 250 : 200, _settings.maxBackPackBrickCount);
         Assert.Equal(bought ? "200" : "100", _upgrades.backPackText!.text);
