@@ -78,6 +78,24 @@ public sealed class StylingTests : IDisposable
     }
 
     [Fact]
+    public void A_label_restyled_after_the_design_turns_shadows_on_shows_the_design_s_shadow()
+    {
+        Config.DesignSettings.textShadow = false;
+        var label = KitFixture.Element(_kit.canvas, "Title");
+        label.AddComponent<Text>();
+        var style = label.AddComponent<TextScript>();
+        style.textShadow = UIShadow.ShadowEnabled;
+        _kit.Frames(1);
+
+        Config.DesignSettings.textShadow = true;
+        style.Init();
+        var shadow = Assert.Single(label.GetComponents<Shadow>());
+        Assert.True(shadow.enabled);
+        Assert.Equal(Config.DesignSettings.Colors.shadowColor, shadow.effectColor);
+        Assert.Equal(Config.DesignSettings.shadowOffset, shadow.effectDistance);
+    }
+
+    [Fact]
     public void A_button_label_stays_without_shadow_and_gains_no_shadows_across_rebuilds()
     {
         Config.DesignSettings.textShadow = true;

@@ -114,14 +114,20 @@ public sealed class Resources : Component
             if (old is not Outline) old.enabled = false;
 
         var shadow = target.AddComponent<Shadow>();
+        ApplyShadow(shadow, uiShadow);
+        return shadow;
+    }
+
+    /// <summary>Sets a shadow up from the design: off where the design draws no text shadows, else on as asked.</summary>
+    public static void ApplyShadow(Shadow shadow, UIShadow uiShadow)
+    {
         if (!Config.DesignSettings.textShadow)
         {
             shadow.enabled = false;
-            return shadow;
+            return;
         }
         shadow.enabled = uiShadow == UIShadow.ShadowEnabled;
         shadow.effectColor = Config.DesignSettings.Colors.shadowColor;
         shadow.effectDistance = Config.DesignSettings.shadowOffset;
-        return shadow;
     }
 }

@@ -28,6 +28,6 @@ public sealed class TextScript : Component
         if (Resources.GetFont() is { } font) text.font = font;
 
         if (_shadow == null || _shadow.IsDestroyed) _shadow = Resources.SetShadow(sceneObject, textShadow);
-        else _shadow.enabled = Config.DesignSettings.textShadow && textShadow == UIShadow.ShadowEnabled;
+        else Resources.ApplyShadow(_shadow, textShadow);
     }
 }
