@@ -37,7 +37,6 @@ public class SaveData
     /// <summary>Colour of each filled piece of the model being filled, by piece index; unset until the first piece.</summary>
     public Dictionary<int, BrickColors>? colors;
 
-    /// <summary>Where the progress file lives; the host sets it to the app's data directory.</summary>
     /// <summary>The file lives in the game's data folder (the engine's persistent data path).</summary>
     public static string savePath => Path.Join(Engine.Current.App.persistentDataPath, FileName);
 
