@@ -26,6 +26,8 @@ public class SaveData
     private static readonly Log OrphanLog = new();
     // An unreadable file that could not be moved aside; saves hold off rather than write over it.
     private static string? _stuckDamagedFile;
+    // The file the last save did not reach: the record in memory is newer than it.
+    private static string? _unsavedFile;
 
     /// <summary>Index of the level to play, from 0; the number of levels won.</summary>
     public int level;
@@ -43,10 +45,16 @@ public class SaveData
     /// <summary>
     /// Replaces <see cref="data"/> with the record in the file, or a new record when there is none. A file that
     /// cannot be read as a record is moved aside under a name that says so, with a warning, and play starts afresh.
+    /// While the last save has not reached the file, the record in memory is kept: the file is behind it.
     /// </summary>
     public static void Load()
     {
         var path = savePath;
+        if (_unsavedFile == path && data != null)
+        {
+            CurrentLog.Warning($"Progress file '{path}' is behind the progress in memory, which the last save could not write; keeping the progress in memory");
+            return;
+        }
         _stuckDamagedFile = null;
         if (!File.Exists(path))
         {
@@ -70,6 +78,7 @@ public class SaveData
     /// </summary>
     public static void Save()
     {
+        _unsavedFile = savePath;
         if (_stuckDamagedFile == savePath)
         {
             if (AtomicFile.SetAside(savePath, CurrentLog) == null) return;
@@ -81,6 +90,7 @@ public class SaveData
         try
         {
             AtomicFile.WriteAllBytes(savePath, Buffer.GetBuffer().AsSpan(0, (int)Buffer.Length));
+            _unsavedFile = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
