@@ -257,15 +257,7 @@ public sealed class SaveFileTests : IDisposable
     {
         var damaged = Damaged("garbage");
         File.WriteAllBytes(SavePath, damaged);
-        // Folders under every name the file could be moved to in the next few seconds make the move fail.
-        var now = DateTime.UtcNow;
-        var blockers = new List<string>();
-        for (int s = -1; s <= 10; s++)
-        {
-            var blocker = SavePath + ".damaged-" + now.AddSeconds(s).ToString("yyyyMMdd-HHmmss");
-            Directory.CreateDirectory(Path.Combine(blocker, "inside"));
-            blockers.Add(blocker);
-        }
+        var unblock = BlockSetAside();
 
         SaveData.Load();
         SaveData.data!.money = 25;
@@ -275,11 +267,66 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(damaged, File.ReadAllBytes(SavePath));
 
         // Once the file can be moved, the next save moves it aside and writes the record.
-        foreach (var b in blockers) Directory.Delete(b, recursive: true);
+        unblock();
         SaveData.Save();
         Assert.Single(Directory.GetFiles(_dir, "save.data.damaged-*"));
         SaveData.Load();
         Assert.Equal(25, SaveData.data!.money);
+    }
+
+    /// <summary>Folders under every name the file could be moved aside to in the next few seconds make the move fail.</summary>
+    private Action BlockSetAside()
+    {
+        var now = DateTime.UtcNow;
+        var blockers = new List<string>();
+        for (int s = -1; s <= 10; s++)
+        {
+            var blocker = SavePath + ".damaged-" + now.AddSeconds(s).ToString("yyyyMMdd-HHmmss");
+            Directory.CreateDirectory(Path.Combine(blocker, "inside"));
+            blockers.Add(blocker);
+        }
+        return () => { foreach (var b in blockers) Directory.Delete(b, recursive: true); };
+    }
+
+    /// <summary>A folder where the temporary file should go makes every write fail.</summary>
+    private Action BlockWrite()
+    {
+        var blocker = Path.Combine(_dir, ".save.data." + Environment.ProcessId + ".tmp");
+        Directory.CreateDirectory(blocker);
+        return () => Directory.Delete(blocker);
+    }
+
+    // The coin bar and the finale reload the file with every scene; a reload must not drop what a save could not write.
+    [Theory]
+    [InlineData("the write fails", 250)]
+    [InlineData("an unreadable file cannot be moved aside", 0)]
+    public void A_reload_after_a_save_that_missed_the_file_keeps_the_progress_in_memory(string cause, int money)
+    {
+        Action unblock;
+        if (cause == "the write fails")
+        {
+            SaveData.data = Sample("three pieces");
+            SaveData.Save();
+            unblock = BlockWrite();
+        }
+        else
+        {
+            File.WriteAllBytes(SavePath, Damaged("garbage"));
+            unblock = BlockSetAside();
+        }
+        SaveData.Load();
+        SaveData.data!.money += 25;
+        SaveData.data.level = 4;
+        SaveData.Save();
+
+        SaveData.Load();
+        Assert.Equal((money + 25, 4), (SaveData.data!.money, SaveData.data.level));
+
+        unblock();
+        SaveData.Save();
+        SaveData.data = null;
+        SaveData.Load();
+        Assert.Equal((money + 25, 4), (SaveData.data!.money, SaveData.data.level));
     }
 
     // ---------------------------------------------------------------- interrupted saves

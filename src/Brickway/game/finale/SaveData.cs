@@ -26,6 +26,8 @@ public class SaveData
     private static readonly Log OrphanLog = new();
     // An unreadable file that could not be moved aside; saves hold off rather than write over it.
     private static string? _stuckDamagedFile;
+    // The file the last save did not reach: the record in memory is newer than it.
+    private static string? _unsavedFile;
 
     /// <summary>Index of the level to play, from 0; the number of levels won.</summary>
     public int level;
@@ -37,17 +39,22 @@ public class SaveData
     /// <summary>Colour of each filled piece of the model being filled, by piece index; unset until the first piece.</summary>
     public Dictionary<int, BrickColors>? colors;
 
-    /// <summary>Where the progress file lives; the host sets it to the app's data directory.</summary>
     /// <summary>The file lives in the game's data folder (the engine's persistent data path).</summary>
     public static string savePath => Path.Join(Engine.Current.App.persistentDataPath, FileName);
 
     /// <summary>
     /// Replaces <see cref="data"/> with the record in the file, or a new record when there is none. A file that
     /// cannot be read as a record is moved aside under a name that says so, with a warning, and play starts afresh.
+    /// While the last save has not reached the file, the record in memory is kept: the file is behind it.
     /// </summary>
     public static void Load()
     {
         var path = savePath;
+        if (_unsavedFile == path && data != null)
+        {
+            CurrentLog.Warning($"Progress file '{path}' is behind the progress in memory, which the last save could not write; keeping the progress in memory");
+            return;
+        }
         _stuckDamagedFile = null;
         if (!File.Exists(path))
         {
@@ -71,6 +78,7 @@ public class SaveData
     /// </summary>
     public static void Save()
     {
+        _unsavedFile = savePath;
         if (_stuckDamagedFile == savePath)
         {
             if (AtomicFile.SetAside(savePath, CurrentLog) == null) return;
@@ -82,6 +90,7 @@ public class SaveData
         try
         {
             AtomicFile.WriteAllBytes(savePath, Buffer.GetBuffer().AsSpan(0, (int)Buffer.Length));
+            _unsavedFile = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
