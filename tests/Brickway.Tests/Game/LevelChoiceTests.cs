@@ -39,6 +39,7 @@ public class LevelChoiceTests
         manager.SpawnLevel(1);
         Assert.Single(engine.Log.Errors);
         Assert.NotNull(engine.FindObject("Level 1"));
+        Assert.Equal(1, manager.levelName);
 
         (engine, manager) = Manager(2, new[] { 1, 2 });
         manager.SetValues(2);
@@ -46,6 +47,7 @@ public class LevelChoiceTests
         Assert.Empty(manager.lvlList);
         Assert.Single(engine.Log.Errors);
         Assert.NotNull(engine.FindObject("Level 1"));
+        Assert.Equal(1, manager.levelName);
     }
 
     [Fact]

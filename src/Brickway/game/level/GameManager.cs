@@ -72,6 +72,7 @@ public sealed partial class GameManager : Component
             if (lvlList.Count == 0)
             {
                 Debug.LogError($"GameManager: every level is a tutorial level; playing {LevelPath}1 instead");
+                levelName = 1;
                 template = LoadLevel(1);
             }
             else
@@ -82,6 +83,8 @@ public sealed partial class GameManager : Component
                 if (template == null && levelName != 1)
                 {
                     Debug.LogError($"GameManager: found no level template at {LevelPath}{levelName}; playing {LevelPath}1 instead");
+                    // The events report the template actually played.
+                    levelName = 1;
                     template = LoadLevel(1);
                 }
             }
