@@ -46,9 +46,9 @@ public sealed class FinaleFixture : IDisposable
         {
             var brick = new SceneObject($"throw brick {i}");
             brick.AddComponent<MeshRenderer>();
-            brick.AddComponent<ThrowBrickScript>();
+            var thrown = brick.AddComponent<ThrowBrickScript>();
             brick.SetActive(false);
-            GlobalSettings.ThrowBrickList.Add(brick.transform);
+            GlobalSettings.ThrowBrickList.Add(thrown);
         }
 
         var coins = new SceneObject("coins");

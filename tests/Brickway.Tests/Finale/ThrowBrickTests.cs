@@ -13,7 +13,7 @@ public sealed class ThrowBrickTests
         public void Add(BrickColors clr) => added.Add(clr);
     }
 
-    private static ThrowBrickScript Brick(int i) => GlobalSettings.ThrowBrickList[i].GetComponent<ThrowBrickScript>()!;
+    private static ThrowBrickScript Brick(int i) => GlobalSettings.ThrowBrickList[i];
 
     private static ThrowBrickScript Launch(int i)
     {

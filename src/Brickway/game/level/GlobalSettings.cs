@@ -31,7 +31,7 @@ public sealed class GlobalSettings : Component
     public Transform? ThrowBrick;
     public Transform? ThrowBricksParent;
     public int throwBrickCount;
-    public static List<Transform> ThrowBrickList = new();
+    public static List<ThrowBrickScript> ThrowBrickList = new();
     public float sendSpeed;
     public Transform? ScatterBrick;
     public Transform? ScatterBricksParent;
@@ -185,7 +185,8 @@ public sealed class GlobalSettings : Component
         for (int i = 0; i < throwBrickCount && ThrowBrick != null; i++)
         {
             tempThrowBrick = NewPooled(ThrowBrick, ThrowBricksParent);
-            ThrowBrickList.Add(tempThrowBrick);
+            if (tempThrowBrick.GetComponent<ThrowBrickScript>() is { } thrown) ThrowBrickList.Add(thrown);
+            else Debug.LogError($"GlobalSettings: the thrown-brick template '{ThrowBrick.name}' has no ThrowBrickScript");
         }
     }
 

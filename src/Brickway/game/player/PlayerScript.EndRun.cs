@@ -160,7 +160,7 @@ public sealed partial class PlayerScript
             InvokeLater(nameof(SaveEnd), SaveEndDelay);
             return;
         }
-        var brick = pool.Count > 0 ? pool[sendEndBrickIndex].GetComponent<ThrowBrickScript>() : null;
+        var brick = pool.Count > 0 ? pool[sendEndBrickIndex] : null;
         // A brick still in flight is not taken again: re-aiming it would lose its landing and leave the model unfinishable.
         if (brick == null || brick.moving)
         {
