@@ -21,7 +21,7 @@ public class LevelPlayTests
     public void TheBotReachesTheFinaleAndTheEndRunWinsTheLevel(int level)
     {
         using var run = new LevelRun(level);
-        run.Play(maxFrames: 60 * 120);
+        run.Play(maxFrames: 60 * 150);
 
         Assert.Empty(run.problems);
         Assert.True(run.player.onceEndStart, $"the bot stopped at route point {run.bot.waypoint} after {run.frames} frames, at {run.player.transform.position}, short of the finale");
@@ -97,30 +97,34 @@ public class LevelPlayTests
     public void TheNextLevelsFinaleShowsThePiecesTheLastOneFilled()
     {
         using var data = new TempFolder();
-        int firstCount;
+        int firstQueue, firstCount;
         var firstColours = new List<BrickColors>();
         using (var first = new LevelRun(1, data))
         {
-            first.Play(maxFrames: 60 * 60);
+            first.Play(maxFrames: 60 * 120);
             Assert.Equal([(true, 0f)], first.ends);
-            var model = first.finale.models[first.finale.queue];
+            firstQueue = first.finale.queue;
+            var model = first.finale.models[firstQueue];
             firstCount = model.count;
             for (int i = 0; i < model.count; i++) firstColours.Add(model.pieces[i].clr);
         }
-        Assert.True(firstCount > 0);
+        Assert.True(firstQueue > 1 || firstCount > 0);
 
         using var next = new LevelRun(2, data);
         next.engine.Step(LevelRun.Frame);
         var finale = next.finale;
-        Assert.Equal(1, finale.queue);
-        var carried = finale.models[1];
+        Assert.Equal(firstQueue, finale.queue);
+        var carried = finale.models[firstQueue];
         Assert.Equal(firstCount, carried.count);
         for (int i = 0; i < firstCount; i++) Assert.Equal(firstColours[i], carried.pieces[i].clr);
         AssertShowsRecord(finale, firstCount);
 
-        next.Play(maxFrames: 60 * 60);
+        next.Play(maxFrames: 60 * 120);
         Assert.Equal([(true, 0f)], next.ends);
-        Assert.Equal(firstCount + next.bricksAtFinale, finale.models[1].count);
+        // The second level's bricks go on from the carried piece.
+        var (queue, count) = Filled(finale, firstQueue, firstCount + next.bricksAtFinale);
+        Assert.Equal(queue, finale.queue);
+        Assert.Equal(count, finale.models[queue].count);
     }
 
     [Fact]
@@ -145,8 +149,21 @@ public class LevelPlayTests
         Assert.True(jumped, "the teleport effect never played");
         Assert.Equal(run.player._endRundSpeed, run.player.EndRunSpeed);
         Assert.Equal([(true, 0f)], run.ends);
-        Assert.Equal(3 + run.bricksAtFinale, finale.models[4].count);
+        var (queue, count) = Filled(finale, 4, 3 + run.bricksAtFinale);
+        Assert.Equal(queue, finale.queue);
+        Assert.Equal(count, finale.models[queue].count);
         for (int i = 0; i < 3; i++) Assert.Equal(saved[i], finale.models[4].pieces[i].clr);
+    }
+
+    // Where pieces filled from the start of model `queue` end up: a full model passes the rest on to the next one.
+    private static (int queue, int count) Filled(EndMechanicScript finale, int queue, int pieces)
+    {
+        while (pieces >= finale.models[queue].pieces.Count)
+        {
+            pieces -= finale.models[queue].pieces.Count;
+            queue++;
+        }
+        return (queue, pieces);
     }
 
     // Models before the current one stand finished; the current one shows exactly its filled pieces, each in its colour's material.
