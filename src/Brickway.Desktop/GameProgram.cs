@@ -9,6 +9,9 @@ namespace Brickway.Desktop;
 /// <summary>The desktop program: reads the command line and runs the game headless or in a window.</summary>
 public static class GameProgram
 {
+    /// <summary>Three minutes at 60 frames per second: room for the longest level and its finale.</summary>
+    public const int DefaultHeadlessFrames = 3 * 60 * 60;
+
     public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
@@ -37,7 +40,7 @@ public static class GameProgram
         int frames;
         if (options.headless)
         {
-            frames = HeadlessHost.Run(engine, options.frames ?? 3600, options.fps, session.BeforeFrame, session.KeepGoing);
+            frames = HeadlessHost.Run(engine, options.frames ?? DefaultHeadlessFrames, options.fps, session.BeforeFrame, session.KeepGoing);
         }
         else
         {
@@ -60,6 +63,9 @@ public static class GameProgram
     {
         var library = new ContentLibrary(options.contentDir);
         var engine = new Engine(library, library);
+        // A machine slower than 30 frames per second plays in slow motion: with at most two physics steps between
+        // two per-frame updates, a character walking off an edge gets its bridge before gravity starts a fall.
+        engine.Clock.maximumDeltaTime = 1f / 30f;
         if (options.headless)
         {
             engine.App.headless = true;

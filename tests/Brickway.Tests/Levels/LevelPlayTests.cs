@@ -58,14 +58,38 @@ public class LevelPlayTests
     }
 
     // Every design version has its own loading screen, menu, caption and result panels; each must come up clean.
+    // A slow machine (20 frames per second) plays in slow motion and still wins.
     [Theory]
-    [InlineData(StandardAssets.Version.Amur, 1)]
-    [InlineData(StandardAssets.Version.Koala, 2)]
-    [InlineData(StandardAssets.Version.Cat, 3)]
-    [InlineData(StandardAssets.Version.Viper, 4)]
-    public void TheProgramPlaysALevelHeadlessFromTheLoadingSceneToItsWin(StandardAssets.Version design, int level)
+    [InlineData(StandardAssets.Version.Amur, 1, 60)]
+    [InlineData(StandardAssets.Version.Koala, 2, 60)]
+    [InlineData(StandardAssets.Version.Cat, 3, 60)]
+    [InlineData(StandardAssets.Version.Viper, 4, 60)]
+    [InlineData(StandardAssets.Version.Koala, 1, 20)]
+    public void TheProgramPlaysALevelHeadlessFromTheLoadingSceneToItsWin(StandardAssets.Version design, int level, int fps)
     {
         using var data = new TempFolder();
+        var (code, output, errors) = RunProgram(design, level, fps, data);
+
+        Assert.True(code == 0, $"exit {code}: {output}{errors}");
+        Assert.StartsWith($"result=win level={level} ", output);
+        Assert.Equal("", errors);
+        // The win panel counted the next level, and the record on disk says so.
+        SaveData.Load();
+        Assert.Equal(level, SaveData.data!.level);
+    }
+
+    [Fact]
+    public void TheSameHeadlessCommandPrintsTheSameLineTwice()
+    {
+        using var first = new TempFolder();
+        using var second = new TempFolder();
+        var a = RunProgram(StandardAssets.Version.Koala, 2, 60, first);
+        var b = RunProgram(StandardAssets.Version.Koala, 2, 60, second);
+        Assert.Equal(a.output, b.output);
+    }
+
+    private static (int code, string output, string errors) RunProgram(StandardAssets.Version design, int level, int fps, TempFolder data)
+    {
         // A fresh process starts with no singletons and no start-up done; earlier tests leave theirs behind.
         GameFixture.NewEngine();
         Initialize.scriptExists = false;
@@ -77,20 +101,13 @@ public class LevelPlayTests
         // The design tables are fixed once per process, so the version is set directly rather than with --design.
         var before = Config.DesignSettings.version;
         Config.DesignSettings.version = design;
-        int code;
         try
         {
-            code = Desktop.GameProgram.Run(["--headless", "--autoplay", "--level", $"{level}",
+            int code = Desktop.GameProgram.Run(["--headless", "--autoplay", "--level", $"{level}", "--fps", $"{fps}",
                 "--data-dir", data.path, "--content", LevelRun.ContentFolder], output, errors);
+            return (code, output.ToString(), errors.ToString());
         }
         finally { Config.DesignSettings.version = before; }
-
-        Assert.True(code == 0, $"exit {code}: {output}{errors}");
-        Assert.StartsWith($"result=win level={level} ", output.ToString());
-        Assert.Equal("", errors.ToString());
-        // The win panel counted the next level, and the record on disk says so.
-        SaveData.Load();
-        Assert.Equal(level, SaveData.data!.level);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public static class Time
 public sealed class Clock
 {
     /// <summary>Longest frame the game is told about; a longer stall is played slower rather than skipped.</summary>
-    public const float MaximumDeltaTime = 1f / 3f;
+    public float maximumDeltaTime = 1f / 3f;
 
     public float deltaTime;
     public float unscaledDeltaTime;
@@ -31,7 +31,7 @@ public sealed class Clock
     internal void Advance(float realSeconds)
     {
         frameCount++;
-        unscaledDeltaTime = Math.Clamp(realSeconds, 0f, MaximumDeltaTime);
+        unscaledDeltaTime = Math.Clamp(realSeconds, 0f, maximumDeltaTime);
         deltaTime = unscaledDeltaTime * timeScale;
         unscaledTime += unscaledDeltaTime;
         time += deltaTime;
