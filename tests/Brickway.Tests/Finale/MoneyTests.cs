@@ -34,7 +34,10 @@ public sealed class MoneyTests
         var pickup = Pickup(out var model, out var particle);
         f.Run(1);
 
-        pickup.OnTriggerEnter(Toucher("MoneyTrigger"));
+        var collector = Toucher("MoneyTrigger");
+        pickup.OnTriggerEnter(collector);
+        // Touching it again before it closes pays nothing more.
+        pickup.OnTriggerEnter(collector);
         Assert.Equal("140", f.label.text);
         Assert.Equal(140, f.FileRecord().money);
         Assert.False(model.activeSelf);

@@ -11,6 +11,8 @@ public sealed class MoneyScript : Component
     public SceneObject? model;
     public SceneObject? particle;
     public Transform? tr;
+    // The volume stays live until CloseObj; leaving and touching it again within that second must not pay twice.
+    private bool _taken;
 
     protected internal override void OnStart()
     {
@@ -26,11 +28,12 @@ public sealed class MoneyScript : Component
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.CompareTag(CollectorTag)) TakeMoney();
+        if (other.sceneObject.CompareTag(CollectorTag) && !_taken) TakeMoney();
     }
 
     public void TakeMoney()
     {
+        _taken = true;
         model?.SetActive(false);
         particle?.SetActive(true);
         InvokeLater(nameof(CloseObj), 1f);
