@@ -19,6 +19,8 @@ public abstract class Collider : Component
 
     // Binding to the physics world, kept by PhysicsWorld. A collider is registered while it is enabled on an active object.
     // Never copied: each copy of a template gets its own proxy and registers on its own.
+    // The world is held so it outlives every collider bound to it: its memory is freed only when none is left.
+    [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal int worldIndex = -1;
     [NotCopied] internal int id;
     [NotCopied] internal Transform? tf;

@@ -42,7 +42,10 @@ public sealed class PhysicsWorld
         _world.Gravity = JVector.Zero;
     }
 
-    /// <summary>The engine's world keeps its bodies in unmanaged memory; give it back when an engine is dropped (tests make many).</summary>
+    /// <summary>
+    /// The engine's world keeps its bodies in unmanaged memory; give it back when an engine is dropped (tests make many).
+    /// Every collider and body bound here holds this world, so it is never freed while one of them can still be reached.
+    /// </summary>
     ~PhysicsWorld()
     {
         if (!_world.IsDisposed) _world.Dispose();
@@ -79,6 +82,7 @@ public sealed class PhysicsWorld
     {
         if (c.worldIndex >= 0) return;
         c.worldIndex = _colliders.Count;
+        c.world = this;
         _colliders.Add(c);
         c.tf = c.transform;
         c.id = ++_nextId;
@@ -111,6 +115,7 @@ public sealed class PhysicsWorld
     {
         if (rb.worldIndex >= 0) return;
         rb.worldIndex = _bodies.Count;
+        rb.world = this;
         _bodies.Add(rb);
         var body = _world.CreateRigidBody();
         rb.jitter = body;

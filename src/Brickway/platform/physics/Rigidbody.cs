@@ -20,16 +20,18 @@ public sealed class Rigidbody : Component
     public float angularDrag = 0.05f;
     public bool freezeRotation;
 
-    // Binding to the physics world, kept by PhysicsWorld.
-    internal int worldIndex = -1;
-    internal RigidBody? jitter;
+    // Binding to the physics world, kept by PhysicsWorld; never copied, each copy registers on its own.
+    // The world is held so it outlives every body bound to it: its memory is freed only when none is left.
+    [NotCopied] internal PhysicsWorld? world;
+    [NotCopied] internal int worldIndex = -1;
+    [NotCopied] internal RigidBody? jitter;
     internal readonly List<Collider> attached = new();
-    internal bool shapesDirty;
-    internal int syncedVersion;
-    internal bool appliedKinematic, appliedGravity, appliedFreeze;
-    internal float appliedMass = float.NaN, appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedStep = float.NaN;
-    internal Vector3 pendingAcceleration;
-    internal Vector3 pendingVelocityChange;
+    [NotCopied] internal bool shapesDirty;
+    [NotCopied] internal int syncedVersion;
+    [NotCopied] internal bool appliedKinematic, appliedGravity, appliedFreeze;
+    [NotCopied] internal float appliedMass = float.NaN, appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedStep = float.NaN;
+    [NotCopied] internal Vector3 pendingAcceleration;
+    [NotCopied] internal Vector3 pendingVelocityChange;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
