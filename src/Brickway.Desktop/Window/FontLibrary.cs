@@ -44,22 +44,21 @@ public sealed class FontLibrary : IDisposable
     public FontFace icons { get; }
 
     /// <summary>False when a font file was missing or unreadable; the built-in font or the plain face stands in.</summary>
-    public bool loaded { get; }
+    public bool loaded => _ok;
+
+    private readonly string _dir;
+    private readonly Platform.Log _log;
+    private bool _ok = true;
 
     private FontLibrary(string dir, Platform.Log log)
     {
-        bool ok = true;
-        plain = LoadOne(Path.Combine(dir, PlainFile), TextPoints, log, ref ok);
+        _dir = dir;
+        _log = log;
+        plain = LoadOne(Path.Combine(dir, PlainFile), TextPoints, log, ref _ok);
         var iconPoints = new int[Icons.Count];
         int n = 0;
         foreach (var cp in Icons.Values) iconPoints[n++] = cp;
-        icons = LoadOne(Path.Combine(dir, IconFile), iconPoints, log, ref ok);
-        foreach (var (name, file) in Files)
-        {
-            var face = LoadOne(Path.Combine(dir, file), TextPoints, log, ref ok);
-            _byName[name] = face.isBuiltIn ? plain : face;
-        }
-        loaded = ok;
+        icons = LoadOne(Path.Combine(dir, IconFile), iconPoints, log, ref _ok);
     }
 
     /// <summary>Loads every face from <c>fonts/</c> under <paramref name="assetsDir"/>; a missing file is logged and replaced.</summary>
@@ -68,8 +67,18 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The assets folder next to the program.</summary>
     public static string DefaultAssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>The face of a palette font name; the plain face for none or an unknown name.</summary>
-    public FontFace Face(string? name) => name != null && _byName.TryGetValue(name, out var face) ? face : plain;
+    /// <summary>
+    /// The face of a palette font name; the plain face for none or an unknown name. A design face is rasterised the
+    /// first time it is asked for: a run shows one design, so start-up makes only the faces that design uses.
+    /// </summary>
+    public FontFace Face(string? name)
+    {
+        if (name == null) return plain;
+        if (_byName.TryGetValue(name, out var face)) return face;
+        if (!Files.TryGetValue(name, out var file)) return plain;
+        face = LoadOne(Path.Combine(_dir, file), TextPoints, _log, ref _ok);
+        return _byName[name] = face.isBuiltIn ? plain : face;
+    }
 
     private FontFace LoadOne(string path, int[] codePoints, Platform.Log log, ref bool ok)
     {
