@@ -10,6 +10,8 @@ namespace Brickway.Desktop.Window;
 public sealed class FontLibrary : IDisposable
 {
     public const int BaseSize = 96;
+    /// <summary>Empty pixels round each glyph in the atlas, so filtering never bleeds a neighbour in.</summary>
+    private const int GlyphPadding = 4;
     public const string PlainFile = "DejaVuSans-Bold.ttf";
     public const string IconFile = "MaterialDesignIcons.ttf";
 
@@ -88,24 +90,55 @@ public sealed class FontLibrary : IDisposable
             ok = false;
             return new FontFace(Raylib.GetFontDefault(), isBuiltIn: true);
         }
-        // The library warns about every glyph taller than the size asked for (accents, bars); they load fine.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var font = Raylib.LoadFontEx(path, BaseSize, codePoints, codePoints.Length);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var font = Rasterise(path, codePoints);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             log.Error($"Font file '{path}' could not be read; using the built-in font");
             ok = false;
             return new FontFace(Raylib.GetFontDefault(), isBuiltIn: true);
         }
-        // Mipmaps keep small labels from shimmering when the 96 px atlas is drawn at 20 px.
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         var face = new FontFace(font, isBuiltIn: false);
         _owned.Add(face);
         return face;
+    }
+
+    /// <summary>
+    /// The glyphs packed into one atlas whose mipmaps keep small labels from shimmering when the 96 px atlas is
+    /// drawn at 20 px. The levels are averaged here rather than by the driver, which is slow at it on first use.
+    /// </summary>
+    private static unsafe Font Rasterise(string path, int[] codePoints)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (IOException) { return default; }
+        catch (UnauthorizedAccessException) { return default; }
+        fixed (byte* file = data)
+        fixed (int* points = codePoints)
+        {
+            // The library warns about every glyph taller than the size asked for (accents, bars); they load fine.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            var glyphs = Raylib.LoadFontData(file, data.Length, BaseSize, points, codePoints.Length, FontType.Default);
+            Rectangle* recs = null;
+            var atlas = glyphs == null ? default : Raylib.GenImageFontAtlas(glyphs, &recs, codePoints.Length, BaseSize, GlyphPadding, 0);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (glyphs == null) return default;
+            // The atlas is grey with alpha: two bytes a pixel.
+            MipChain.Build(ref atlas, 2);
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            if (texture.Id == 0)
+            {
+                Raylib.UnloadFontData(glyphs, codePoints.Length);
+                Raylib.MemFree(recs);
+                return default;
+            }
+            return new Font
+            {
+                BaseSize = BaseSize, GlyphCount = codePoints.Length, GlyphPadding = GlyphPadding,
+                Glyphs = glyphs, Recs = recs, Texture = texture,
+            };
+        }
     }
 
     private static int[] BuildTextPoints()
