@@ -60,8 +60,10 @@ internal sealed unsafe class UiTextures : IDisposable
     private GpuTexture Upload(EngineTexture texture)
     {
         // Rows go up bottom row first, so texture coordinate 0 is the bottom, as the engine's uvRect counts.
+        bool mipmapped = texture.filterMode == Platform.FilterMode.Trilinear;
         int n = texture.width * texture.height * 4;
-        if (_bytes.Length < n) _bytes = new byte[n];
+        int total = mipmapped ? MipChain.ByteCount(texture.width, texture.height, 4) : n;
+        if (_bytes.Length < total) _bytes = new byte[total];
         var pixels = texture.pixels;
         for (int i = 0; i < pixels.Length; i++)
         {
@@ -71,19 +73,21 @@ internal sealed unsafe class UiTextures : IDisposable
             _bytes[i * 4 + 2] = c.B;
             _bytes[i * 4 + 3] = c.A;
         }
+        // The levels are averaged here: the driver's own mipmap pass is slow the first time it runs.
+        if (mipmapped) MipChain.Fill(_bytes.AsSpan(0, total), texture.width, texture.height, 4);
         GpuTexture gpu;
         fixed (byte* data = _bytes)
         {
-            var image = new Image { Data = data, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image
+            {
+                Data = data, Width = texture.width, Height = texture.height, Format = PixelFormat.UncompressedR8G8B8A8,
+                Mipmaps = mipmapped ? MipChain.Levels(texture.width, texture.height) : 1,
+            };
             gpu = Raylib.LoadTextureFromImage(image);
         }
         var filter = TextureFilter.Bilinear;
         if (texture.filterMode == Platform.FilterMode.Point) filter = TextureFilter.Point;
-        else if (texture.filterMode == Platform.FilterMode.Trilinear)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            filter = TextureFilter.Trilinear;
-        }
+        else if (mipmapped) filter = TextureFilter.Trilinear;
         Raylib.SetTextureFilter(gpu, filter);
         Raylib.SetTextureWrap(gpu, texture.wrapMode == Platform.TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
