@@ -42,7 +42,8 @@ public sealed class FontLibrary : IDisposable
     private readonly Dictionary<string, FontFace> _byName = new();
     private readonly List<FontFace> _owned = new();
 
-    public FontFace plain { get; }
+    /// <summary>The face for text with no font named and for characters a design face lacks; made when first needed.</summary>
+    public FontFace plain => _plain ??= LoadOne(Path.Combine(_dir, PlainFile), TextPoints, _log, ref _ok);
     public FontFace icons { get; }
 
     /// <summary>False when a font file was missing or unreadable; the built-in font or the plain face stands in.</summary>
@@ -51,12 +52,12 @@ public sealed class FontLibrary : IDisposable
     private readonly string _dir;
     private readonly Platform.Log _log;
     private bool _ok = true;
+    private FontFace? _plain;
 
     private FontLibrary(string dir, Platform.Log log)
     {
         _dir = dir;
         _log = log;
-        plain = LoadOne(Path.Combine(dir, PlainFile), TextPoints, log, ref _ok);
         var iconPoints = new int[Icons.Count];
         int n = 0;
         foreach (var cp in Icons.Values) iconPoints[n++] = cp;

@@ -32,29 +32,32 @@ public static unsafe class MipChain
     /// </summary>
     public static void Fill(Span<byte> chain, int width, int height, int channels)
     {
-        int offset = 0, w = width, h = height;
-        for (int level = 1; level < Levels(width, height); level++)
+        if (chain.Length < ByteCount(width, height, channels)) throw new ArgumentException("The chain is shorter than its levels", nameof(chain));
+        fixed (byte* start = chain)
         {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var src = chain.Slice(offset, w * h * channels);
-            offset += src.Length;
-            var dst = chain.Slice(offset, nw * nh * channels);
-            for (int y = 0; y < nh; y++)
+            byte* src = start;
+            int w = width, h = height;
+            for (int level = 1; level < Levels(width, height); level++)
             {
-                int y0 = Math.Min(2 * y, h - 1) * w, y1 = Math.Min(2 * y + 1, h - 1) * w;
-                for (int x = 0; x < nw; x++)
+                int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+                int stride = w * channels;
+                byte* dst = src + h * stride;
+                byte* d = dst;
+                for (int y = 0; y < nh; y++)
                 {
-                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    for (int c = 0; c < channels; c++)
+                    byte* row0 = src + Math.Min(2 * y, h - 1) * stride;
+                    byte* row1 = src + Math.Min(2 * y + 1, h - 1) * stride;
+                    for (int x = 0; x < nw; x++)
                     {
-                        int sum = src[(y0 + x0) * channels + c] + src[(y0 + x1) * channels + c]
-                                + src[(y1 + x0) * channels + c] + src[(y1 + x1) * channels + c];
-                        dst[(y * nw + x) * channels + c] = (byte)((sum + 2) >> 2);
+                        int a = Math.Min(2 * x, w - 1) * channels, b = Math.Min(2 * x + 1, w - 1) * channels;
+                        for (int c = 0; c < channels; c++)
+                            *d++ = (byte)((row0[a + c] + row0[b + c] + row1[a + c] + row1[b + c] + 2) >> 2);
                     }
                 }
+                src = dst;
+                w = nw;
+                h = nh;
             }
-            w = nw;
-            h = nh;
         }
     }
 
