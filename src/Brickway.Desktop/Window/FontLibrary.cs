@@ -64,6 +64,9 @@ public sealed class FontLibrary : IDisposable
         icons = LoadOne(Path.Combine(dir, IconFile), iconPoints, log, ref _ok);
     }
 
+    /// <summary>Makes the plain face now rather than on the first frame of a menu that asks for it.</summary>
+    public void Preload() => _ = plain;
+
     /// <summary>Loads every face from <c>fonts/</c> under <paramref name="assetsDir"/>; a missing file is logged and replaced.</summary>
     public static FontLibrary Load(string assetsDir, Platform.Log log) => new(Path.Combine(assetsDir, "fonts"), log);
 

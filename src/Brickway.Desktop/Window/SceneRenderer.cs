@@ -93,6 +93,27 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>
+    /// Draws a solid surface, a blob shadow and a particle once, before the frame is cleared, so the graphics
+    /// driver builds their programs while the loading screen idles rather than on the first frame of the level.
+    /// </summary>
+    public void Warm()
+    {
+        if (!_meshes.TryGet(_blobMesh, 0, out var blob)) return;
+        _one[0] = Matrix4x4.Identity;
+        Raylib.BeginMode3D(new Camera3D(Vector3.UnitY, Vector3.Zero, -Vector3.UnitZ, 60f, CameraProjection.Perspective));
+        _shader.SetSurface(Platform.Color.White, Platform.Color.Black);
+        Raylib.DrawMeshInstanced(blob, _shader.material, _one, 1);
+        Rlgl.DisableDepthMask();
+        _shader.SetBlob(true);
+        Raylib.DrawMeshInstanced(blob, _shader.material, _one, 1);
+        _shader.SetBlob(false);
+        Raylib.DrawCube(Vector3.Zero, 0.1f, 0.1f, 0.1f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
     /// <summary>The camera's view in GL space; also sets its near and far planes for the next 3D pass.</summary>
     internal static Camera3D ViewOf(Camera camera)
     {

@@ -81,6 +81,10 @@ public static class WindowHost
             engine.Step(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
+            // Work the level and menus need, done on the loading screen's idle frames, one piece a frame;
+            // the picture clears over the warm-up draws.
+            if (frame == 2) renderer.Warm();
+            if (frame == 3) fonts.Preload();
             DrawFrame(engine, renderer, ui, joystick);
             Raylib.EndDrawing();
         }
