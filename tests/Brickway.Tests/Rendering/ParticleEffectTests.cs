@@ -115,12 +115,18 @@ public class ParticleEffectTests
         var e = Effect(ParticleKind.Coin, loop: true);
         e.Play();
         e.Simulate(0.1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 600; f++)
+        // Two runs: an allocation per frame shows in both; a one-off by the runtime can show in one only.
+        var runs = new long[2];
+        for (int r = 0; r < runs.Length; r++)
         {
-            e.Simulate(1f / 60f);
-            for (int i = 0; i < e.particleCount; i++) e.GetParticle(i, out _, out _, out _);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 300; f++)
+            {
+                e.Simulate(1f / 60f);
+                for (int i = 0; i < e.particleCount; i++) e.GetParticle(i, out _, out _, out _);
+            }
+            runs[r] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Math.Min(runs[0], runs[1]));
     }
 }

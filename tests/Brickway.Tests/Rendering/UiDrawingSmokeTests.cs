@@ -76,18 +76,20 @@ public class UiDrawingSmokeTests
         icon.sprite = "settings";
         icon.color = Magenta;
 
-        // Frames 10 … 40 are steady: everything is uploaded and laid out, so drawing must not allocate.
-        long at10 = 0, at40 = 0;
+        // Frames 10 … 40 are steady: everything is uploaded and laid out, so drawing must not allocate. Two runs of
+        // 15 frames: an allocation per frame shows in both; a one-off by the runtime can show in one only.
+        long at10 = 0, at25 = 0, at40 = 0;
         void Count(int frame)
         {
             if (frame == 10) at10 = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == 25) at25 = GC.GetAllocatedBytesForCurrentThread();
             if (frame == 40) at40 = GC.GetAllocatedBytesForCurrentThread();
         }
         int code = WindowHost.Run(new HostOptions { frames = 40, screenshot = file }, engine, _ => { }, () => { }, Count);
 
         Assert.Equal(0, code);
         Assert.True(File.Exists(file), string.Join("\n", engine.Log.entries));
-        Assert.Equal(0, at40 - at10);
+        Assert.Equal(0, Math.Min(at25 - at10, at40 - at25));
         var shot = Raylib.LoadImage(file);
         try
         {

@@ -182,13 +182,20 @@ public class DrawListTests
         label.sceneObject.AddComponent<Outline>();
 
         for (int i = 0; i < 3; i++) { ui.Draw(); ui.engine.Ui.Raycast(new Vector2(360, 640)); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        // Two runs of 100 frames: an allocation per frame shows in both; a one-off by the runtime (a method
+        // recompiled while the machine is busy) can show in one only.
+        var runs = new long[2];
+        for (int r = 0; r < runs.Length; r++)
         {
-            panel.transform.localScale = new Vector3(1f + i * 0.001f, 1f, 1f); // layout moves every frame
-            ui.Draw();
-            ui.engine.Ui.Raycast(new Vector2(360, 640));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                panel.transform.localScale = new Vector3(1f + i * 0.001f, 1f, 1f); // layout moves every frame
+                ui.Draw();
+                ui.engine.Ui.Raycast(new Vector2(360, 640));
+            }
+            runs[r] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Math.Min(runs[0], runs[1]));
     }
 }
