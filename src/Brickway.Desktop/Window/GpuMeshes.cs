@@ -12,48 +12,22 @@ internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int EvictAfterFrames = 600;
 
-    private sealed class Entry
-    {
-        public RlMesh gpu;
-        public int version;
-        public int lastUsed;
-    }
+    private readonly GpuCache<(Platform.Mesh mesh, int sub), RlMesh> _cache =
+        new(EvictAfterFrames, key => Upload(key.mesh, key.sub), Unload);
 
-    private readonly Dictionary<(Platform.Mesh mesh, int sub), Entry> _entries = new();
-    private readonly List<(Platform.Mesh, int)> _stale = new();
-    private int _frame;
-
-    public void BeginFrame()
-    {
-        _frame++;
-        if (_frame % EvictAfterFrames != 0) return;
-        _stale.Clear();
-        foreach (var (key, e) in _entries)
-            if (_frame - e.lastUsed > EvictAfterFrames) _stale.Add(key);
-        foreach (var key in _stale)
-        {
-            Raylib.UnloadMesh(_entries[key].gpu);
-            _entries.Remove(key);
-        }
-    }
+    public void BeginFrame() => _cache.BeginFrame();
 
     /// <summary>The uploaded sub-mesh, or false for an empty one.</summary>
     public bool TryGet(Platform.Mesh mesh, int sub, out RlMesh gpu)
     {
-        if (!_entries.TryGetValue((mesh, sub), out var e))
-        {
-            e = new Entry { version = -1 };
-            _entries[(mesh, sub)] = e;
-        }
-        e.lastUsed = _frame;
-        if (e.version != mesh.version)
-        {
-            if (e.gpu.VaoId != 0) Raylib.UnloadMesh(e.gpu);
-            e.gpu = Upload(mesh, sub);
-            e.version = mesh.version;
-        }
-        gpu = e.gpu;
+        gpu = _cache.Get((mesh, sub), mesh.version);
         return gpu.VaoId != 0;
+    }
+
+    // An empty sub-mesh has no upload to release.
+    private static void Unload(RlMesh gpu)
+    {
+        if (gpu.VaoId != 0) Raylib.UnloadMesh(gpu);
     }
 
     private static RlMesh Upload(Platform.Mesh mesh, int sub)
@@ -99,10 +73,5 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     private static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
-    public void Dispose()
-    {
-        foreach (var e in _entries.Values)
-            if (e.gpu.VaoId != 0) Raylib.UnloadMesh(e.gpu);
-        _entries.Clear();
-    }
+    public void Dispose() => _cache.Dispose();
 }

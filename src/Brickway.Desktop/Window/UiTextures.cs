@@ -12,50 +12,15 @@ internal sealed unsafe class UiTextures : IDisposable
 {
     private const int KeepFrames = 300;
 
-    private sealed class Entry
-    {
-        public GpuTexture gpu;
-        public int version;
-        public int lastFrame;
-    }
-
-    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineTexture> _stale = new();
+    private readonly GpuCache<EngineTexture, GpuTexture> _cache;
     private byte[] _bytes = Array.Empty<byte>();
-    private int _frame;
 
-    public void BeginFrame()
-    {
-        _frame++;
-        if (_frame % 60 != 0) return;
-        foreach (var (texture, entry) in _entries)
-            if (_frame - entry.lastFrame > KeepFrames) _stale.Add(texture);
-        foreach (var texture in _stale)
-        {
-            Raylib.UnloadTexture(_entries[texture].gpu);
-            _entries.Remove(texture);
-        }
-        _stale.Clear();
-    }
+    public UiTextures() => _cache = new(KeepFrames, Upload, Raylib.UnloadTexture, ReferenceEqualityComparer.Instance);
+
+    public void BeginFrame() => _cache.BeginFrame();
 
     /// <summary>The GPU texture of <paramref name="texture"/>, up to date.</summary>
-    public GpuTexture Get(EngineTexture texture)
-    {
-        if (!_entries.TryGetValue(texture, out var entry))
-        {
-            entry = new Entry { version = texture.version };
-            entry.gpu = Upload(texture);
-            _entries[texture] = entry;
-        }
-        else if (entry.version != texture.version)
-        {
-            entry.version = texture.version;
-            Raylib.UnloadTexture(entry.gpu);
-            entry.gpu = Upload(texture);
-        }
-        entry.lastFrame = _frame;
-        return entry.gpu;
-    }
+    public GpuTexture Get(EngineTexture texture) => _cache.Get(texture, texture.version);
 
     private GpuTexture Upload(EngineTexture texture)
     {
@@ -93,9 +58,5 @@ internal sealed unsafe class UiTextures : IDisposable
         return gpu;
     }
 
-    public void Dispose()
-    {
-        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.gpu);
-        _entries.Clear();
-    }
+    public void Dispose() => _cache.Dispose();
 }
