@@ -45,7 +45,7 @@ public sealed class GameSession
     }
 
     // The level is the one the game manager spawned, read when the result comes: a win then counts the next
-    // one in the record. The window host only calls BeforeFrame, the headless host both.
+    // one in the record. Both hooks note it, whichever the host calls first after the result.
     private void NoteResult()
     {
         if (_resultFrame != null || !Values.levelCompleted.HasValue) return;

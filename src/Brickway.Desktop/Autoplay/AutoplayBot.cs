@@ -38,6 +38,8 @@ public sealed class AutoplayBot
     /// <summary>The route is walked to its end (or the level has none).</summary>
     public bool finished { get; private set; }
 
+    private AutoplayRoute? _route;
+
     public void BeforeStep()
     {
         if (_pressed) { ReleaseTap(); return; }
@@ -46,7 +48,9 @@ public sealed class AutoplayBot
 
         var joystick = GameManager.scr?.joystick;
         var player = PlayerScript.scr;
-        var route = _engine.FindFirst<AutoplayRoute>();
+        // Searched again only when the level that held it is gone: the search walks the whole scene.
+        if (_route == null || _route.IsDestroyed) _route = _engine.FindFirst<AutoplayRoute>();
+        var route = _route;
         if (joystick == null || player == null || route == null)
         {
             if (route == null && player != null) Stop(joystick, "the level has no AutoplayRoute");
