@@ -37,6 +37,7 @@ public sealed class ShellFixture : IDisposable
         LoadScript.maxOperation = 0;
         LoadScript.loadProgress = 0f;
         Haptics.device = null;
+        Haptics.gamepad = null;
         SaveData.data = null;
         Fade.scr = null;
         GameScript.scr = null;
