@@ -41,13 +41,24 @@ public sealed unsafe class DeviceAudio : IAudioSink, IDisposable
 
     private static bool StartDevice()
     {
-        // The library reports a missing device in several lines of its own; the game's one line says it all.
+        // The sound system's own library prints a screenful when asked for a card that is not there, so a Linux
+        // machine with no card and no sound server is not asked at all.
+        if (OperatingSystem.IsLinux() && !LinuxHasSoundOutput()) return false;
+        // The graphics library reports a missing device in several lines of its own; the game's one line says it all.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (Raylib.IsAudioDeviceReady()) return true;
-        Raylib.CloseAudioDevice();
-        return false;
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>A sound server's socket (PulseAudio, PipeWire) or a sound card the kernel knows.</summary>
+    private static bool LinuxHasSoundOutput()
+    {
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        try { return Directory.Exists("/dev/snd") && Directory.EnumerateFiles("/dev/snd", "pcmC*p").Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     public void Write(ReadOnlySpan<float> samples)
