@@ -2,7 +2,6 @@ using Brickway.Desktop;
 using Brickway.Platform;
 using Brickway.Tests.Levels;
 using Brickway.Tests.Services;
-using Brickway.Tests.Shell;
 
 namespace Brickway.Tests.Audio;
 
@@ -14,8 +13,6 @@ public sealed class WavOutputTests
     [InlineData(true, 50, 900)]
     public void The_audio_file_is_as_long_as_the_run_and_silent_with_the_sound_switch_off(bool soundOn, int fps, int frames)
     {
-        // A run in this process starts as a fresh app would: its switches come from the file below.
-        ShellFixture.ResetRun();
         using var data = new TempFolder();
         File.WriteAllText(Path.Combine(data.path, Preferences.FileName), "{\"int\": {\"soundOn\": " + (soundOn ? 1 : 0) + "}}");
         var wav = Path.Combine(data.path, "out", "run.wav");
