@@ -1,3 +1,4 @@
+using Brickway.Desktop.Audio;
 using Brickway.Desktop.Bench;
 using Brickway.Desktop.Window;
 using Brickway.Game;
@@ -36,6 +37,7 @@ public static class GameProgram
         if (options.bench) return BenchSuite.Run(output, options, errors);
 
         var engine = CreateEngine(options, errors);
+        using var audio = new HostAudio(engine, options);
         var session = new GameSession(engine, options);
         int frames;
         if (options.headless)
@@ -44,6 +46,7 @@ public static class GameProgram
         }
         else
         {
+            Haptics.gamepad = new GamepadRumble();
             int code = WindowHost.Run(options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing);
             if (code != 0) return code;
             frames = engine.Clock.frameCount;

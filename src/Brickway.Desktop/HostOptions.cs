@@ -13,6 +13,7 @@ public sealed class HostOptions
     public string? screenshot;
     public bool bench;
     public bool validateContent;
+    public string? audioOut;
     public string contentDir = ContentLocator.Find();
 
     /// <summary>Parses the arguments; returns null and an error text for an unknown or malformed flag.</summary>
@@ -38,6 +39,7 @@ public sealed class HostOptions
                 case "--design": o.design = Next() ?? Fail(a, "a design name"); break;
                 case "--screenshot": o.screenshot = Next() ?? Fail(a, "a file name"); break;
                 case "--content": o.contentDir = Next() ?? Fail(a, "a folder"); break;
+                case "--audio-out": o.audioOut = Next() ?? Fail(a, "a file name"); break;
                 case "--frames":
                     if (int.TryParse(Next(), out int f) && f >= 0) o.frames = f; else Fail(a, "a frame count");
                     break;

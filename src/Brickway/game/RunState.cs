@@ -57,6 +57,7 @@ public static class RunState
         LoadScript.maxOperation = 0;
         LoadScript.loadProgress = 0f;
         Haptics.device = null;
+        Haptics.gamepad = null;
         GameScript.scr = null;
         CanvasChecker.scr = null;
         StaticObjects.scr = null;

@@ -34,6 +34,7 @@ public sealed class Engine
     public readonly AppServices App;
     public readonly UiSystem Ui;
     public readonly RenderSettings Rendering = new();
+    public readonly SoundService Sound;
 
     private readonly ISceneSource _scenes;
     private readonly LiveList _update = new(HookTable.Update);
@@ -63,6 +64,7 @@ public sealed class Engine
         Preferences = new Preferences(Log);
         App = new AppServices(Log, Preferences);
         Ui = new UiSystem(Input, Screen, Log);
+        Sound = new SoundService(Log);
         _active = new Scene(-1, "Untitled");
     }
 
@@ -83,7 +85,7 @@ public sealed class Engine
     /// 3. physics steps at the fixed rate (each: fixed updates, the simulation, trigger enter/stay/leave),
     /// then first-frame calls of components those woke; 4. UI pointer events (enter, exit, down, up, click);
     /// 5. per-frame updates; 6. routines and delayed calls; 7. updates after all per-frame updates;
-    /// 8. destruction, then a requested scene load.
+    /// 8. destruction, then a requested scene load; 9. the frame's sound mixed.
     /// </summary>
     public void Step(float realSeconds)
     {
@@ -112,6 +114,7 @@ public sealed class Engine
         _update.Compact();
         _lateUpdate.Compact();
         _fixedUpdate.Compact();
+        Sound.Advance(Clock.unscaledDeltaTime);
     }
 
     private void CallAll(LiveList list, int hook)

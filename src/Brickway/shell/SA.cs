@@ -32,6 +32,7 @@ public static partial class SA
         }
         Hide.isGame = false;
         Values.levelCompleted = levelWin;
+        Sound.Play(levelWin ? GameSounds.Win : GameSounds.Lose);
         var game = GameScript.scr;
         if (game != null && !game.IsDestroyed) game.End(delay);
         else Engine.Current.Log.Warning("SA.End: the scene has no GameScript; no result panel will show");
@@ -95,7 +96,7 @@ public static partial class SA
     {
         var settings = GlobalSettings.scr;
         if (settings == null || settings.IsDestroyed || !settings.canHaptic) return;
-        if (Values.hapticAvailable && Values.hapticOn && Initialize.hapticReady)
+        if (Haptics.available && Values.hapticOn && Initialize.hapticReady)
         {
             Haptics.Play(type);
             Initialize.hapticReady = false;

@@ -166,6 +166,7 @@ public sealed class RunStateTests
     {
         if (type == typeof(string)) return "sample";
         if (type.IsValueType) return type == typeof(bool) ? true : Activator.CreateInstance(type);
+        if (type.IsInterface) return DispatchProxy.Create(type, typeof(DoNothing));
         if (typeof(Delegate).IsAssignableFrom(type))
         {
             var parameters = type.GetMethod("Invoke")!.GetParameters().Select(p => Expression.Parameter(p.ParameterType)).ToArray();
@@ -175,5 +176,12 @@ public sealed class RunStateTests
         }
         if (type.IsAbstract || type.IsInterface) return null;
         return RuntimeHelpers.GetUninitializedObject(type);
+    }
+
+    /// <summary>Stands in for any interface; every call does nothing.</summary>
+    public class DoNothing : DispatchProxy
+    {
+        protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
+            => targetMethod is { ReturnType.IsValueType: true } m && m.ReturnType != typeof(void) ? Activator.CreateInstance(m.ReturnType) : null;
     }
 }

@@ -146,6 +146,29 @@ public sealed class ScreenTests : IDisposable
         Assert.Equal(option == 2 ? Config.MarketingSettings.privacyPolicyURL : null, _kit.engine.App.lastOpenedURL);
     }
 
+    [Theory]
+    [InlineData(SettingsScript.Option.Sound)]
+    [InlineData(SettingsScript.Option.ColourBlind)]
+    public void The_sound_and_colour_blind_switches_reach_the_engine_at_once_and_survive_a_restart(SettingsScript.Option option)
+    {
+        var (settings, _, _) = NewSettings(Version.Koala);
+        var engine = _kit.engine;
+        Assert.False(engine.Sound.muted || engine.Rendering.showMarks);
+
+        settings.ChangeOption((int)option);
+        bool muted = option == SettingsScript.Option.Sound, marked = option == SettingsScript.Option.ColourBlind;
+        Assert.Equal((muted, marked), (engine.Sound.muted, engine.Rendering.showMarks));
+
+        // The next launch: a fresh run state and engine over the same data folder.
+        Values.Reset();
+        var next = new Platform.Engine();
+        next.App.persistentDataPath = _data.path;
+        Values.LoadPreferences();
+        Assert.Equal((!muted, marked), (Values.soundOn, Values.colourBlindOn));
+        Assert.Equal((muted, marked), (next.Sound.muted, next.Rendering.showMarks));
+        _kit.engine.MakeCurrent();
+    }
+
     [Fact]
     public void A_panel_button_bound_to_the_option_flips_it_on_click()
     {

@@ -59,6 +59,7 @@ public sealed class GlobalSettings : Component
     {
         scr = this;
         SceneObject.KeepAcrossLoads(sceneObject);
+        BrickMarks.Apply(colours);
         CreateBridges();
         CreateBackPackBricks();
         CreateThrowBricks();
