@@ -9,8 +9,11 @@ namespace Brickway.Desktop;
 /// <summary>The desktop program: reads the command line and runs the game headless or in a window.</summary>
 public static class GameProgram
 {
-    /// <summary>Three minutes at 60 frames per second: room for the longest level and its finale.</summary>
-    public const int DefaultHeadlessFrames = 3 * 60 * 60;
+    /// <summary>Game time a headless run gets per level by default: room for the longest level and its finale.</summary>
+    public const float DefaultSecondsPerLevel = 3 * 60;
+
+    /// <summary>Three minutes of game time per level at the run's frame rate.</summary>
+    public static int DefaultFrames(HostOptions options) => (int)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels;
 
     public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4;
 
@@ -36,11 +39,11 @@ public static class GameProgram
         if (options.bench) return BenchSuite.Run(output, options, errors);
 
         var engine = CreateEngine(options, errors);
-        var session = new GameSession(engine, options);
+        var session = new GameSession(engine, options, output);
         int frames;
         if (options.headless)
         {
-            frames = HeadlessHost.Run(engine, options.frames ?? DefaultHeadlessFrames, options.fps, session.BeforeFrame, session.KeepGoing);
+            frames = HeadlessHost.Run(engine, options.frames ?? DefaultFrames(options), options.fps, session.BeforeFrame, session.KeepGoing);
         }
         else
         {
@@ -48,8 +51,9 @@ public static class GameProgram
             if (code != 0) return code;
             frames = engine.Clock.frameCount;
         }
-        var summary = session.Summary(frames);
+        var summary = session.FinalSummary(frames);
         output.WriteLine(summary);
+        if (session.anyLoss) return ExitLoss;
         return summary.result switch
         {
             "win" => ExitWin,

@@ -9,6 +9,8 @@ public sealed class HostOptions
     public float fps = 60f;
     public bool autoplay;
     public int? level;
+    /// <summary>With autoplay: levels played in a row in one process, each ended by the result panel's button.</summary>
+    public int levels = 1;
     public string? design;
     public string? screenshot;
     public bool bench;
@@ -34,10 +36,13 @@ public sealed class HostOptions
                 case "--autoplay": o.autoplay = true; break;
                 case "--bench": o.bench = true; break;
                 case "--validate-content": o.validateContent = true; break;
-                case "--data-dir": o.dataDir = Next() ?? Fail(a, "a folder"); break;
+                case "--data-dir": o.dataDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
                 case "--design": o.design = Next() ?? Fail(a, "a design name"); break;
                 case "--screenshot": o.screenshot = Next() ?? Fail(a, "a file name"); break;
-                case "--content": o.contentDir = Next() ?? Fail(a, "a folder"); break;
+                case "--content": o.contentDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
+                case "--levels":
+                    if (int.TryParse(Next(), out int n) && n >= 1) o.levels = n; else Fail(a, "a level count from 1");
+                    break;
                 case "--frames":
                     if (int.TryParse(Next(), out int f) && f >= 0) o.frames = f; else Fail(a, "a frame count");
                     break;
@@ -53,8 +58,11 @@ public sealed class HostOptions
             }
             if (problem != null) { error = problem; return null; }
         }
+        if (o.levels > 1 && !o.autoplay) { error = "--levels needs --autoplay"; return null; }
         error = null;
         return o;
+
+        static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 
         string Fail(string flag, string what)
         {
