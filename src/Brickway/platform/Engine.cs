@@ -15,6 +15,9 @@ public sealed class Engine
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running");
     public static bool HasCurrent => _current != null;
 
+    /// <summary>Runs as each new engine is made, before it becomes current: the game puts its static run state back to a fresh start.</summary>
+    public static event Action? RunStateReset;
+
     /// <summary>Most physics steps run in one frame; a longer backlog is dropped so a stall cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
@@ -50,6 +53,7 @@ public sealed class Engine
 
     public Engine(ISceneSource? scenes = null, IResourceSource? resources = null)
     {
+        RunStateReset?.Invoke();
         _current = this;
         _scenes = scenes ?? new CodeSceneSource();
         Routines = new RoutineRunner(Log, Clock);

@@ -32,7 +32,7 @@ public static class AnalyticsSink
         => Append(eventName, KindCustom, level, record);
 
     // The file whose end this run has checked for a line a crash left half written.
-    private static string? _checkedFile;
+    internal static string? _checkedFile;
 
     private static void Append(string name, string kind, string level, IReadOnlyList<KeyValuePair<string, string>> record)
     {

@@ -25,11 +25,11 @@ public class SaveData
     private static readonly MemoryStream Buffer = new();
     private static readonly Log OrphanLog = new();
     // An unreadable file that could not be moved aside; saves hold off rather than write over it.
-    private static string? _stuckDamagedFile;
+    internal static string? _stuckDamagedFile;
     // The file the last save did not reach: the record in memory is newer than it.
-    private static string? _unsavedFile;
+    internal static string? _unsavedFile;
     // A save failed and none has worked since: the player was told once, and is told again only after a save works.
-    private static bool _saveFailing;
+    internal static bool _saveFailing;
 
     /// <summary>True while progress in memory has not reached the file because saving failed.</summary>
     public static bool saveFailing => _saveFailing;
