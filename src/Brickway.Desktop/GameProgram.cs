@@ -15,7 +15,7 @@ public static class GameProgram
     /// <summary>Three minutes of game time per level at the run's frame rate.</summary>
     public static int DefaultFrames(HostOptions options) => (int)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels;
 
-    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4;
+    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -29,6 +29,11 @@ public static class GameProgram
         {
             errors.WriteLine($"Brickway: --design must be one of {string.Join(", ", Enum.GetNames<StandardAssets.Version>())}, not '{options.design}'.");
             return ExitUsage;
+        }
+        if (!File.Exists(Path.Combine(options.contentDir, ContentLibrary.SceneListFile)))
+        {
+            errors.WriteLine($"Brickway: no game content at '{options.contentDir}' ({ContentLibrary.SceneListFile} is missing); the build must carry its content folder, or give one with --content.");
+            return ExitNoContent;
         }
         if (options.validateContent) return ContentValidator.Run(options.contentDir, output, LevelContentCheck.Run) == 0 ? 0 : 1;
         if (!options.headless && !DisplayAvailable())

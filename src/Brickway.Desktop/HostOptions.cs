@@ -72,20 +72,19 @@ public sealed class HostOptions
     }
 }
 
-/// <summary>Finds the content folder: beside the program when published, else in the source tree.</summary>
+/// <summary>
+/// Finds the content folder: in the source tree the one beside the solution (the files being edited), else the copy
+/// a build carries beside the program.
+/// </summary>
 public static class ContentLocator
 {
     public static string Find()
     {
-        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Brickway.slnx"))) return candidate;
-                if (Directory.Exists(candidate) && dir.FullName == AppContext.BaseDirectory.TrimEnd('/')) return candidate;
-            }
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(dir.FullName, "Brickway.slnx")) && Directory.Exists(candidate)) return candidate;
         }
-        return Path.Combine(Environment.CurrentDirectory, "content");
+        return Path.Combine(AppContext.BaseDirectory, "content");
     }
 }
