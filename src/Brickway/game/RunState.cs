@@ -46,9 +46,11 @@ public static class RunState
         SaveData.data = null;
         SaveData._stuckDamagedFile = null;
         SaveData._unsavedFile = null;
+        SaveData._saveFailing = false;
 
         // Shell
         Values.Reset();
+        AnalyticsSink._checkedFile = null;
         SA.Hide.isGame = false;
         SA.Hide._watchedApp = null;
         SA.Hide._privacyDialog = null;

@@ -471,6 +471,8 @@ public sealed class Engine
         _destroyObjects.Clear();
         _destroyComponents.Clear();
         _active = new Scene(buildIndex, _scenes.SceneName(buildIndex));
+        // Each scene starts its physics steps afresh: a level then plays the same after others as when played first.
+        Clock.fixedAccumulator = 0f;
         // All roots are copied in one pass and exist before any of them comes to life,
         // so a scene's objects may refer to each other across roots.
         var copies = new TemplateCopier().CopyAll(templates, live: true);

@@ -69,7 +69,7 @@ public static partial class SA
     public static void AddLevel()
     {
         SaveData.data ??= new SaveData();
-        SaveData.data.level++;
+        SaveData.data.level = GameMath.SaturatingAdd(SaveData.data.level, 1);
         Hide.Save();
     }
 

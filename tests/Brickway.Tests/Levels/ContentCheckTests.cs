@@ -11,7 +11,7 @@ public class ContentCheckTests
     public void TheShippedContentHasNoProblems()
     {
         var output = new StringWriter();
-        int problems = ContentValidator.Run(LevelRun.ContentFolder, output);
+        int problems = ContentValidator.Run(LevelRun.ContentFolder, output, LevelContentCheck.Run);
         Assert.True(problems == 0, output.ToString());
     }
 

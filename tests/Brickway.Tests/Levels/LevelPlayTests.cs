@@ -89,7 +89,33 @@ public class LevelPlayTests
         Assert.Equal(a.output, b.output);
     }
 
+    // Levels played one after another in one process, as a player pressing NEXT, play exactly as each does in a
+    // fresh process that starts from the progress the one before left behind.
+    [Fact]
+    public void EveryLevelPlayedInOneProcessMatchesItsRunInAFreshProcess()
+    {
+        int levels = Levels().Count;
+        using var soakData = new TempFolder();
+        var soak = RunProgram(StandardAssets.Version.Amur, soakData, "--levels", $"{levels}");
+        Assert.True(soak.code == 0, $"exit {soak.code}: {soak.output}{soak.errors}");
+        var soakLines = soak.output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(levels, soakLines.Length);
+
+        using var chainData = new TempFolder();
+        for (int level = 1; level <= levels; level++)
+        {
+            var fresh = RunProgram(StandardAssets.Version.Amur, chainData);
+            Assert.StartsWith($"result=win level={level} ", fresh.output);
+            Assert.Equal(WithoutFrames(fresh.output.Trim()), WithoutFrames(soakLines[level - 1]));
+        }
+
+        static string WithoutFrames(string line) => System.Text.RegularExpressions.Regex.Replace(line, @" frames=\d+", "");
+    }
+
     private static (int code, string output, string errors) RunProgram(StandardAssets.Version design, int level, int fps, TempFolder data)
+        => RunProgram(design, data, "--level", $"{level}", "--fps", $"{fps}");
+
+    private static (int code, string output, string errors) RunProgram(StandardAssets.Version design, TempFolder data, params string[] more)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -98,7 +124,7 @@ public class LevelPlayTests
         Config.DesignSettings.version = design;
         try
         {
-            int code = Desktop.GameProgram.Run(["--headless", "--autoplay", "--level", $"{level}", "--fps", $"{fps}",
+            int code = Desktop.GameProgram.Run(["--headless", "--autoplay", .. more,
                 "--data-dir", data.path, "--content", LevelRun.ContentFolder], output, errors);
             return (code, output.ToString(), errors.ToString());
         }

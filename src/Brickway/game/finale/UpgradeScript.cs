@@ -121,7 +121,7 @@ public sealed class UpgradeScript : Component
             return;
         }
         // A scene without a coin bar still pays and keeps the purchase.
-        Progress.record.money += amount;
+        Progress.record.AddMoney(amount);
         SA.Hide.Save();
     }
 

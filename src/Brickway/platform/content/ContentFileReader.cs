@@ -28,6 +28,8 @@ internal sealed class ContentFileReader
 
     /// <summary>While above 0, problems are not logged: a generator is repeating an entry whose problems were already reported.</summary>
     internal int muted;
+    // Objects the file's generators made so far, nested ones included: the budget of one file.
+    internal int generatedObjects;
 
     public ContentFileReader(string file, Log log, IContentTemplates? templates, bool scene)
     {
@@ -143,7 +145,7 @@ internal sealed class ContentFileReader
             case "rotation": obj.transform.localRotation = Rotations.Euler(ValueReader.Vector3Of(v)); break;
             case "scale":
                 obj.transform.localScale = v.ValueKind == JsonValueKind.Number
-                    ? new Vector3((float)v.GetDouble())
+                    ? new Vector3((float)ValueReader.Number(v))
                     : ValueReader.Vector3Of(v);
                 break;
             case "components":
