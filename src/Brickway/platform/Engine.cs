@@ -15,7 +15,7 @@ public sealed class Engine
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running");
     public static bool HasCurrent => _current != null;
 
-    /// <summary>Most physics steps run in one frame; a longer backlog is dropped so a stall cannot snowball.</summary>
+    /// <summary>Most physics steps run in one frame; see <see cref="Step"/> for when it acts.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
     public readonly Clock Clock = new();
@@ -80,6 +80,14 @@ public sealed class Engine
     /// then first-frame calls of components those woke; 4. UI pointer events (enter, exit, down, up, click);
     /// 5. per-frame updates; 6. routines and delayed calls; 7. updates after all per-frame updates;
     /// 8. destruction, then a requested scene load.
+    /// <para>
+    /// A long frame: the engine alone limits it, hosts hand in the real frame time. The frame is clamped to
+    /// <see cref="Clock.maximumDeltaTime"/> (1/30 s), so a slow machine plays in slow motion and the excess is
+    /// counted in <see cref="Clock.droppedTime"/>. The clamped frame, scaled, fills the physics backlog, and up to
+    /// <see cref="MaxFixedStepsPerFrame"/> steps run from it; that cap acts only when the time scale or a short fixed
+    /// step asks for more, and then the rest of the backlog is dropped into <see cref="Clock.droppedFixedTime"/>
+    /// so a stall cannot snowball.
+    /// </para>
     /// </summary>
     public void Step(float realSeconds)
     {
@@ -90,8 +98,13 @@ public sealed class Engine
         int steps = 0;
         while (Clock.fixedAccumulator >= Clock.fixedDeltaTime - 1e-6f && Clock.fixedDeltaTime > 0f)
         {
+            if (steps++ == MaxFixedStepsPerFrame)
+            {
+                Clock.droppedFixedTime = Clock.fixedAccumulator;
+                Clock.fixedAccumulator = 0f;
+                break;
+            }
             Clock.fixedAccumulator -= Clock.fixedDeltaTime;
-            if (++steps > MaxFixedStepsPerFrame) { Clock.fixedAccumulator = 0f; break; }
             CallAll(_fixedUpdate, HookTable.FixedUpdate);
             Physics.Step(Clock.fixedDeltaTime);
         }

@@ -15,7 +15,6 @@ public sealed class SceneObject
     internal bool activeInHierarchyFlag = true;
     internal bool destroyPending;
     internal bool destroyedFlag;
-    internal int liveIndex = -1;
     internal Scene? scene;
 
     /// <summary>A new live object at the root of the active scene.</summary>
