@@ -5,15 +5,23 @@ namespace Brickway.Platform;
 /// <summary>
 /// The engine: the live objects of the active scene and of the kept set, the clock, input, physics,
 /// routines and scenes. It owns the frame; see <see cref="Step"/> for the order of calls.
-/// Game components reach it through <see cref="Current"/>.
+/// Game code reaches it through <see cref="Current"/>; inside the engine every scene knows its engine, so an
+/// object talks to the engine that runs it. Disposing frees the physics memory and ends the run.
 /// </summary>
-public sealed class Engine
+public sealed class Engine : IDisposable
 {
     private static Engine? _current;
 
     /// <summary>The engine the game runs in. Creating an engine makes it current.</summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running");
     public static bool HasCurrent => _current != null;
+
+    /// <summary>
+    /// Called when an engine is created and when it is disposed, so the game's static run state (single instances,
+    /// configuration, the in-memory record) starts afresh with each run. The game adds its one reset here; handlers run
+    /// with the engine current, and a failing one is logged and does not stop the others.
+    /// </summary>
+    public static event Action? RunStateReset;
 
     /// <summary>Most physics steps run in one frame; see <see cref="Step"/> for when it acts.</summary>
     public const int MaxFixedStepsPerFrame = 8;
@@ -40,10 +48,11 @@ public sealed class Engine
     private readonly List<Component> _startBatch = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
-    private readonly Scene _kept = new(-1, "Kept");
+    private readonly Scene _kept;
     private Scene _active;
     private int? _pendingLoad;
     private SceneLoadOperation? _backgroundLoad;
+    private bool _disposed;
 
     /// <summary>Raised after a scene was loaded and its objects created, with that scene.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -59,11 +68,45 @@ public sealed class Engine
         Preferences = new Preferences(Log);
         App = new AppServices(Log, Preferences);
         Ui = new UiSystem(Input, Screen, Log);
-        _active = new Scene(-1, "Untitled");
+        _kept = new Scene(this, -1, "Kept");
+        _active = new Scene(this, -1, "Untitled");
+        ResetRunState();
+    }
+
+    /// <summary>
+    /// Ends the run: physics memory is freed; when this is the current engine, the game's run state is reset and no
+    /// engine is current any more. Its objects get no further calls. Twice is harmless.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_current == this)
+        {
+            ResetRunState();
+            _current = null;
+        }
+        Physics.Dispose();
+    }
+
+    public bool IsDisposed => _disposed;
+
+    private void ResetRunState()
+    {
+        if (RunStateReset == null) return;
+        foreach (var reset in RunStateReset.GetInvocationList())
+        {
+            try { ((Action)reset)(); }
+            catch (Exception e) { Log.Error($"Run-state reset {reset.Method.DeclaringType?.Name}.{reset.Method.Name} failed: {e.GetType().Name}: {e.Message}"); }
+        }
     }
 
     /// <summary>Makes this engine current again (tests that keep several).</summary>
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current = this;
+    }
 
     internal (int update, int late, int fixedUpdate) FrameListSizes => (_update.Count, _lateUpdate.Count, _fixedUpdate.Count);
 
@@ -91,6 +134,7 @@ public sealed class Engine
     /// </summary>
     public void Step(float realSeconds)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         Clock.Advance(realSeconds);
         Input.BeginFrame();
         RunStarts();
@@ -476,7 +520,7 @@ public sealed class Engine
         _startPending.RemoveAll(c => c.IsDestroyed);
         _destroyObjects.Clear();
         _destroyComponents.Clear();
-        _active = new Scene(buildIndex, _scenes.SceneName(buildIndex));
+        _active = new Scene(this, buildIndex, _scenes.SceneName(buildIndex));
         // All roots are copied in one pass and exist before any of them comes to life,
         // so a scene's objects may refer to each other across roots.
         var copies = new TemplateCopier().CopyAll(templates, live: true);

@@ -39,6 +39,9 @@ public sealed class SceneObject
     public bool IsTemplate => !isLive;
     public bool IsDestroyed => destroyedFlag || destroyPending;
     public Scene? Scene => scene;
+
+    /// <summary>The engine of the object's scene; a template belongs to no scene and reports to the current engine.</summary>
+    internal Engine engine => scene?.engine ?? Engine.Current;
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>Slash-separated names from the root, for messages.</summary>
@@ -57,7 +60,7 @@ public sealed class SceneObject
         bool now = activeSelfFlag && parentActive;
         if (now == activeInHierarchyFlag) return;
         activeInHierarchyFlag = now;
-        if (isLive && !destroyedFlag) Engine.Current.ObjectActivityChanged(this, now);
+        if (isLive && !destroyedFlag) engine.ObjectActivityChanged(this, now);
         foreach (var child in transform.children) child.sceneObject.RefreshActiveInHierarchy();
     }
 
@@ -74,7 +77,7 @@ public sealed class SceneObject
     {
         c.owner = this;
         components.Add(c);
-        if (isLive) Engine.Current.ComponentAdded(c);
+        if (isLive) engine.ComponentAdded(c);
         return c;
     }
 
@@ -155,12 +158,12 @@ public sealed class SceneObject
     }
 
     /// <summary>Removed at the end of the frame.</summary>
-    public static void Destroy(SceneObject? obj) { if (obj != null) Engine.Current.Destroy(obj); }
+    public static void Destroy(SceneObject? obj) { if (obj != null) obj.engine.Destroy(obj); }
 
-    public static void Destroy(Component? c) { if (c != null) Engine.Current.Destroy(c); }
+    public static void Destroy(Component? c) { if (c != null) c.engine.Destroy(c); }
 
     /// <summary>A root object that survives scene loads.</summary>
-    public static void KeepAcrossLoads(SceneObject obj) => Engine.Current.KeepAcrossLoads(obj);
+    public static void KeepAcrossLoads(SceneObject obj) => obj.engine.KeepAcrossLoads(obj);
 
     /// <summary>True for a reference that is set and not destroyed.</summary>
     public static bool Alive(SceneObject? obj) => obj != null && !obj.IsDestroyed;
