@@ -12,16 +12,18 @@ namespace Brickway.Platform;
 /// <see cref="OnUpdate"/>, then routines and delayed calls, then <see cref="OnLateUpdate"/>;</item>
 /// <item><see cref="OnDisable"/> when disabled or its object deactivated; <see cref="OnDestroy"/> at the end of the frame it was destroyed in.</item>
 /// </list>
+/// Its state (<see cref="LifeState"/>) moves only in <see cref="Lifecycle"/>, so each hook runs once per move.
 /// The frame itself is written down in <see cref="Engine.Step"/>. Only overridden per-frame hooks are called:
 /// a component with nothing to do each frame costs nothing each frame.
 /// </summary>
 public abstract class Component
 {
     internal SceneObject? owner;
-    internal bool created;
-    internal bool started;
-    internal bool destroyed;
-    internal bool liveEnabled;
+    internal LifeState state;
+    internal bool created => state != LifeState.New;
+    internal bool started => state is LifeState.Started or LifeState.Disabled;
+    internal bool destroyed => state == LifeState.Destroyed;
+    internal bool liveEnabled => state is LifeState.Enabled or LifeState.Started;
     internal int[] slots = { -1, -1, -1 };
     private bool _enabled = true;
 
@@ -40,7 +42,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (owner != null && owner.isLive) owner.engine.ComponentStateChanged(this);
+            if (owner != null && owner.isLive) owner.engine.lifecycle.ComponentStateChanged(this);
         }
     }
 

@@ -85,7 +85,7 @@ public sealed class SplineFollower : Component
     private void EndReached()
     {
         try { onEndReached?.Invoke(this); }
-        catch (Exception e) { engine.Report(this, "end-of-path handler", e); }
+        catch (Exception e) { engine.lifecycle.Report(this, "end-of-path handler", e); }
     }
 
     /// <summary>Calls the triggers between two positions: the one moved from is excluded, the one reached included.</summary>
@@ -101,7 +101,7 @@ public sealed class SplineFollower : Component
                 : (p < from || fromIncluded && p == from) && p >= to;
             if (!passed || _triggerCalls[i] is not { } call) continue;
             try { call(); }
-            catch (Exception e) { engine.Report(this, $"trigger '{triggers[i].functionName}'", e); }
+            catch (Exception e) { engine.lifecycle.Report(this, $"trigger '{triggers[i].functionName}'", e); }
         }
     }
 
