@@ -17,9 +17,9 @@ public sealed class Engine : IDisposable
     public static bool HasCurrent => _current != null;
 
     /// <summary>
-    /// Called when an engine is created and when it is disposed, so the game's static run state (single instances,
-    /// configuration, the in-memory record) starts afresh with each run. The game adds its one reset here; handlers run
-    /// with the engine current, and a failing one is logged and does not stop the others.
+    /// The game puts its static run state back to a fresh start here: raised as each new engine is made, before it
+    /// becomes current, and when the current engine is disposed, while it is still current. A failing handler is
+    /// logged and does not stop the others.
     /// </summary>
     public static event Action? RunStateReset;
 
@@ -53,6 +53,7 @@ public sealed class Engine : IDisposable
 
     public Engine(ISceneSource? scenes = null, IResourceSource? resources = null)
     {
+        ResetRunState();
         _current = this;
         Routines = new RoutineRunner(Log, Clock);
         DelayedCalls = new DelayedCalls(Log, Clock);
@@ -63,7 +64,6 @@ public sealed class Engine : IDisposable
         Ui = new UiSystem(Input, Screen, Log);
         lifecycle = new Lifecycle(Log, Routines);
         loader = new SceneLoader(this, scenes ?? new CodeSceneSource(), lifecycle, Log);
-        ResetRunState();
     }
 
     /// <summary>

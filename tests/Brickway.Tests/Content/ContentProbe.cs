@@ -40,7 +40,7 @@ public sealed class ContentProbe : Component
     public Transform? targetTransform;
     public ProbeLink? link;
     public List<Transform> chain = new();
-    public SceneObject? prefab;
+    public SceneObject? source;
     public int level { get; set; }
     public int shown { get; private set; }
     public readonly int fixedValue = 1;

@@ -91,7 +91,7 @@ public class LoaderTests
                 """);
         var root = f.Load("""
             { "name": "Root",
-              "components": [ { "type": "ContentProbe", "prefab": "$Templates/Hand", "link": "@Left/Hand:ProbeLink" } ],
+              "components": [ { "type": "ContentProbe", "source": "$Templates/Hand", "link": "@Left/Hand:ProbeLink" } ],
               "children": [
                 { "template": "Templates/Arm", "name": "Left", "position": [1, 0, 0],
                   "overrides": { "ContentProbe.count": 5, "Hand/ProbeLink.id": 2, "Hand/Transform.localPosition": [0, 3, 0] } },
@@ -110,7 +110,7 @@ public class LoaderTests
         Assert.Same(right.transform.Find("Hand")!.sceneObject, right.GetComponent<ContentProbe>()!.target);
         var rootProbe = root.GetComponent<ContentProbe>()!;
         Assert.Same(leftHand.sceneObject.GetComponent<ProbeLink>(), rootProbe.link);
-        Assert.Same(f.FindTemplate("Templates/Hand", f.log, out _), rootProbe.prefab);
+        Assert.Same(f.FindTemplate("Templates/Hand", f.log, out _), rootProbe.source);
     }
 
     public static TheoryData<string, string> BadValues => new()
@@ -133,7 +133,7 @@ public class LoaderTests
         { """{ "type": "ContentProbe", "count": 1, "link": "@Next" }""", "ContentProbe.link: 'Root/Next' has no ProbeLink" },
         { """{ "type": "ContentProbe", "count": 1, "link": "@Body:ContentProbe" }""", "ContentProbe.link: ContentProbe does not fit a field of type ProbeLink" },
         { """{ "type": "ContentProbe", "count": 1, "chain": ["@Body", "@Gone"] }""", "ContentProbe.chain[1]: no object at '@Gone'" },
-        { """{ "type": "ContentProbe", "count": 1, "prefab": "$Templates/Missing" }""", "ContentProbe.prefab: template 'Templates/Missing' not found" },
+        { """{ "type": "ContentProbe", "count": 1, "source": "$Templates/Missing" }""", "ContentProbe.source: template 'Templates/Missing' not found" },
         { """{ "type": "ContentProbe", "count": 1, "link": "$Templates/Missing" }""", "ContentProbe.link: template reference '$Templates/Missing' needs a SceneObject field" },
         { """{ "type": "ProbeGhost", "count": 1 }""", "Root/Body: ProbeGhost: unknown component type 'ProbeGhost'" },
         { """{ "type": "Collider", "count": 1 }""", "Root/Body: Collider: an abstract type cannot be added" },

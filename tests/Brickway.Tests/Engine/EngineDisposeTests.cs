@@ -48,14 +48,16 @@ public class EngineDisposeTests
     public void The_run_state_is_reset_once_at_creation_and_once_at_disposal_and_a_failing_reset_is_logged()
     {
         var calls = new List<string>();
+        Platform.Engine? engine = null;
         Action failing = () => { calls.Add("failing"); throw new InvalidOperationException("boom"); };
-        Action counting = () => calls.Add($"reset current={Platform.Engine.HasCurrent}");
+        Action counting = () => calls.Add($"reset current={Platform.Engine.HasCurrent && Platform.Engine.Current == engine}");
         Platform.Engine.RunStateReset += failing;
         Platform.Engine.RunStateReset += counting;
         try
         {
-            var engine = new Platform.Engine();
-            Assert.Equal(new[] { "failing", "reset current=True" }, calls);
+            // Before the new engine is current, so the reset cannot reach into it; at disposal it still is.
+            engine = new Platform.Engine();
+            Assert.Equal(new[] { "failing", "reset current=False" }, calls);
             Assert.Contains(engine.Log.Errors, e => e.message.Contains("boom"));
 
             calls.Clear();

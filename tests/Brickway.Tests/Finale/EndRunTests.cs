@@ -22,7 +22,7 @@ public sealed class EndRunTests
     [Fact]
     public void Pieces_at_one_height_keep_their_hierarchy_order()
     {
-        _ = Game.GameFixture.NewEngine();
+        _ = new Platform.Engine();
         var model = new SceneObject("model");
         foreach (var (name, y) in new[] { ("a", 0.2f), ("b", 0f), ("c", 0.2f), ("d", 0f) })
         {

@@ -20,7 +20,7 @@ public class ContentCheckTests
     public void EveryEndModelsFinishedFormHasOneBlockPerPiece()
     {
         var library = new ContentLibrary(LevelRun.ContentFolder);
-        var engine = GameFixture.NewEngine(library, library);
+        var engine = new Platform.Engine(library, library);
         var template = engine.Resources.Load("Templates/Finale/Finale");
         Assert.NotNull(template);
         var finale = SceneObject.Instantiate(template).GetComponent<EndMechanicScript>()!;

@@ -2,6 +2,7 @@ using Brickway.Game;
 using Brickway.Platform;
 using Brickway.Tests.Game;
 using Brickway.Tests.Services;
+using Brickway.Tests.Support;
 using StandardAssets;
 using Xunit;
 
@@ -90,12 +91,6 @@ public class LevelPlayTests
 
     private static (int code, string output, string errors) RunProgram(StandardAssets.Version design, int level, int fps, TempFolder data)
     {
-        // A fresh process starts with no singletons and no start-up done; earlier tests leave theirs behind.
-        GameFixture.NewEngine();
-        Initialize.scriptExists = false;
-        LoadScript.maxOperation = 0;
-        SA.Hide.isGame = false;
-        Values.levelCompleted = null;
         var output = new StringWriter();
         var errors = new StringWriter();
         // The design tables are fixed once per process, so the version is set directly rather than with --design.
@@ -128,7 +123,7 @@ public class LevelPlayTests
         Assert.True(firstQueue > 1 || firstCount > 0);
 
         using var next = new LevelRun(2, data);
-        next.engine.Step(LevelRun.Frame);
+        next.engine.Step(EngineDriver.Frame);
         var finale = next.finale;
         Assert.Equal(firstQueue, finale.queue);
         var carried = finale.models[firstQueue];
@@ -149,7 +144,7 @@ public class LevelPlayTests
     {
         var saved = new Dictionary<int, BrickColors> { [0] = BrickColors.red, [1] = BrickColors.yellow, [2] = BrickColors.orange };
         using var run = new LevelRun(1, seed: r => { r.modelQueue = 4; r.modelCount = 3; r.colors = new(saved); });
-        run.engine.Step(LevelRun.Frame);
+        run.engine.Step(EngineDriver.Frame);
         var finale = run.finale;
         Assert.Equal(4, finale.queue);
         for (int i = 0; i < 4; i++) Assert.True(finale.models[i].fullModel!.activeSelf, $"model {i} should stand finished");

@@ -25,9 +25,9 @@ public class SaveData
     private static readonly MemoryStream Buffer = new();
     private static readonly Log OrphanLog = new();
     // An unreadable file that could not be moved aside; saves hold off rather than write over it.
-    private static string? _stuckDamagedFile;
+    internal static string? _stuckDamagedFile;
     // The file the last save did not reach: the record in memory is newer than it.
-    private static string? _unsavedFile;
+    internal static string? _unsavedFile;
 
     /// <summary>Index of the level to play, from 0; the number of levels won.</summary>
     public int level;
