@@ -23,6 +23,7 @@ public sealed class AutoplayBot
     private readonly Func<bool> _levelStarted;
     private bool _pressed;
     private bool _holding;
+    private bool _carried;
     private bool _tapped;
     private int _framesSinceTap = TapInterval;
     private float _waitLeft = -1f;
@@ -59,11 +60,26 @@ public sealed class AutoplayBot
             if (route == null && player != null) Stop(joystick, "the level has no AutoplayRoute");
             return;
         }
-        Steer(joystick, player.transform.position, route);
+        Steer(joystick, player, route);
     }
 
-    private void Steer(Joystick joystick, Vector3 at, AutoplayRoute route)
+    private void Steer(Joystick joystick, PlayerScript player, AutoplayRoute route)
     {
+        // Carried by a pipe or a vehicle the bot lets go, and the point it was heading for counts as reached:
+        // a fast ride may pass it between two looks.
+        if (player.piped || player.inVehicle)
+        {
+            joystick.Release();
+            _carried = true;
+            return;
+        }
+        if (_carried)
+        {
+            _carried = false;
+            _waitLeft = -1f;
+            waypoint++;
+        }
+        var at = player.transform.position;
         if (_waitLeft >= 0f)
         {
             joystick.Release();

@@ -67,6 +67,8 @@ public static class PipeRide
         t.position = GameMath.StepTowards(t.position, player.goOutPoint, player.pipeTime);
         t.localScale = GameMath.StepTowards(t.localScale, Vector3.One, 3f * player.pipeTime);
         if (Vector3.Distance(t.position, player.goOutPoint) > Arrived) return;
+        // Support changes during the ride only kept their lists; the ground under the exit counts before the first step.
+        player.CheckGrounded();
         player.CanMove(true);
         player.goOutPipe = false;
         player.inPipe = false;
