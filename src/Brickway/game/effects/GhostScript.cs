@@ -43,7 +43,9 @@ public sealed class GhostScript : Component
         // The whole factor comes off the alpha every frame, so the fade speeds up as it goes.
         clr.a -= timer;
         _material!.color = clr;
-        if (!GameMath.ApproximatelyEqual(tr.localScale, upScale)) return;
+        // The factor reaching 1 lands the scale on upScale; the compounding steps before it may come close enough
+        // to count as there much earlier, so the factor decides and the effect lasts 1 / scaleSpeed seconds.
+        if (timer < 1f) return;
         canScale = false;
         sceneObject.SetActive(false);
     }
