@@ -174,6 +174,8 @@ public sealed class VehicleScript : Component
             if (rb != null) rb.velocity += vehicle.forward * MathF.Max(follower.followSpeed, MinimumFallPush);
         }
         follower!.followSpeed = 0f;
+        // Nothing the rider holds helps any more; the prompt would stand over the lose panel.
+        MotorText.scr?.Activate(false);
         InvokeLater(nameof(LoseAfterFall), FallLossDelay);
     }
 
