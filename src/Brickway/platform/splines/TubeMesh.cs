@@ -62,7 +62,7 @@ public sealed class TubeMesh : Component
         var path = spline ?? GetComponent<SplinePath>();
         if (path == null || path.IsDestroyed)
         {
-            Engine.Current.Log.Once(LogLevel.Error, $"tube-path|{sceneObject.Path}", $"Tube mesh on '{sceneObject.Path}' has no spline path; it stays empty");
+            engine.Log.Once(LogLevel.Error, $"tube-path|{sceneObject.Path}", $"Tube mesh on '{sceneObject.Path}' has no spline path; it stays empty");
             return;
         }
         int s = Math.Max(sides, 3);
