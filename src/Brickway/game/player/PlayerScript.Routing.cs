@@ -84,12 +84,9 @@ public sealed partial class PlayerScript
         HittedByObject();
     }
 
-    // Enemy runners, pipes and vehicles fill these rows as they land.
+    // Enemy runners fill these rows as they land.
     private void EnemyDrainEnter(Collider other) { }
     private void EnemyDrainExit(Collider other) { }
     private void EnemyChaseEnter(Collider other) { }
     private void EnemyChaseExit(Collider other) { }
-    private void PipeEnter(Collider other, bool atStart) { }
-    private void VehicleEnter(Collider other) { }
-    private void VehicleExit(Collider other) { }
 }

@@ -78,13 +78,14 @@ public sealed partial class PlayerScript : Component
         BackPackBricksLerp();
     }
 
-    // Enemies (tile draining), vehicles and pipes fill these steps as they land.
+    // Enemies (tile draining) fill these steps as they land.
     private bool HasEnemyInRange() => false;
-    private bool HasVehicleInRange() => false;
-    private Transform? FacingTarget() => null;
-    private void PipeSteps() { }
-    // The vehicle throw step goes first here once vehicles land.
-    private void ThrowAndEndRunSteps() => EndRunSteps();
+    private Transform? FacingTarget() => vehicleScript?.transform;
+    private void ThrowAndEndRunSteps()
+    {
+        VehicleFeeding.SendingTiles(this);
+        EndRunSteps();
+    }
 
     private void Move()
     {
