@@ -78,10 +78,9 @@ public sealed partial class PlayerScript : Component
         BackPackBricksLerp();
     }
 
-    // Enemies (tile draining), vehicles and pipes fill these steps as they land.
-    private bool HasEnemyInRange() => false;
+    // Vehicles and pipes fill these steps as they land.
     private bool HasVehicleInRange() => false;
-    private Transform? FacingTarget() => null;
+    private Transform? FacingTarget() => EnemyFacingTarget();
     private void PipeSteps() { }
     // The vehicle throw step goes first here once vehicles land.
     private void ThrowAndEndRunSteps() => EndRunSteps();
@@ -108,8 +107,8 @@ public sealed partial class PlayerScript : Component
         {
             SetSpeedParameter(0f);
         }
+        // The stack is laid out once per frame, at the end of the frame's steps.
         GetCurrentPosition();
-        BackPackBricksLerp();
     }
 
     private void Rotate(Vector3 walkDirection, float rotationSpeed)
