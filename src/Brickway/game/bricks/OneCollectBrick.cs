@@ -125,6 +125,9 @@ public sealed class OneCollectBrick : Component
             rb.AddExplosionForce(force, tr.position + Rng.insideUnitSphere, 5f, 0f);
         }
         InvokeLater(nameof(CloseItSelf), ScatterLifetime);
+        // Thrown out right beside the vacuum: collectible only once it has flown clear, so a hit is never free.
+        active = false;
+        StartRoutine(Activate());
     }
 
     private void RestoreTemplateState()
