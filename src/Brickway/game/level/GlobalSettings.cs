@@ -138,6 +138,8 @@ public sealed class GlobalSettings : Component, IContentChecked
         _shortPools.Clear();
         foreach (var t in BridgeBrickList) Hide(t);
         foreach (var c in BridgeBrickColliderList) Hide(c.transform);
+        // A brick knocked out in the last level must not lie about in this one.
+        foreach (var b in ScatterBrickList) b.sceneObject.SetActive(false);
     }
 
     private static void Hide(Transform t)
