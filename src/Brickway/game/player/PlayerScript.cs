@@ -78,9 +78,8 @@ public sealed partial class PlayerScript : Component
         BackPackBricksLerp();
     }
 
-    // Enemies (tile draining) fill these steps as they land.
-    private bool HasEnemyInRange() => false;
-    private Transform? FacingTarget() => vehicleScript?.transform;
+    // An enemy in sight comes first, then the vehicle in range.
+    private Transform? FacingTarget() => EnemyFacingTarget() ?? vehicleScript?.transform;
     private void ThrowAndEndRunSteps()
     {
         VehicleFeeding.SendingTiles(this);
@@ -109,8 +108,8 @@ public sealed partial class PlayerScript : Component
         {
             SetSpeedParameter(0f);
         }
+        // The stack is laid out once per frame, at the end of the frame's steps.
         GetCurrentPosition();
-        BackPackBricksLerp();
     }
 
     private void Rotate(Vector3 walkDirection, float rotationSpeed)
