@@ -45,12 +45,8 @@ internal sealed class SceneRenderer : IDisposable
         public Matrix4x4 model;
     }
 
-    private sealed class FarFirst : IComparer<SeeThrough>
-    {
-        public int Compare(SeeThrough a, SeeThrough b) => b.distance.CompareTo(a.distance);
-    }
-
-    private static readonly FarFirst FarToNear = new();
+    // A cached delegate: sorting with a comparer object wraps its method in a new delegate on every call.
+    private static readonly Comparison<SeeThrough> FarToNear = (a, b) => b.distance.CompareTo(a.distance);
 
     private readonly SceneShader _shader = new();
     private readonly GpuMeshes _meshes = new();
