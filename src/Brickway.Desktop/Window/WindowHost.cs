@@ -78,7 +78,7 @@ public static class WindowHost
             }
             devices.Read(engine, joystick);
             beforeFrame?.Invoke(frame);
-            engine.Step(Raylib.GetFrameTime());
+            engine.Step(options.fixedStep ? 1f / options.fps : Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             // Work the level and menus need, done on the loading screen's idle frames, one piece a frame;
