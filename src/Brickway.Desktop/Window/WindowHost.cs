@@ -61,7 +61,6 @@ public static class WindowHost
         while (!Raylib.WindowShouldClose() && (options.frames is not int limit || frame < limit) && (keepGoing == null || keepGoing()))
         {
             frame++;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             pacing.Apply(engine.Rendering);
 
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -78,7 +77,7 @@ public static class WindowHost
             }
             devices.Read(engine, joystick);
             beforeFrame?.Invoke(frame);
-            engine.Step(Raylib.GetFrameTime());
+            engine.Step(pacing.FrameTime());
 
             Raylib.BeginDrawing();
             // Work the level and menus need, done on the loading screen's idle frames, one piece a frame;
@@ -87,6 +86,7 @@ public static class WindowHost
             if (frame == 3) fonts.Preload();
             DrawFrame(engine, renderer, ui, joystick);
             Raylib.EndDrawing();
+            devices.Idle(engine, pacing.NextFrame());
         }
 
         if (options.screenshot is { } file)
@@ -139,10 +139,27 @@ public static class WindowHost
         catch (Exception e) { log.Error($"The host's {what} handler failed: {e.GetType().Name}: {e.Message}"); }
     }
 
-    /// <summary>Applies vertical sync and the frame-rate target when the game changes them.</summary>
+    /// <summary>
+    /// Applies vertical sync and paces the frames to the game's target itself: raylib's own wait would leave the
+    /// devices unread for most of the frame, and a click inside that wait would be lost.
+    /// </summary>
     private sealed class Pacing
     {
         private int _vSync = -1, _fps = int.MinValue;
+        private double _last = Raylib.GetTime(), _frameStart = Raylib.GetTime();
+
+        /// <summary>Seconds since the last call: the frame time to step the game with.</summary>
+        public float FrameTime()
+        {
+            double now = Raylib.GetTime();
+            float dt = (float)(now - _last);
+            _last = now;
+            _frameStart = now;
+            return dt;
+        }
+
+        /// <summary>When the next frame is due; now when there is no target or vertical sync paces the frames.</summary>
+        public double NextFrame() => _fps > 0 && _vSync <= 0 ? _frameStart + 1.0 / _fps : 0;
 
         public void Apply(RenderSettings settings)
         {
@@ -155,7 +172,7 @@ public static class WindowHost
             if (settings.targetFrameRate != _fps)
             {
                 _fps = settings.targetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, _fps));
+                Raylib.SetTargetFPS(0);
             }
         }
     }
