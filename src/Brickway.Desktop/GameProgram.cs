@@ -19,10 +19,15 @@ public static class GameProgram
         var options = HostOptions.Parse(args, out var problem);
         if (options == null)
         {
-            errors.WriteLine($"Brickway: {problem}. See README.md for the options.");
+            errors.WriteLine($"Brickway: {problem}. Run with --help for the options.");
             return ExitUsage;
         }
-        if (options.design != null && !Enum.TryParse<StandardAssets.Version>(options.design, ignoreCase: false, out _))
+        if (options.help)
+        {
+            output.Write(Usage.Text);
+            return 0;
+        }
+        if (options.design != null && DesignNamed(options.design) == null)
         {
             errors.WriteLine($"Brickway: --design must be one of {string.Join(", ", Enum.GetNames<StandardAssets.Version>())}, not '{options.design}'.");
             return ExitUsage;
@@ -73,7 +78,7 @@ public static class GameProgram
         }
         engine.Log.AddSink(e => { if (e.level != LogLevel.Info) errors.WriteLine($"{e.level}: {e.message}"); });
         engine.App.persistentDataPath = options.dataDir ?? AppServices.DefaultDataPath;
-        if (options.design != null) Config.ChooseDesign(Enum.Parse<StandardAssets.Version>(options.design));
+        if (options.design != null && DesignNamed(options.design) is { } design) Config.ChooseDesign(design);
         engine.LoadSceneNow(0);
         if (options.level is int level) StartAtLevel(level);
         return engine;
@@ -88,6 +93,14 @@ public static class GameProgram
         if (SaveData.data == null) SaveData.Load();
         SaveData.data!.level = level - 1;
         SaveData.Save();
+    }
+
+    /// <summary>The design version of that name in any letter case; numbers are not names.</summary>
+    public static StandardAssets.Version? DesignNamed(string name)
+    {
+        foreach (var v in Enum.GetValues<StandardAssets.Version>())
+            if (string.Equals(v.ToString(), name, StringComparison.OrdinalIgnoreCase)) return v;
+        return null;
     }
 
     private static bool DisplayAvailable()

@@ -13,6 +13,7 @@ public sealed class HostOptions
     public string? screenshot;
     public bool bench;
     public bool validateContent;
+    public bool help;
     public string contentDir = ContentLocator.Find();
 
     /// <summary>Parses the arguments; returns null and an error text for an unknown or malformed flag.</summary>
@@ -34,6 +35,7 @@ public sealed class HostOptions
                 case "--autoplay": o.autoplay = true; break;
                 case "--bench": o.bench = true; break;
                 case "--validate-content": o.validateContent = true; break;
+                case "--help" or "-h": o.help = true; break;
                 case "--data-dir": o.dataDir = Next() ?? Fail(a, "a folder"); break;
                 case "--design": o.design = Next() ?? Fail(a, "a design name"); break;
                 case "--screenshot": o.screenshot = Next() ?? Fail(a, "a file name"); break;

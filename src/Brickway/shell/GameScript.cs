@@ -61,6 +61,8 @@ public sealed class GameScript : Component
         yield return new WaitRealSeconds(delay);
         // A level ended without a start (level code, tests) shows the panel of the design in force.
         var shown = currentVersion ?? VersionOf(Config.DesignSettings.version);
+        // The panels catch every tap: a drag still held as the level ends lets go, so the stick is not drawn over them.
+        if (Values.levelCompleted.HasValue) Engine.Current.FindFirst<Joystick>()?.EndDrag();
         if (Values.levelCompleted == true)
         {
             SA.AddLevel();

@@ -33,4 +33,14 @@ public sealed class Joystick : Component
     }
 
     public void Release() => Feed(Vector2.Zero, false);
+
+    /// <summary>Set by <see cref="EndDrag"/>; the host lets go of the pointer's drag until the pointer is released.</summary>
+    public bool dragEnded;
+
+    /// <summary>A panel that catches taps came up under the drag: the stick lets go and is no longer drawn.</summary>
+    public void EndDrag()
+    {
+        dragEnded = true;
+        Release();
+    }
 }
