@@ -12,7 +12,7 @@ public static class GameProgram
     /// <summary>Three minutes at 60 frames per second: room for the longest level and its finale.</summary>
     public const int DefaultHeadlessFrames = 3 * 60 * 60;
 
-    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4;
+    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitWindowClosed = 5;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -43,6 +43,7 @@ public static class GameProgram
         var engine = CreateEngine(options, errors);
         var session = new GameSession(engine, options);
         int frames;
+        bool closed = false;
         if (options.headless)
         {
             frames = HeadlessHost.Run(engine, options.frames ?? DefaultHeadlessFrames, options.fps, session.BeforeFrame, session.KeepGoing);
@@ -52,6 +53,8 @@ public static class GameProgram
             int code = WindowHost.Run(options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing);
             if (code != 0) return code;
             frames = engine.Clock.frameCount;
+            // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
+            closed = (options.frames is not int limit || frames < limit) && session.KeepGoing();
         }
         var summary = session.Summary(frames);
         output.WriteLine(summary);
@@ -59,7 +62,8 @@ public static class GameProgram
         {
             "win" => ExitWin,
             "lose" => ExitLoss,
-            _ => options.autoplay ? ExitOutOfFrames : 0,
+            _ when !options.autoplay => 0,
+            _ => closed ? ExitWindowClosed : ExitOutOfFrames,
         };
     }
 

@@ -23,6 +23,8 @@ public sealed class GameSession
     public const int FramesAfterResult = 120;
 
     private int? _resultFrame;
+    private bool? _lastResult;
+    private bool _resultNoted;
     private int _playedLevel;
 
     private AutoplayBot? _bot;
@@ -45,10 +47,14 @@ public sealed class GameSession
     }
 
     // The level is the one the game manager spawned, read when the result comes: a win then counts the next
-    // one in the record. Both hooks note it, whichever the host calls first after the result.
+    // one in the record. Both hooks note it, whichever the host calls first after the result. Each level played
+    // in the run notes its own result (the reload clears the last one), so the summary tells the latest.
     private void NoteResult()
     {
-        if (_resultFrame != null || !Values.levelCompleted.HasValue) return;
+        if (!Values.levelCompleted.HasValue) { _resultNoted = false; return; }
+        if (_resultNoted) return;
+        _resultNoted = true;
+        _lastResult = Values.levelCompleted;
         _resultFrame = _engine.Clock.frameCount;
         var manager = GameManager.scr;
         _playedLevel = manager != null && !manager.IsDestroyed ? manager.levelNumber : (SaveData.data?.level ?? 0) + 1;
@@ -56,7 +62,8 @@ public sealed class GameSession
 
     public RunSummary Summary(int frames)
     {
-        string result = Values.levelCompleted switch { true => "win", false => "lose", null => "none" };
+        NoteResult();
+        string result = _lastResult switch { true => "win", false => "lose", null => "none" };
         var record = SaveData.data;
         // The level that was played, also after a win has counted the next one.
         int level = _resultFrame != null ? _playedLevel : (record?.level ?? 0) + 1;

@@ -62,6 +62,20 @@ public class CameraTests
     }
 
     [Fact]
+    public void When_the_character_falls_the_camera_stops_at_the_edge_and_watches_it_drop()
+    {
+        var (f, camera) = Scene();
+        f.Run(2);
+        var edge = camera.transform.position;
+        f.player.isGroundedOnPlatform = false;
+        f.body.useGravity = true;
+        f.player.isFalling = true;
+        f.Run(30);
+        Assert.Equal(edge, camera.transform.position);
+        Assert.True(f.player.transform.position.Y < -1f);
+    }
+
+    [Fact]
     public void At_the_border_the_camera_stays_where_it_was()
     {
         var (f, camera) = Scene();

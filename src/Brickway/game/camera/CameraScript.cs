@@ -47,6 +47,8 @@ public sealed class CameraScript : Component
 
     protected internal override void OnLateUpdate()
     {
+        // A fall is final: the camera stops at the edge and watches the character drop out of the view.
+        if (PlayerScript.scr is { isFalling: true }) end = true;
         if (end || player == null || player.IsDestroyed) return;
         if (endMech)
         {
