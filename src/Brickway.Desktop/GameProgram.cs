@@ -1,3 +1,4 @@
+using Brickway.Desktop.Audio;
 using Brickway.Desktop.Bench;
 using Brickway.Desktop.Window;
 using Brickway.Game;
@@ -9,10 +10,13 @@ namespace Brickway.Desktop;
 /// <summary>The desktop program: reads the command line and runs the game headless or in a window.</summary>
 public static class GameProgram
 {
-    /// <summary>Three minutes at 60 frames per second: room for the longest level and its finale.</summary>
-    public const int DefaultHeadlessFrames = 3 * 60 * 60;
+    /// <summary>Game time a headless run gets per level by default: room for the longest level and its finale.</summary>
+    public const float DefaultSecondsPerLevel = 3 * 60;
 
-    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitWindowClosed = 5;
+    /// <summary>Three minutes of game time per level at the run's frame rate.</summary>
+    public static int DefaultFrames(HostOptions options) => (int)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels;
+
+    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5, ExitWindowClosed = 6;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -32,7 +36,12 @@ public static class GameProgram
             errors.WriteLine($"Brickway: --design must be one of {string.Join(", ", Enum.GetNames<StandardAssets.Version>())}, not '{options.design}'.");
             return ExitUsage;
         }
-        if (options.validateContent) return ContentValidator.Run(options.contentDir, output) == 0 ? 0 : 1;
+        if (!File.Exists(Path.Combine(options.contentDir, ContentLibrary.SceneListFile)))
+        {
+            errors.WriteLine($"Brickway: no game content at '{options.contentDir}' ({ContentLibrary.SceneListFile} is missing); the build must carry its content folder, or give one with --content.");
+            return ExitNoContent;
+        }
+        if (options.validateContent) return ContentValidator.Run(options.contentDir, output, LevelContentCheck.Run) == 0 ? 0 : 1;
         if (!options.headless && !DisplayAvailable())
         {
             errors.WriteLine("Brickway: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
@@ -41,23 +50,26 @@ public static class GameProgram
         if (options.bench) return BenchSuite.Run(output, options, errors);
 
         var engine = CreateEngine(options, errors);
-        var session = new GameSession(engine, options);
+        using var audio = new HostAudio(engine, options);
+        var session = new GameSession(engine, options, output);
         int frames;
         bool closed = false;
         if (options.headless)
         {
-            frames = HeadlessHost.Run(engine, options.frames ?? DefaultHeadlessFrames, options.fps, session.BeforeFrame, session.KeepGoing);
+            frames = HeadlessHost.Run(engine, options.frames ?? DefaultFrames(options), options.fps, session.BeforeFrame, session.KeepGoing);
         }
         else
         {
+            Haptics.gamepad = new GamepadRumble();
             int code = WindowHost.Run(options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing);
             if (code != 0) return code;
             frames = engine.Clock.frameCount;
             // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
             closed = (options.frames is not int limit || frames < limit) && session.KeepGoing();
         }
-        var summary = session.Summary(frames);
+        var summary = session.FinalSummary(frames);
         output.WriteLine(summary);
+        if (session.anyLoss) return ExitLoss;
         return summary.result switch
         {
             "win" => ExitWin,

@@ -14,6 +14,7 @@ public static class BenchSuite
         int level = BenchScenes.HeaviestLevel(headless, errors);
         if (level > 0) code |= EngineBench.RunScene(output, () => BenchScenes.Level(headless, level, errors), $"Level {level}");
         else output.WriteLine($"engine bench: no levels in {options.contentDir}; only the collider field is measured");
+        code |= AudioBench.Run(output);
 
         output.WriteLine("Rendering, in the window:");
         if (level == 0) return code | RenderBench.Run(output);

@@ -15,6 +15,9 @@ public sealed class Engine
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running");
     public static bool HasCurrent => _current != null;
 
+    /// <summary>Runs as each new engine is made, before it becomes current: the game puts its static run state back to a fresh start.</summary>
+    public static event Action? RunStateReset;
+
     /// <summary>Most physics steps run in one frame; a longer backlog is dropped so a stall cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
@@ -31,6 +34,7 @@ public sealed class Engine
     public readonly AppServices App;
     public readonly UiSystem Ui;
     public readonly RenderSettings Rendering = new();
+    public readonly SoundService Sound;
 
     private readonly ISceneSource _scenes;
     private readonly LiveList _update = new(HookTable.Update);
@@ -50,6 +54,7 @@ public sealed class Engine
 
     public Engine(ISceneSource? scenes = null, IResourceSource? resources = null)
     {
+        RunStateReset?.Invoke();
         _current = this;
         _scenes = scenes ?? new CodeSceneSource();
         Routines = new RoutineRunner(Log, Clock);
@@ -59,6 +64,7 @@ public sealed class Engine
         Preferences = new Preferences(Log);
         App = new AppServices(Log, Preferences);
         Ui = new UiSystem(Input, Screen, Log);
+        Sound = new SoundService(Log);
         _active = new Scene(-1, "Untitled");
     }
 
@@ -79,7 +85,7 @@ public sealed class Engine
     /// 3. physics steps at the fixed rate (each: fixed updates, the simulation, trigger enter/stay/leave),
     /// then first-frame calls of components those woke; 4. UI pointer events (enter, exit, down, up, click);
     /// 5. per-frame updates; 6. routines and delayed calls; 7. updates after all per-frame updates;
-    /// 8. destruction, then a requested scene load.
+    /// 8. destruction, then a requested scene load; 9. the frame's sound mixed.
     /// </summary>
     public void Step(float realSeconds)
     {
@@ -108,6 +114,7 @@ public sealed class Engine
         _update.Compact();
         _lateUpdate.Compact();
         _fixedUpdate.Compact();
+        Sound.Advance(Clock.unscaledDeltaTime);
     }
 
     private void CallAll(LiveList list, int hook)
@@ -464,6 +471,8 @@ public sealed class Engine
         _destroyObjects.Clear();
         _destroyComponents.Clear();
         _active = new Scene(buildIndex, _scenes.SceneName(buildIndex));
+        // Each scene starts its physics steps afresh: a level then plays the same after others as when played first.
+        Clock.fixedAccumulator = 0f;
         // All roots are copied in one pass and exist before any of them comes to life,
         // so a scene's objects may refer to each other across roots.
         var copies = new TemplateCopier().CopyAll(templates, live: true);

@@ -1,4 +1,5 @@
 using Brickway.Platform;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Animation;
 
@@ -51,7 +52,7 @@ public sealed class AnimationFixture
         return anim;
     }
 
-    public void Frames(int n, float dt = 0.1f) { for (int i = 0; i < n; i++) engine.Step(dt); }
+    public void Frames(int n, float dt = 0.1f) => engine.Frames(n, dt);
 
     public int Count(LogLevel level, string text)
     {

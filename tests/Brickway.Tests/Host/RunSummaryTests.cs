@@ -1,6 +1,7 @@
 using Brickway.Desktop;
 using Brickway.Tests.Levels;
 using StandardAssets;
+using Brickway.Tests.Support;
 using Xunit;
 
 namespace Brickway.Tests.Host;
@@ -17,7 +18,7 @@ public class RunSummaryTests
 
         // NEXT reloads the game scene: the record now holds level 2, the result of level 1 is gone.
         run.engine.LoadSceneNow(1);
-        run.engine.Step(LevelRun.Frame);
+        run.engine.Step(EngineDriver.Frame);
         session.BeforeFrame(0);
         Assert.Null(Values.levelCompleted);
         Assert.Equal(("win", 1), Of(session));
@@ -33,20 +34,20 @@ public class RunSummaryTests
         {
             session.BeforeFrame(f);
             run.bot.BeforeStep();
-            run.engine.Step(LevelRun.Frame);
+            run.engine.Step(EngineDriver.Frame);
             session.KeepGoing();
         }
         // The result's delay and panel play out, as in the window.
         for (int f = 0; f < 90; f++)
         {
             session.BeforeFrame(f);
-            run.engine.Step(LevelRun.Frame);
+            run.engine.Step(EngineDriver.Frame);
         }
     }
 
     private static (string, int) Of(GameSession session)
     {
-        var s = session.Summary(0);
+        var s = session.FinalSummary(0);
         return (s.result, s.level);
     }
 }

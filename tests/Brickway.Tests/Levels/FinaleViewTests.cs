@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 using Xunit;
 
 namespace Brickway.Tests.Levels;
@@ -19,7 +20,7 @@ public class FinaleViewTests
         while (run.frames < 60 * 150 && Brickway.Game.PlayerScript.scr?.onceEndStart != true)
         {
             run.bot.BeforeStep();
-            run.engine.Step(LevelRun.Frame);
+            run.engine.Step(EngineDriver.Frame);
             run.frames++;
         }
         Assert.True(run.player.onceEndStart, "the bot did not reach the finale");
@@ -28,7 +29,7 @@ public class FinaleViewTests
         // Until the level's result: the glide, the locked view and the throws.
         for (int f = 0; f < 60 * 60 && run.ends.Count == 0; f++)
         {
-            run.engine.Step(LevelRun.Frame);
+            run.engine.Step(EngineDriver.Frame);
             var feet = run.player.transform.position;
             var model = run.finale.models[run.finale.queue].transform.position;
             // The model comes into the frame during the glide and stays there from the locked view on.

@@ -13,14 +13,10 @@ public sealed class EventTests : IDisposable
     public EventTests()
     {
         _engine.App.persistentDataPath = _dir.path;
-        EventScript.eventScript = null;
-        SA.Hide.isGame = false;
     }
 
     public void Dispose()
     {
-        EventScript.eventScript = null;
-        SA.Hide.isGame = false;
         Config.Settings.logEvents = true;
         Platform.Time.timeScale = 1f;
         _dir.Dispose();

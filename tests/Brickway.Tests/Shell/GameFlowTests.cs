@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 using StandardAssets;
 
 namespace Brickway.Tests.Shell;
@@ -16,7 +17,7 @@ public sealed class GameFlowTests : IDisposable
     public GameFlowTests()
     {
         _menu = Screen(CanvasType.Menu, out var menuCanvas);
-        ShellFixture.Element(_menu, "Play button", 200, 100).AddComponent<Image>();
+        UiBuild.Element(_menu, "Play button", 200, 100).AddComponent<Image>();
         _game = Screen(CanvasType.Game, out var gameCanvas);
         _level = Screen(CanvasType.Level, out var levelCanvas);
         _settings = Screen(CanvasType.Settings, out var settingsCanvas);
@@ -51,7 +52,7 @@ public sealed class GameFlowTests : IDisposable
 
     private static SceneObject Screen(CanvasType type, out Canvas canvas)
     {
-        var obj = ShellFixture.Canvas(type + " canvas");
+        var obj = UiBuild.Canvas(type + " canvas");
         obj.AddComponent<CanvasSetup>().canvasType = type;
         canvas = obj.GetComponent<Canvas>()!;
         return obj;
@@ -70,11 +71,11 @@ public sealed class GameFlowTests : IDisposable
     public void A_tap_on_a_button_does_not_start_the_level_and_one_on_empty_screen_starts_it_once()
     {
         ShellFixture.Manager();
-        _f.Tap(OnButton);
+        _f.engine.Tap(OnButton);
         Assert.False(SA.IsGame());
         Assert.True(_menu.activeSelf);
 
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         Assert.True(SA.IsGame());
         Assert.True(_game.activeSelf);
         Assert.False(_menu.activeSelf);
@@ -84,14 +85,14 @@ public sealed class GameFlowTests : IDisposable
         Assert.False(Values.firstStart);
 
         int starts = LevelStarts();
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         Assert.Equal(starts, LevelStarts());
 
         // Once the level has a result, pending or shown, a tap that no panel catches starts nothing.
         SA.End(false, 1f);
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         _f.RunSeconds(1.1f);
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         Assert.False(SA.IsGame());
         Assert.Equal(starts, LevelStarts());
     }
@@ -103,7 +104,7 @@ public sealed class GameFlowTests : IDisposable
     [InlineData(false, 0)]
     public void The_result_panel_shows_after_the_delay_in_real_time_also_at_time_scale_0(bool win, int levelAfter)
     {
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         Time.timeScale = 0f;
         SA.End(win, 1f);
         Assert.False(SA.IsGame());
@@ -128,7 +129,7 @@ public sealed class GameFlowTests : IDisposable
     public void A_result_panel_ends_a_drag_still_held_so_the_stick_is_not_drawn_over_it(bool win)
     {
         var stick = new SceneObject("stick").AddComponent<Joystick>();
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         stick.Feed(new Vector2(0, 1));
         SA.End(win, 0.5f);
         _f.RunSeconds(0.4f);
@@ -141,7 +142,7 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void A_result_without_delay_shows_on_the_next_frame()
     {
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         SA.End(true, 0f);
         _f.Run(1);
         Assert.True(_koala.winPanel!.activeSelf);
@@ -150,7 +151,7 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void A_second_result_of_the_same_level_is_ignored_so_a_win_counts_once()
     {
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         SA.End(true, 1f);
         SA.End(true, 0f);
         SA.End(false, 0f);
@@ -164,9 +165,9 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void A_tap_during_the_result_delay_is_ignored_and_keeps_the_win()
     {
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         SA.End(true, 1f);
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         Assert.False(SA.IsGame());
         Assert.True(_koala.version!.activeSelf);
         _f.RunSeconds(1.1f);
@@ -179,7 +180,7 @@ public sealed class GameFlowTests : IDisposable
     {
         _f.RunSeconds(1f);
         Assert.Equal(0f, Values.neededTime);
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         Time.timeScale = 0f;
         _f.RunSeconds(2f);
         SA.End(false, 0f);
@@ -190,7 +191,7 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void Leaving_the_game_screen_clears_the_run_state()
     {
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         SA.SetFill(0.5f);
         SA.End(true, 0f);
         SceneObject.Destroy(_script.sceneObject);

@@ -45,7 +45,12 @@ public sealed class OneCollectBrick : Component
         _templateKinematic = rb?.isKinematic ?? false;
     }
 
-    protected internal override void OnStart() => sceneObject.SetActive(!vehicle);
+    protected internal override void OnStart()
+    {
+        // The colour table's materials, so the brick shows its colour's mark like every other brick kind.
+        ChangeColor(clr);
+        sceneObject.SetActive(!vehicle);
+    }
 
     protected internal override void OnUpdate()
     {
@@ -88,6 +93,7 @@ public sealed class OneCollectBrick : Component
         // Back under the parent it left, so a pool keeps its brick.
         if (_home != null && !_home.IsDestroyed) tr!.SetParent(_home, true);
         PlayerScript.scr?.ChangeBrickCount(1, BrickColors.orange);
+        Sound.Play(GameSounds.Vacuum);
     }
 
     private void Disappear()

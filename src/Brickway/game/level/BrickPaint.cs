@@ -7,21 +7,19 @@ public static class BrickPaint
 {
     /// <summary>
     /// Puts the first table entry of <paramref name="toClr"/> into the two slots and hands them to the renderer.
-    /// Without an entry the slots keep what they held.
+    /// Without an entry the slots and the renderer keep what they held.
     /// </summary>
     public static void Apply(BrickColors toClr, Material?[] mats, MeshRenderer? rend)
     {
         var table = GlobalSettings.scr?.colours;
-        if (table != null)
+        if (table == null) return;
+        foreach (var entry in table)
         {
-            foreach (var entry in table)
-            {
-                if (entry.color != toClr) continue;
-                mats[0] = entry.mat1;
-                mats[1] = entry.mat2;
-                break;
-            }
+            if (entry.color != toClr) continue;
+            mats[0] = entry.mat1;
+            mats[1] = entry.mat2;
+            if (rend != null) rend.materials = mats;
+            return;
         }
-        if (rend != null) rend.materials = mats;
     }
 }

@@ -59,6 +59,7 @@ public sealed class GlobalSettings : Component
     {
         scr = this;
         SceneObject.KeepAcrossLoads(sceneObject);
+        BrickMarks.Apply(colours);
         CreateBridges();
         CreateBackPackBricks();
         CreateThrowBricks();
@@ -151,7 +152,7 @@ public sealed class GlobalSettings : Component
     {
         BridgeBrickList.Clear();
         BridgeBrickColliderList.Clear();
-        for (int i = 0; i < bridgeCount && BridgeBrick != null; i++)
+        for (int i = 0; i < PoolSize(bridgeCount, nameof(bridgeCount)) && BridgeBrick != null; i++)
         {
             bridge = NewPooled(BridgeBrick, BridgeParent);
             BridgeBrickList.Add(bridge);
@@ -169,7 +170,7 @@ public sealed class GlobalSettings : Component
     {
         BackPackBrickList.Clear();
         backPackBricks.Clear();
-        for (int i = 0; i < backPackBrickCount && BackPackBrick != null; i++)
+        for (int i = 0; i < PoolSize(backPackBrickCount, nameof(backPackBrickCount)) && BackPackBrick != null; i++)
         {
             brick = NewPooled(BackPackBrick, BackPackBrickParent);
             var c = brick.GetComponent<BackPackBrick>();
@@ -182,7 +183,7 @@ public sealed class GlobalSettings : Component
     private void CreateThrowBricks()
     {
         ThrowBrickList.Clear();
-        for (int i = 0; i < throwBrickCount && ThrowBrick != null; i++)
+        for (int i = 0; i < PoolSize(throwBrickCount, nameof(throwBrickCount)) && ThrowBrick != null; i++)
         {
             tempThrowBrick = NewPooled(ThrowBrick, ThrowBricksParent);
             if (tempThrowBrick.GetComponent<ThrowBrickScript>() is { } thrown) ThrowBrickList.Add(thrown);
@@ -193,13 +194,23 @@ public sealed class GlobalSettings : Component
     private void CreateScatterBricks()
     {
         ScatterBrickList.Clear();
-        for (int i = 0; i < ScatterBrickCount && ScatterBrick != null; i++)
+        for (int i = 0; i < PoolSize(ScatterBrickCount, nameof(ScatterBrickCount)) && ScatterBrick != null; i++)
         {
             tempScatterBrick = NewPooled(ScatterBrick, ScatterBricksParent);
             var c = tempScatterBrick.GetComponent<OneCollectBrick>();
             if (c == null) { Debug.LogError($"GlobalSettings: the template '{ScatterBrick.name}' has no OneCollectBrick"); break; }
             ScatterBrickList.Add(c);
         }
+    }
+
+    /// <summary>Pools above this are a typo, not a level: two billion bricks would take all of the machine's memory.</summary>
+    public const int MaxPoolSize = 10_000;
+
+    private int PoolSize(int count, string field)
+    {
+        if (count <= MaxPoolSize) return count;
+        Engine.Current.Log.Once(LogLevel.Error, $"GlobalSettings.{field}", $"GlobalSettings.{field} on '{sceneObject.Path}' is {count}; a pool holds at most {MaxPoolSize}");
+        return MaxPoolSize;
     }
 
     /// <summary>A pooled copy: inactive, at the world origin, under its pool parent, with the template's rotation and scale.</summary>

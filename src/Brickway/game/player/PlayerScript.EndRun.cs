@@ -70,6 +70,7 @@ public sealed partial class PlayerScript
             return;
         }
         CanMove(false);
+        HoldForEndRun();
         finale.queue = finale.QueueFromRecord();
         CameraScript.scr?.EndMech(false, finale.models[finale.queue].transform.position);
         endMech = finale;
@@ -79,6 +80,14 @@ public sealed partial class PlayerScript
         _endRundSpeed = EndRunSpeed;
         // Far into the row the run to model 0 goes at double speed, and the jump covers the rest.
         if (finale.queue > 2) EndRunSpeed *= 2f;
+    }
+
+    private void HoldForEndRun()
+    {
+        if (rb == null) return;
+        rb.useGravity = false;
+        rb.velocity = Vector3.Zero;
+        if (col != null) col.enabled = false;
     }
 
     private void EndRunSteps()

@@ -44,6 +44,7 @@ public sealed partial class PlayerScript
     /// <summary>A shot or a punch: up to ten bricks fly out of the stack.</summary>
     public void HittedByObject()
     {
+        Sound.Play(GameSounds.Hit);
         if (brickCount > MaxScatterPerHit) ScatterBricks(MaxScatterPerHit);
         else if (brickCount > 0) ScatterBricks(brickCount);
         ShellCalls.MediumHaptic();

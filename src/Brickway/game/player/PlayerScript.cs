@@ -165,9 +165,10 @@ public sealed partial class PlayerScript : Component
     }
 
     // Standing on ground or a bridge the character is held by the trigger volumes alone: no gravity, main collider off.
+    // The end run carries the character itself, so the step from the landing down to the stage is never a fall.
     private void ActivateGravity(bool activate)
     {
-        if (piped || inVehicle || rb == null) return;
+        if (piped || inVehicle || onceEndStart || rb == null) return;
         CheckVelocity();
         if (isFalling) return;
         rb.useGravity = activate;
