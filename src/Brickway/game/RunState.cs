@@ -69,6 +69,8 @@ public static class RunState
         // Design kit and HUD
         Resources.scr = null;
         Fade.scr = null;
+        Fade.carried = null;
+        Fade.opened = false;
         UIGradient.uiGradient = null;
         ButtonHaptics.play = null;
         LevelFillBar.fillBar = null;

@@ -57,7 +57,7 @@ public static partial class Config
 
     public static class Settings
     {
-        public static string gameTitle = "GAME";
+        public static string gameTitle = "Brickway";
         public static bool multiTouchEnabled = false;
         public static string saveDataFileName = "/data.dat";
         public static string AFKey = "";

@@ -28,7 +28,7 @@ public sealed class ConfigTests
         { "QualitySettings.targetFrameRate", () => Config.QualitySettings.targetFrameRate, 60 },
         { "QualitySettings.fixedDeltaTime", () => Config.QualitySettings.fixedDeltaTime, 0.016666668f },
         { "QualitySettings.systemMemorySize", () => Config.QualitySettings.systemMemorySize, 4500 },
-        { "Settings.gameTitle", () => Config.Settings.gameTitle, "GAME" },
+        { "Settings.gameTitle", () => Config.Settings.gameTitle, "Brickway" },
         { "Settings.multiTouchEnabled", () => Config.Settings.multiTouchEnabled, false },
         { "Settings.saveDataFileName", () => Config.Settings.saveDataFileName, "/data.dat" },
         { "Settings.AFKey", () => Config.Settings.AFKey, "" },

@@ -150,7 +150,7 @@ public sealed class HudTests : IDisposable
         var version = new SceneObject("version");
         var versionText = version.AddComponent<Text>();
         version.AddComponent<VersionsText>();
-        Assert.Equal("GAME", titleText.text);
+        Assert.Equal("Brickway", titleText.text);
         Assert.Equal("VERSION " + _f.engine.App.version, versionText.text);
     }
 }
