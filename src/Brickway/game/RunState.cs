@@ -71,6 +71,7 @@ public static class RunState
         Fade.scr = null;
         Fade.carried = null;
         Fade.opened = false;
+        AlertDialog.openCount = 0;
         UIGradient.uiGradient = null;
         ButtonHaptics.play = null;
         LevelFillBar.fillBar = null;

@@ -5,11 +5,14 @@ namespace StandardAssets;
 
 /// <summary>
 /// A modal message over everything: title, message, an accepting and a second button, on a dimmed backdrop
-/// that takes every tap. A tap on the backdrop dismisses the dialog. Each button closes it and runs its action,
-/// except the second one, which keeps it up (it opens a page the player reads and comes back from).
+/// that takes every tap. A tap on the backdrop or the back key (Escape) dismisses the dialog. Each button closes it
+/// and runs its action, except the second one, which keeps it up (it opens a notice the player reads and comes back from).
 /// </summary>
 public sealed class AlertDialog : Component
 {
+    /// <summary>Dialogs up now; panels under them leave the back key to the dialog.</summary>
+    public static int openCount;
+
     public const int SortingOrder = 1000;
     private static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Panel = new(1f, 1f, 1f, 1f);
@@ -51,10 +54,23 @@ public sealed class AlertDialog : Component
 
         dialog.title = Label(panel, "Title", title, 40, FontStyle.Bold, new Vector2(540f, 60f), new Vector2(0f, 160f));
         dialog.message = Label(panel, "Message", message, 28, FontStyle.Normal, new Vector2(540f, 160f), new Vector2(0f, 40f));
+        // A longer text (a notice) gets smaller type rather than running out of the panel.
+        dialog.message.bestFit = true;
+        dialog.message.bestFitMinSize = 16;
+        dialog.message.bestFitMaxSize = 28;
         dialog.positiveButton = dialog.ButtonWithText(panel, "OK button", positive, new Vector2(neutral == null ? 0f : 140f, -150f), Accent, Color.White, dialog.Positive);
         if (neutral != null)
             dialog.neutralButton = dialog.ButtonWithText(panel, "Terms button", neutral, new Vector2(-140f, -150f), new Color(0.9f, 0.92f, 0.95f, 1f), Ink, dialog.Neutral);
         return dialog;
+    }
+
+    protected internal override void OnCreate() => openCount++;
+
+    protected internal override void OnDestroy() => openCount--;
+
+    protected internal override void OnUpdate()
+    {
+        if (Input.GetBackDown()) Dismiss();
     }
 
     public void Positive()

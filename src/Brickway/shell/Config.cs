@@ -93,8 +93,9 @@ public static partial class Config
         public static bool requestStoreReview = false;
         public static int requestStoreReviewAfterLevel = 5;
         public static string[] localNotification = { "17:35", "19:35" };
-        // A reserved example domain until the game has a page of its own.
-        public static string privacyPolicyURL = "https://example.com/privacy";
+        /// <summary>The privacy notice, a text file of the game's own content, shown in the game.</summary>
+        public static string privacyPolicyFile = "Privacy.txt";
+        public static string privacyPolicyNoticeTitle = "Privacy";
         public static bool showPrivacyPolicy = false;
         public static string privacyPolicyTitle = "Important";
         public static string privacyPolicyContent = "By choosing OK, I agree with the Terms of Use.";

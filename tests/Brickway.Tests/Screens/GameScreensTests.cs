@@ -100,6 +100,50 @@ public sealed class GameScreensTests
         Assert.Empty(run.problems);
     }
 
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("tap outside")]
+    public void The_settings_close_on_Escape_or_a_tap_outside_the_card_and_a_notice_over_them_closes_first(string how)
+    {
+        using var run = new SceneRun(Version.Koala);
+        run.engine.LoadSceneNow(1);
+        run.Run(60);
+        var menuButton = SceneRun.CentreOf(run.engine.Find("UI/Menu/Koala/SettingsButton"));
+        run.engine.Tap(menuButton);
+        var card = run.engine.Find("UI/Settings/Koala");
+        Assert.True(SceneRun.Shown(card));
+
+        // A tap on the card itself keeps the settings up.
+        var face = run.engine.Find("UI/Settings/Koala/Panel");
+        var rect = face.GetComponent<RectTransform>()!.GetScreenRect().bounds;
+        run.engine.Tap(new Vector2(rect.center.X, rect.yMax - 8f));
+        Assert.True(SceneRun.Shown(card));
+
+        // The privacy notice over them takes the first Escape.
+        SA.Hide.OpenPrivacyPolicy();
+        Assert.Equal(1, AlertDialog.openCount);
+        run.engine.Input.PressBack();
+        run.Run(2);
+        Assert.Equal(0, AlertDialog.openCount);
+        Assert.True(SceneRun.Shown(card));
+
+        if (how == "escape")
+        {
+            run.engine.Input.PressBack();
+            run.Run(1);
+        }
+        else run.engine.Tap(new Vector2(rect.center.X, rect.yMin - 40f));
+        Assert.False(SceneRun.Shown(card));
+        Assert.True(SceneRun.Shown(run.engine.Find("UI/Menu")));
+        Assert.False(SA.Hide.isGame);
+
+        // On the menu, Escape does nothing.
+        run.engine.Input.PressBack();
+        run.Run(1);
+        Assert.True(SceneRun.Shown(run.engine.Find("UI/Menu")));
+        Assert.Empty(run.problems);
+    }
+
     [Fact]
     public void The_shop_is_hidden_on_the_first_level_and_sells_from_the_second()
     {

@@ -143,7 +143,7 @@ public sealed class ScreenTests : IDisposable
         Assert.True(Values.soundOn && Values.hapticOn);
         AssertSwitch(sound, true, "ON");
         Assert.Equal(1, _kit.engine.Preferences.GetInt(Values.SoundOnKey, -1));
-        Assert.Equal(option == 2 ? Config.MarketingSettings.privacyPolicyURL : null, _kit.engine.App.lastOpenedURL);
+        Assert.Null(_kit.engine.App.lastOpenedURL);
     }
 
     [Theory]

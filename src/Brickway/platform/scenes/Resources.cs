@@ -13,6 +13,31 @@ public sealed class Resources
         _log = log;
     }
 
+    /// <summary>
+    /// A plain text file of the content folder, such as a notice the game shows; null (with an error naming the file)
+    /// when the content has none or it cannot be read. Only names inside the content folder are taken.
+    /// </summary>
+    public string? LoadText(string fileName)
+    {
+        if (_source is not ContentLibrary library)
+        {
+            _log.Error($"Text file '{fileName}': this game has no content folder to read it from");
+            return null;
+        }
+        var full = Path.GetFullPath(Path.Combine(library.Folder, fileName));
+        if (!full.StartsWith(library.Folder, StringComparison.Ordinal))
+        {
+            _log.Error($"Text file '{fileName}' lies outside the content folder; not read");
+            return null;
+        }
+        try { return File.ReadAllText(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Text file '{full}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>The template at the path, or null when there is none (the caller reports it).</summary>
     public SceneObject? Load(string path)
     {
