@@ -47,20 +47,24 @@ public sealed class AlertDialog : Component
         shade.AddComponent<Image>().color = Backdrop;
         dialog.backdrop = dialog.Button(shade, dialog.Dismiss);
 
-        var panel = Element(root, "Panel", new Vector2(600f, 440f), Vector2.Zero);
+        // A longer text (a notice) makes the panel taller; the labels keep their distances from its edges.
+        float messageHeight = MathF.Max(160f, message.Split('\n').Length * 34f);
+        float half = (280f + messageHeight) * 0.5f;
+        var panel = Element(root, "Panel", new Vector2(600f, 2f * half), Vector2.Zero);
         var panelImage = panel.AddComponent<Image>();
         panelImage.color = Panel;
         panelImage.cornerRadii = new Vector4(24f);
 
-        dialog.title = Label(panel, "Title", title, 40, FontStyle.Bold, new Vector2(540f, 60f), new Vector2(0f, 160f));
-        dialog.message = Label(panel, "Message", message, 28, FontStyle.Normal, new Vector2(540f, 160f), new Vector2(0f, 40f));
-        // A longer text (a notice) gets smaller type rather than running out of the panel.
+        dialog.title = Label(panel, "Title", title, 40, FontStyle.Bold, new Vector2(540f, 60f), new Vector2(0f, half - 60f));
+        dialog.message = Label(panel, "Message", message, 28, FontStyle.Normal, new Vector2(540f, messageHeight), new Vector2(0f, half - 100f - messageHeight * 0.5f));
+        // Wide lines get smaller type rather than running out of the panel.
         dialog.message.bestFit = true;
         dialog.message.bestFitMinSize = 16;
         dialog.message.bestFitMaxSize = 28;
-        dialog.positiveButton = dialog.ButtonWithText(panel, "OK button", positive, new Vector2(neutral == null ? 0f : 140f, -150f), Accent, Color.White, dialog.Positive);
+        float buttons = 70f - half;
+        dialog.positiveButton = dialog.ButtonWithText(panel, "OK button", positive, new Vector2(neutral == null ? 0f : 140f, buttons), Accent, Color.White, dialog.Positive);
         if (neutral != null)
-            dialog.neutralButton = dialog.ButtonWithText(panel, "Terms button", neutral, new Vector2(-140f, -150f), new Color(0.9f, 0.92f, 0.95f, 1f), Ink, dialog.Neutral);
+            dialog.neutralButton = dialog.ButtonWithText(panel, "Terms button", neutral, new Vector2(-140f, buttons), new Color(0.9f, 0.92f, 0.95f, 1f), Ink, dialog.Neutral);
         return dialog;
     }
 
