@@ -39,6 +39,7 @@ public sealed class GameScript : Component
         // The result of an ended level stays until the scene reloads: a tap during the result delay must not
         // lose the win its panel is about to count.
         SA.Hide.isGame = true;
+        Values.levelStartMoney = SaveData.data?.money ?? 0;
         currentVersion = VersionOf(Config.DesignSettings.version);
         SetActive(Amur?.version, false);
         SetActive(Koala?.version, false);

@@ -61,17 +61,20 @@ public class CameraTests
         Assert.Equal(45f, camera.transform.eulerAngles.X, 3);
     }
 
-    [Fact]
-    public void When_the_character_falls_the_camera_stops_at_the_edge_and_watches_it_drop()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void When_the_character_falls_the_camera_stops_at_the_edge_and_watches_it_drop(bool flagged)
     {
         var (f, camera) = Scene();
         f.Run(2);
         var edge = camera.transform.position;
         f.player.isGroundedOnPlatform = false;
         f.body.useGravity = true;
-        f.player.isFalling = true;
+        f.player.isFalling = flagged;
         f.Run(30);
-        Assert.Equal(edge, camera.transform.position);
+        // An unflagged drop is seen within a few frames, once it is fast enough to be no step down.
+        Assert.True(Vector3.Distance(edge, camera.transform.position) < (flagged ? 1e-6f : 0.5f), $"the camera followed to {camera.transform.position}");
         Assert.True(f.player.transform.position.Y < -1f);
     }
 

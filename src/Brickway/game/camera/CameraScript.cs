@@ -11,6 +11,8 @@ namespace Brickway.Game;
 public sealed class CameraScript : Component
 {
     public static CameraScript? scr;
+    /// <summary>Falling faster than this (units per second, downwards) is a drop off the edge, flagged or not.</summary>
+    public const float DropSpeed = -2f;
 
     public Vector3 offset;
     public Vector3 vehicleOffset;
@@ -48,7 +50,7 @@ public sealed class CameraScript : Component
     protected internal override void OnLateUpdate()
     {
         // A fall is final: the camera stops at the edge and watches the character drop out of the view.
-        if (PlayerScript.scr is { isFalling: true }) end = true;
+        if (PlayerScript.scr is { } p && (p.isFalling || p.rb is { useGravity: true, isKinematic: false } body && body.velocity.Y < DropSpeed)) end = true;
         if (end || player == null || player.IsDestroyed) return;
         if (endMech)
         {
