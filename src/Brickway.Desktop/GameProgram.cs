@@ -84,9 +84,6 @@ public static class GameProgram
     {
         var library = new ContentLibrary(options.contentDir);
         var engine = new Engine(library, library);
-        // A machine slower than 30 frames per second plays in slow motion: with at most two physics steps between
-        // two per-frame updates, a character walking off an edge gets its bridge before gravity starts a fall.
-        engine.Clock.maximumDeltaTime = 1f / 30f;
         if (options.headless)
         {
             engine.App.headless = true;

@@ -19,7 +19,7 @@ public static class BenchScenes
     public static int HeaviestLevel(HostOptions options, TextWriter errors)
     {
         int best = 0, bestCount = -1;
-        for (int level = 1; File.Exists(LevelFile(options, level)); level++)
+        foreach (int level in LevelNumbers(options))
         {
             var engine = Level(options, level, errors);
             for (int i = 0; i < SettleFrames; i++) engine.Step(1f / 60f);
@@ -49,8 +49,17 @@ public static class BenchScenes
         return engine;
     }
 
-    private static string LevelFile(HostOptions options, int level)
-        => Path.Combine(options.contentDir, "Levels", $"Level {level}.json");
+    // Every level file counts, also past a number that has none.
+    private static IEnumerable<int> LevelNumbers(HostOptions options)
+    {
+        var folder = Path.Combine(options.contentDir, "Levels");
+        if (!Directory.Exists(folder)) return [];
+        return Directory.GetFiles(folder, "Level *.json")
+            .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f)["Level ".Length..], out int n) ? n : 0)
+            .Where(n => n > 0)
+            .Order();
+    }
+
 
     /// <summary>An empty folder each time, so every build starts from the same fresh progress.</summary>
     private static string ScratchDataDir()

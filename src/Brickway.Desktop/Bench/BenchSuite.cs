@@ -11,7 +11,8 @@ public static class BenchSuite
         output.WriteLine("Simulation, headless:");
         int code = EngineBench.Run(output);
         var headless = new HostOptions { contentDir = options.contentDir, design = options.design, headless = true };
-        int level = BenchScenes.HeaviestLevel(headless, errors);
+        // --level picks the level to measure; by default the heaviest one.
+        int level = options.level ?? BenchScenes.HeaviestLevel(headless, errors);
         if (level > 0) code |= EngineBench.RunScene(output, () => BenchScenes.Level(headless, level, errors), $"Level {level}");
         else output.WriteLine($"engine bench: no levels in {options.contentDir}; only the collider field is measured");
         code |= AudioBench.Run(output);

@@ -21,7 +21,7 @@ public static class EngineBench
 
     public static int Run(TextWriter output)
     {
-        var engine = new Engine();
+        using var engine = new Engine();
         BuildScene();
         Measure(output, engine, "collider field");
         return 0;
@@ -43,8 +43,11 @@ public static class EngineBench
             output.WriteLine($"engine bench: the scene '{sceneName}' could not be built: {e.GetType().Name}: {e.Message}");
             return 1;
         }
-        engine.MakeCurrent();
-        Measure(output, engine, sceneName);
+        using (engine)
+        {
+            engine.MakeCurrent();
+            Measure(output, engine, sceneName);
+        }
         return 0;
     }
 

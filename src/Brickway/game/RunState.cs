@@ -36,6 +36,7 @@ public static class RunState
         GlobalSettings.hapticTimer = 0f;
         PlayerScript.scr = null;
         CameraScript.scr = null;
+        MotorText.scr = null;
         UpgradeScript.scr = null;
         EndMechanicScript.scr = null;
         EndMoneyParent.scr = null;

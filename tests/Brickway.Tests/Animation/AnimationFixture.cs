@@ -17,7 +17,7 @@ public sealed class EventReceiver : Component
 /// <summary>A model with a body and an arm below it, the arm animated by small clips built in code.</summary>
 public sealed class AnimationFixture
 {
-    public readonly Platform.Engine engine = new();
+    public readonly Platform.Engine engine = Tests.Engine.CoarseFrames.NewEngine();
     public readonly SceneObject model = new("Model");
     public readonly Transform arm;
     public readonly EventReceiver receiver;

@@ -34,7 +34,7 @@ public class RoutineTests
 
     private static (Platform.Engine engine, Timed timed) Setup()
     {
-        var engine = new Platform.Engine();
+        var engine = CoarseFrames.NewEngine();
         var timed = new SceneObject("timer").AddComponent<Timed>();
         return (engine, timed);
     }

@@ -12,8 +12,13 @@ public class LevelPlayTests
 {
     public static TheoryData<int> Levels()
     {
+        // Every level file counts, also past a number that has none.
         var data = new TheoryData<int>();
-        for (int n = 1; File.Exists(Path.Combine(LevelRun.ContentFolder, "Levels", $"Level {n}.json")); n++) data.Add(n);
+        var numbers = Directory.GetFiles(Path.Combine(LevelRun.ContentFolder, "Levels"), "Level *.json")
+            .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f)["Level ".Length..], out int n) ? n : 0)
+            .Where(n => n > 0)
+            .Order();
+        foreach (int n in numbers) data.Add(n);
         return data;
     }
 

@@ -45,6 +45,10 @@ public sealed class LevelRun : IDisposable
         seed?.Invoke(SaveData.data);
         SaveData.Save();
         engine.LoadSceneNow(1);
+        // A level past the game's count (made before the count is raised to it) is opened by itself.
+        var manager = engine.FindFirst<GameManager>();
+        if (manager != null && level > manager.levelCount)
+            manager.openThisLevel = engine.Resources.Load(GameManager.LevelPath + level);
         // The level runs from the start tap on, as in the game.
         bot = new AutoplayBot(engine, () => SA.Hide.isGame);
     }

@@ -8,7 +8,7 @@ namespace Brickway.Tests.Shell;
 public sealed class EventTests : IDisposable
 {
     private readonly TempFolder _dir = new();
-    private readonly Platform.Engine _engine = new();
+    private readonly Platform.Engine _engine = Tests.Engine.CoarseFrames.NewEngine();
 
     public EventTests()
     {

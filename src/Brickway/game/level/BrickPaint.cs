@@ -11,15 +11,23 @@ public static class BrickPaint
     /// </summary>
     public static void Apply(BrickColors toClr, Material?[] mats, MeshRenderer? rend)
     {
-        var table = GlobalSettings.scr?.colours;
-        if (table == null) return;
-        foreach (var entry in table)
+        if (Entry(toClr) is { } entry)
         {
-            if (entry.color != toClr) continue;
             mats[0] = entry.mat1;
             mats[1] = entry.mat2;
             if (rend != null) rend.materials = mats;
-            return;
         }
+    }
+
+    /// <summary>The first material of the colour's first table entry, for one-material pieces (end models, tiles); null without one.</summary>
+    public static Material? MainMaterial(BrickColors toClr) => Entry(toClr)?.mat1;
+
+    private static Colours? Entry(BrickColors toClr)
+    {
+        var table = GlobalSettings.scr?.colours;
+        if (table == null) return null;
+        foreach (var entry in table)
+            if (entry.color == toClr) return entry;
+        return null;
     }
 }

@@ -7,7 +7,7 @@ namespace Brickway.Game;
 /// Scene-wide gameplay settings, the brick colour table and the five brick pools. One instance, created
 /// from the game manager's template and kept across scene loads, so the pools are built once per run.
 /// </summary>
-public sealed class GlobalSettings : Component
+public sealed class GlobalSettings : Component, IContentChecked
 {
     public static GlobalSettings? scr;
 
@@ -103,6 +103,15 @@ public sealed class GlobalSettings : Component
         Engine.Current.Physics.gravity = DefaultGravity;
     }
 
+    /// <summary>A tile's curved flight reads <see cref="tileSpeed"/> as its progress: it must run from 0 at 0 to 1 at 1.</summary>
+    public void CheckContent(Action<string> warn)
+    {
+        if (tileSpeed == null) return;
+        float start = tileSpeed.Evaluate(0f), end = tileSpeed.Evaluate(1f);
+        if (MathF.Abs(start) > 1e-3f || MathF.Abs(end - 1f) > 1e-3f)
+            warn($"tileSpeed: the curve runs from {start:0.###} at 0 to {end:0.###} at 1; curved tiles expect 0 to 1 (they still land when its input reaches 1)");
+    }
+
     private static void SaveOnPauseOrResume() => StandardAssets.SaveData.Save();
 
     private void LoadUpgrades()
@@ -130,6 +139,8 @@ public sealed class GlobalSettings : Component
         _shortPools.Clear();
         foreach (var t in BridgeBrickList) Hide(t);
         foreach (var c in BridgeBrickColliderList) Hide(c.transform);
+        // A brick knocked out in the last level must not lie about in this one.
+        foreach (var b in ScatterBrickList) b.sceneObject.SetActive(false);
     }
 
     private static void Hide(Transform t)

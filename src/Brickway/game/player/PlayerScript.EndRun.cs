@@ -169,13 +169,8 @@ public sealed partial class PlayerScript
             InvokeLater(nameof(SaveEnd), SaveEndDelay);
             return;
         }
-        var brick = pool.Count > 0 ? pool[sendEndBrickIndex] : null;
-        // A brick still in flight is not taken again: re-aiming it would lose its landing and leave the model unfinishable.
-        if (brick == null || brick.moving)
-        {
-            GlobalSettings.PoolTooSmall("throw brick");
-            return;
-        }
+        var brick = ThrowBrickScript.Idle(sendEndBrickIndex);
+        if (brick == null) return;
         endPieceCount++;
         ChangeBrickCount(-1, BrickColors.orange);
         if (CoinBar.scr != null) CoinBar.scr.ChangeMoney(MoneyPerEndBrick);

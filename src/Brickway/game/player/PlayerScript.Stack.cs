@@ -79,7 +79,7 @@ public sealed partial class PlayerScript
     }
 
     // Pipes hide the stack on entry and show it on exit.
-    private void ActivateBackPack(bool activate)
+    internal void ActivateBackPack(bool activate)
     {
         int shown = brickCount / OneBrickFor;
         for (int i = 0; i < shown; i++) Slot(i)?.sceneObject.SetActive(activate);

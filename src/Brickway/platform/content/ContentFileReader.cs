@@ -242,6 +242,8 @@ internal sealed class ContentFileReader
         }
         foreach (var p in c.EnumerateObject())
             if (p.Name != "type") SetMember(obj, component, name, p.Name, p.Value);
+        if (component is IContentChecked checkedComponent && muted == 0)
+            checkedComponent.CheckContent(what => _log.Warning($"{_file}: {obj.Path}: {name}.{what}"));
     }
 
     private void SetMember(SceneObject holder, object target, string typeName, string field, JsonElement value)
