@@ -34,18 +34,29 @@ public static class GameProgram
             return ExitNoDisplay;
         }
         if (options.bench) return BenchSuite.Run(output, options, errors);
+        if (options.startupTime) return StartupTime.Probe(options, output, errors);
 
-        var engine = CreateEngine(options, errors);
+        Engine engine;
+        WindowContext? window = null;
+        if (options.headless) engine = CreateEngine(options, errors);
+        else
+        {
+            try { window = WindowHost.Open(() => CreateEngine(options, errors), out engine); }
+            catch (GraphicsSetupException e)
+            {
+                errors.WriteLine($"Brickway: {e.Message}");
+                return 1;
+            }
+        }
         var session = new GameSession(engine, options);
         int frames;
-        if (options.headless)
+        if (window == null)
         {
             frames = HeadlessHost.Run(engine, options.frames ?? DefaultHeadlessFrames, options.fps, session.BeforeFrame, session.KeepGoing);
         }
         else
         {
-            int code = WindowHost.Run(options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing);
-            if (code != 0) return code;
+            using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing);
             frames = engine.Clock.frameCount;
         }
         var summary = session.Summary(frames);

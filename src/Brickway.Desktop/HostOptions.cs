@@ -12,6 +12,7 @@ public sealed class HostOptions
     public string? design;
     public string? screenshot;
     public bool bench;
+    public bool startupTime;
     public bool validateContent;
     public string contentDir = ContentLocator.Find();
 
@@ -33,6 +34,7 @@ public sealed class HostOptions
                 case "--headless": o.headless = true; break;
                 case "--autoplay": o.autoplay = true; break;
                 case "--bench": o.bench = true; break;
+                case "--startup-time": o.startupTime = true; break;
                 case "--validate-content": o.validateContent = true; break;
                 case "--data-dir": o.dataDir = Next() ?? Fail(a, "a folder"); break;
                 case "--design": o.design = Next() ?? Fail(a, "a design name"); break;

@@ -52,6 +52,7 @@ public static class BenchSuite
             RenderBench.Run(output, window, engine);
             BenchScenes.Close(engine);
         }
+        StartupTime.Run(output, options);
         return 0;
     }
 }

@@ -39,10 +39,14 @@ public sealed class WindowContext : IDisposable
     }
 
     /// <summary>
-    /// Opens the window. Vertical sync is a start value (the game changes it through its settings).
-    /// Throws <see cref="GraphicsSetupException"/> naming what could not be made; nothing stays open then.
+    /// Opens the window. Vertical sync is a start value (the game changes it through its settings); font problems go
+    /// to <paramref name="log"/>, asked for once the window is open. Throws <see cref="GraphicsSetupException"/>
+    /// naming what could not be made; nothing stays open then.
     /// </summary>
-    public static WindowContext Open(string title, bool vSync, Log log)
+    public static WindowContext Open(string title, bool vSync, Log log) => Open(title, vSync, () => log);
+
+    /// <inheritdoc cref="Open(string, bool, Log)"/>
+    public static WindowContext Open(string title, bool vSync, Func<Log> log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vSync ? ConfigFlags.VSyncHint : 0));
@@ -51,7 +55,7 @@ public sealed class WindowContext : IDisposable
             throw new GraphicsSetupException($"The window '{title}' could not be opened (is there a display with OpenGL 3.3?)");
         // The close button quits; Escape is left to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new WindowContext(log);
+        return new WindowContext(log());
     }
 
     /// <summary>Lets <paramref name="engine"/> measure text with the glyphs that will be drawn and see the window's size.</summary>

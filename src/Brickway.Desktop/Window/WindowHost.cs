@@ -13,23 +13,23 @@ public static class WindowHost
     public const string Title = "Brickway";
 
     /// <summary>
-    /// Opens the window and plays until it is closed or <see cref="HostOptions.frames"/> frames have run (see
-    /// <see cref="Play"/>). Returns the exit code: 0, or 1 when the window or a shader could not be made.
+    /// Opens the window while <paramref name="createEngine"/> reads the content on a worker thread, the game scene's
+    /// after the loading scene's: the window takes longer, so the content costs no time. The engine is used on this
+    /// thread only once it is made. Throws <see cref="GraphicsSetupException"/> when the window or a shader fails.
     /// </summary>
-    public static int Run(HostOptions options, Engine engine, Action<bool> onFocus, Action onQuit, Action<int>? beforeFrame = null, Func<bool>? keepGoing = null)
+    public static WindowContext Open(Func<Engine> createEngine, out Engine engine)
     {
-        WindowContext window;
-        try
+        var making = Task.Run(() =>
         {
-            window = WindowContext.Open(Title, engine.Rendering.vSyncCount > 0, engine.Log);
-        }
-        catch (GraphicsSetupException e)
-        {
-            engine.Log.Error(e.Message);
-            return 1;
-        }
-        using (window) Play(window, options, engine, onFocus, onQuit, beforeFrame, keepGoing);
-        return 0;
+            var made = createEngine();
+            if (made.ActiveSceneIndex == 0) made.PrepareScene(StandardAssets.LoadScript.GameScene);
+            return made;
+        });
+        Engine? ready = null;
+        // The fonts report to the engine's log, so they wait for it; the window does not.
+        var window = WindowContext.Open(Title, vSync: false, () => (ready = making.GetAwaiter().GetResult()).Log);
+        engine = ready ?? making.GetAwaiter().GetResult();
+        return window;
     }
 
     /// <summary>

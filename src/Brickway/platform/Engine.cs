@@ -413,6 +413,12 @@ public sealed class Engine
         SwitchTo(buildIndex, _scenes.BuildScene(buildIndex, Log));
     }
 
+    /// <summary>Reads a scene's content now, on a frame with time to spare, so its later load finds it read.</summary>
+    public void PrepareScene(int buildIndex)
+    {
+        if (ValidScene(buildIndex)) _scenes.BuildScene(buildIndex, Log);
+    }
+
     /// <summary>Starts a background load; it holds at 0.9 until activation is allowed.</summary>
     public SceneLoadOperation LoadSceneInBackground(int buildIndex, bool allowActivation = true)
     {
