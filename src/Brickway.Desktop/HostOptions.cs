@@ -77,7 +77,8 @@ public static class ContentLocator
             {
                 var candidate = Path.Combine(dir.FullName, "content");
                 if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Brickway.slnx"))) return candidate;
-                if (Directory.Exists(candidate) && dir.FullName == AppContext.BaseDirectory.TrimEnd('/')) return candidate;
+                // FullName keeps the trailing separator of the start folder, so both sides lose it.
+                if (Directory.Exists(candidate) && dir.FullName.TrimEnd('/') == AppContext.BaseDirectory.TrimEnd('/')) return candidate;
             }
         }
         return Path.Combine(Environment.CurrentDirectory, "content");
