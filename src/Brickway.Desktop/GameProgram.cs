@@ -1,3 +1,4 @@
+using Brickway.Desktop.Audio;
 using Brickway.Desktop.Bench;
 using Brickway.Desktop.Window;
 using Brickway.Game;
@@ -9,10 +10,13 @@ namespace Brickway.Desktop;
 /// <summary>The desktop program: reads the command line and runs the game headless or in a window.</summary>
 public static class GameProgram
 {
-    /// <summary>Three minutes at 60 frames per second: room for the longest level and its finale.</summary>
-    public const int DefaultHeadlessFrames = 3 * 60 * 60;
+    /// <summary>Game time a headless run gets per level by default: room for the longest level and its finale.</summary>
+    public const float DefaultSecondsPerLevel = 3 * 60;
 
-    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4;
+    /// <summary>Three minutes of game time per level at the run's frame rate.</summary>
+    public static int DefaultFrames(HostOptions options) => (int)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels;
+
+    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -27,7 +31,12 @@ public static class GameProgram
             errors.WriteLine($"Brickway: --design must be one of {string.Join(", ", Enum.GetNames<StandardAssets.Version>())}, not '{options.design}'.");
             return ExitUsage;
         }
-        if (options.validateContent) return ContentValidator.Run(options.contentDir, output) == 0 ? 0 : 1;
+        if (!File.Exists(Path.Combine(options.contentDir, ContentLibrary.SceneListFile)))
+        {
+            errors.WriteLine($"Brickway: no game content at '{options.contentDir}' ({ContentLibrary.SceneListFile} is missing); the build must carry its content folder, or give one with --content.");
+            return ExitNoContent;
+        }
+        if (options.validateContent) return ContentValidator.Run(options.contentDir, output, LevelContentCheck.Run) == 0 ? 0 : 1;
         if (!options.headless && !DisplayAvailable())
         {
             errors.WriteLine("Brickway: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
@@ -48,19 +57,22 @@ public static class GameProgram
                 return 1;
             }
         }
-        var session = new GameSession(engine, options);
+        using var audio = new HostAudio(engine, options);
+        var session = new GameSession(engine, options, output);
         int frames;
         if (window == null)
         {
-            frames = HeadlessHost.Run(engine, options.frames ?? DefaultHeadlessFrames, options.fps, session.BeforeFrame, session.KeepGoing);
+            frames = HeadlessHost.Run(engine, options.frames ?? DefaultFrames(options), options.fps, session.BeforeFrame, session.KeepGoing);
         }
         else
         {
+            Haptics.gamepad = new GamepadRumble();
             using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing);
             frames = engine.Clock.frameCount;
         }
-        var summary = session.Summary(frames);
+        var summary = session.FinalSummary(frames);
         output.WriteLine(summary);
+        if (session.anyLoss) return ExitLoss;
         return summary.result switch
         {
             "win" => ExitWin,
@@ -74,9 +86,6 @@ public static class GameProgram
     {
         var library = new ContentLibrary(options.contentDir);
         var engine = new Engine(library, library);
-        // A machine slower than 30 frames per second plays in slow motion: with at most two physics steps between
-        // two per-frame updates, a character walking off an edge gets its bridge before gravity starts a fall.
-        engine.Clock.maximumDeltaTime = 1f / 30f;
         if (options.headless)
         {
             engine.App.headless = true;

@@ -6,61 +6,113 @@ namespace Brickway.Desktop;
 
 /// <summary>
 /// What the host does around the game while it runs: the autoplay bot when asked for, and the summary
-/// of the run (result, the player's level, bricks carried, money).
+/// of the run (result, the player's level, bricks carried, money). With several levels to play, each result
+/// is written as its own line and the bot presses the result panel's button, as a player would.
 /// </summary>
 public sealed class GameSession
 {
     private readonly Engine _engine;
     private readonly HostOptions _options;
+    private readonly TextWriter? _output;
 
-    public GameSession(Engine engine, HostOptions options)
+    public GameSession(Engine engine, HostOptions options, TextWriter? output = null)
     {
         _engine = engine;
         _options = options;
+        _output = output;
     }
 
     /// <summary>Frames an autoplayed run goes on after its result, so the result's delay, panel and save play out.</summary>
     public const int FramesAfterResult = 120;
 
+    /// <summary>The result panel's button that plays on: NEXT after a win, TRY AGAIN after a loss.</summary>
+    public const string PlayOnButton = "Continue";
+
     private int? _resultFrame;
     private int _playedLevel;
+    private int _levelsDone;
+    private int _levelStartFrame;
+    private bool _pressingPlayOn;
+    // The play-on button was pressed: the old result stands until the scene reloads and must not count again.
+    private bool _awaitingNextLevel;
 
     private AutoplayBot? _bot;
+
+    /// <summary>True once any level of the run was lost.</summary>
+    public bool anyLoss { get; private set; }
 
     /// <summary>With autoplay, the bot plays once the game scene is up; the loading scene has nothing to steer.</summary>
     public void BeforeFrame(int frame)
     {
         NoteResult();
         if (!_options.autoplay) return;
+        if (_pressingPlayOn) { ReleasePlayOn(); return; }
+        if (_resultFrame != null && _levelsDone + 1 < _options.levels && _engine.Clock.frameCount - _resultFrame >= FramesAfterResult)
+        {
+            PressPlayOn();
+            return;
+        }
+        if (_resultFrame != null || _awaitingNextLevel) return;
         if (_bot == null && GameManager.scr != null) _bot = new AutoplayBot(_engine, () => SA.Hide.isGame);
         _bot?.BeforeStep();
     }
 
-    /// <summary>False once an autoplayed level has had its result for a while: the run is over.</summary>
+    /// <summary>False once the last autoplayed level has had its result for a while: the run is over.</summary>
     public bool KeepGoing()
     {
         NoteResult();
-        if (_resultFrame == null) return true;
-        return !_options.autoplay || _engine.Clock.frameCount - _resultFrame < FramesAfterResult;
+        if (_resultFrame == null || _pressingPlayOn) return true;
+        return !_options.autoplay || _levelsDone + 1 < _options.levels || _engine.Clock.frameCount - _resultFrame < FramesAfterResult;
     }
 
     // The level is the one the game manager spawned, read when the result comes: a win then counts the next
     // one in the record. Both hooks note it, whichever the host calls first after the result.
     private void NoteResult()
     {
+        if (_awaitingNextLevel)
+        {
+            if (Values.levelCompleted.HasValue) return;
+            _awaitingNextLevel = false;
+        }
         if (_resultFrame != null || !Values.levelCompleted.HasValue) return;
         _resultFrame = _engine.Clock.frameCount;
+        if (Values.levelCompleted == false) anyLoss = true;
         var manager = GameManager.scr;
         _playedLevel = manager != null && !manager.IsDestroyed ? manager.levelNumber : (SaveData.data?.level ?? 0) + 1;
     }
 
-    public RunSummary Summary(int frames)
+    // One level of several is over: its line goes out, and the panel's button starts the next one.
+    private void PressPlayOn()
+    {
+        var button = _engine.FindAll<ButtonScript>().Find(b => b.sceneObject.name == PlayOnButton && b.sceneObject.activeInHierarchy);
+        if (button == null) return; // the panel is still coming in
+        _output?.WriteLine(Summary(_engine.Clock.frameCount - _levelStartFrame));
+        _levelsDone++;
+        _engine.Input.pointerPosition = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+        _engine.Input.SetButton(0, true);
+        _pressingPlayOn = true;
+    }
+
+    private void ReleasePlayOn()
+    {
+        _engine.Input.SetButton(0, false);
+        _pressingPlayOn = false;
+        _resultFrame = null;
+        _awaitingNextLevel = true;
+        _bot = null;
+        _levelStartFrame = _engine.Clock.frameCount;
+    }
+
+    /// <summary>The line of the level played last; <paramref name="runFrames"/> counts the whole run.</summary>
+    public RunSummary FinalSummary(int runFrames) => Summary(runFrames - _levelStartFrame);
+
+    private RunSummary Summary(int frames)
     {
         string result = Values.levelCompleted switch { true => "win", false => "lose", null => "none" };
         var record = SaveData.data;
         // The level that was played, also after a win has counted the next one.
         int level = _resultFrame != null ? _playedLevel : (record?.level ?? 0) + 1;
         int bricks = PlayerScript.scr is { } player && !player.IsDestroyed ? player.brickCount : 0;
-        return new RunSummary(result, level, frames, bricks, record?.money ?? 0);
+        return new RunSummary(result, level, frames, bricks, record?.money ?? 0, !SaveData.saveFailing);
     }
 }

@@ -9,11 +9,14 @@ public sealed class HostOptions
     public float fps = 60f;
     public bool autoplay;
     public int? level;
+    /// <summary>With autoplay: levels played in a row in one process, each ended by the result panel's button.</summary>
+    public int levels = 1;
     public string? design;
     public string? screenshot;
     public bool bench;
     public bool startupTime;
     public bool validateContent;
+    public string? audioOut;
     public string contentDir = ContentLocator.Find();
 
     /// <summary>Parses the arguments; returns null and an error text for an unknown or malformed flag.</summary>
@@ -36,10 +39,14 @@ public sealed class HostOptions
                 case "--bench": o.bench = true; break;
                 case "--startup-time": o.startupTime = true; break;
                 case "--validate-content": o.validateContent = true; break;
-                case "--data-dir": o.dataDir = Next() ?? Fail(a, "a folder"); break;
+                case "--data-dir": o.dataDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
                 case "--design": o.design = Next() ?? Fail(a, "a design name"); break;
                 case "--screenshot": o.screenshot = Next() ?? Fail(a, "a file name"); break;
-                case "--content": o.contentDir = Next() ?? Fail(a, "a folder"); break;
+                case "--content": o.contentDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
+                case "--audio-out": o.audioOut = NonEmpty(Next()) ?? Fail(a, "a file name"); break;
+                case "--levels":
+                    if (int.TryParse(Next(), out int n) && n >= 1) o.levels = n; else Fail(a, "a level count from 1");
+                    break;
                 case "--frames":
                     if (int.TryParse(Next(), out int f) && f >= 0) o.frames = f; else Fail(a, "a frame count");
                     break;
@@ -55,8 +62,11 @@ public sealed class HostOptions
             }
             if (problem != null) { error = problem; return null; }
         }
+        if (o.levels > 1 && !o.autoplay) { error = "--levels needs --autoplay"; return null; }
         error = null;
         return o;
+
+        static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 
         string Fail(string flag, string what)
         {
@@ -66,21 +76,19 @@ public sealed class HostOptions
     }
 }
 
-/// <summary>Finds the content folder: beside the program when published, else in the source tree.</summary>
+/// <summary>
+/// Finds the content folder: in the source tree the one beside the solution (the files being edited), else the copy
+/// a build carries beside the program.
+/// </summary>
 public static class ContentLocator
 {
     public static string Find()
     {
-        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Brickway.slnx"))) return candidate;
-                // FullName keeps the trailing separator of the start folder, so both sides lose it.
-                if (Directory.Exists(candidate) && dir.FullName.TrimEnd('/') == AppContext.BaseDirectory.TrimEnd('/')) return candidate;
-            }
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(dir.FullName, "Brickway.slnx")) && Directory.Exists(candidate)) return candidate;
         }
-        return Path.Combine(Environment.CurrentDirectory, "content");
+        return Path.Combine(AppContext.BaseDirectory, "content");
     }
 }

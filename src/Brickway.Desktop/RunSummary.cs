@@ -1,7 +1,11 @@
 namespace Brickway.Desktop;
 
-/// <summary>The one line every run ends with, for scripts: result, the player's level, frames run, bricks carried, money.</summary>
-public readonly record struct RunSummary(string result, int level, int frames, int bricks, int money)
+/// <summary>
+/// The one line every run ends with, for scripts: result, the player's level, frames run, bricks carried, money,
+/// and "saved=no" at the end when the progress could not be written.
+/// </summary>
+public readonly record struct RunSummary(string result, int level, int frames, int bricks, int money, bool saved = true)
 {
-    public override string ToString() => $"result={result} level={level} frames={frames} bricks={bricks} money={money}";
+    public override string ToString()
+        => $"result={result} level={level} frames={frames} bricks={bricks} money={money}" + (saved ? "" : " saved=no");
 }

@@ -6,7 +6,8 @@ namespace Brickway.Desktop;
 
 /// <summary>
 /// Plays a level by itself: taps to start where no UI is, then steers the joystick along the level's
-/// <see cref="AutoplayRoute"/>, point after point, standing still where the route says so. Call
+/// <see cref="AutoplayRoute"/>, point after point, standing still where the route says so, and holds the pointer
+/// while riding a vehicle. Call
 /// <see cref="BeforeStep"/> once before every engine step. It reads only the game state, never the clock
 /// of the machine, so a run plays the same way every time.
 /// </summary>
@@ -21,6 +22,8 @@ public sealed class AutoplayBot
     private readonly Engine _engine;
     private readonly Func<bool> _levelStarted;
     private bool _pressed;
+    private bool _holding;
+    private bool _carried;
     private bool _tapped;
     private int _framesSinceTap = TapInterval;
     private float _waitLeft = -1f;
@@ -44,10 +47,11 @@ public sealed class AutoplayBot
     {
         if (_pressed) { ReleaseTap(); return; }
         if (!_levelStarted()) { TapToStart(); return; }
+        var player = PlayerScript.scr;
+        if (player != null) HoldWhileRiding(player);
         if (finished) return;
 
         var joystick = GameManager.scr?.joystick;
-        var player = PlayerScript.scr;
         // Searched again only when the level that held it is gone: the search walks the whole scene.
         if (_route == null || _route.IsDestroyed) _route = _engine.FindFirst<AutoplayRoute>();
         var route = _route;
@@ -56,11 +60,26 @@ public sealed class AutoplayBot
             if (route == null && player != null) Stop(joystick, "the level has no AutoplayRoute");
             return;
         }
-        Steer(joystick, player.transform.position, route);
+        Steer(joystick, player, route);
     }
 
-    private void Steer(Joystick joystick, Vector3 at, AutoplayRoute route)
+    private void Steer(Joystick joystick, PlayerScript player, AutoplayRoute route)
     {
+        // Carried by a pipe or a vehicle the bot lets go, and the point it was heading for counts as reached:
+        // a fast ride may pass it between two looks.
+        if (player.piped || player.inVehicle)
+        {
+            joystick.Release();
+            _carried = true;
+            return;
+        }
+        if (_carried)
+        {
+            _carried = false;
+            _waitLeft = -1f;
+            waypoint++;
+        }
+        var at = player.transform.position;
         if (_waitLeft >= 0f)
         {
             joystick.Release();
@@ -90,6 +109,14 @@ public sealed class AutoplayBot
             waypoint++;
         }
         Stop(joystick, null);
+    }
+
+    // A ride goes as fast as the vehicle allows: the pointer is held while the character sits in one, and let go after.
+    private void HoldWhileRiding(PlayerScript player)
+    {
+        if (!player.inVehicle && !_holding) return;
+        _holding = player.inVehicle;
+        _engine.Input.SetButton(0, _holding);
     }
 
     private void Stop(Joystick? joystick, string? problem)

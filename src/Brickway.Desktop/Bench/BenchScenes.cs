@@ -52,9 +52,11 @@ public static class BenchScenes
     /// <paramref name="afterStep"/> (frame from 1, the step's time in ms, bytes the step allocated) says stop.
     /// The same level plays the same way every time. Returns the frames played.
     /// </summary>
-    public static int Play(Engine engine, Func<int, double, long, bool> afterStep, int maxFrames = GameProgram.DefaultHeadlessFrames)
+    public static int Play(Engine engine, Func<int, double, long, bool> afterStep)
     {
-        var session = new GameSession(engine, new HostOptions { autoplay = true });
+        var options = new HostOptions { autoplay = true };
+        var session = new GameSession(engine, options);
+        int maxFrames = GameProgram.DefaultFrames(options);
         int frame = 0;
         while (frame < maxFrames)
         {
@@ -70,16 +72,11 @@ public static class BenchScenes
         return frame;
     }
 
-    /// <summary>
-    /// Destroys everything <paramref name="engine"/> holds, also what survives scene loads, so the game's published
-    /// single components (the settings, the character, the managers) let go of it before the next level's engine;
-    /// then removes its scratch data folder.
-    /// </summary>
+    /// <summary>Ends <paramref name="engine"/>, so the next level's engine starts from a fresh run state, and removes its scratch folder.</summary>
     public static void Close(Engine engine)
     {
         engine.MakeCurrent();
-        foreach (var root in engine.AllRoots.ToList()) engine.Destroy(root);
-        engine.Step(FrameTime);
+        engine.Dispose();
         try { Directory.Delete(engine.App.persistentDataPath, recursive: true); }
         catch (IOException) { }
     }

@@ -17,6 +17,7 @@ public static class BenchSuite
     {
         output.WriteLine("Simulation, headless: collider field");
         EngineBench.Run(output);
+        int code = AudioBench.Run(output);
 
         WindowContext window;
         try
@@ -32,13 +33,14 @@ public static class BenchSuite
         {
             // Every run measures text as the window draws it, so the replay plays exactly as the search did.
             var levels = new HostOptions { contentDir = options.contentDir, design = options.design, headless = true };
-            var moment = HeaviestMoment.Find(levels, window.Attach, errors);
+            // --level N looks for the heaviest moment in that level only.
+            var moment = HeaviestMoment.Find(levels, options.level, window.Attach, errors);
             if (moment == null)
             {
                 output.WriteLine($"bench: no levels in {options.contentDir}");
                 return 1;
             }
-            output.WriteLine($"Heaviest moment over {BenchScenes.Levels(levels).Count} levels: {moment}");
+            output.WriteLine($"Heaviest moment over {(options.level != null ? "level " + options.level : BenchScenes.Levels(levels).Count + " levels")}: {moment}");
 
             var steps = new FrameTimes(2 * SimulationFrames + 1);
             BenchScenes.Close(moment.Replay(levels, window.Attach, errors, moment.frame + SimulationFrames, steps));
@@ -53,6 +55,6 @@ public static class BenchSuite
             BenchScenes.Close(engine);
         }
         StartupTime.Run(output, options);
-        return 0;
+        return code;
     }
 }

@@ -21,7 +21,7 @@ public static class EngineBench
 
     public static void Run(TextWriter output)
     {
-        var engine = new Engine();
+        using var engine = new Engine();
         BuildScene();
         Measure(output, engine, "collider field");
     }

@@ -14,12 +14,13 @@ public sealed record HeaviestMoment(int level, int frame, int renderers, int par
     /// <summary>The first frame of the level's play, the frame its start tap went through.</summary>
     public int playFrom { get; init; }
 
-    /// <summary>Plays every level of the content through; null when there is none.</summary>
-    public static HeaviestMoment? Find(HostOptions options, Action<Engine> prepare, TextWriter errors)
+    /// <summary>Plays every level of the content through, or only <paramref name="onlyLevel"/>; null when there is none.</summary>
+    public static HeaviestMoment? Find(HostOptions options, int? onlyLevel, Action<Engine> prepare, TextWriter errors)
     {
         HeaviestMoment? best = null;
         foreach (int level in BenchScenes.Levels(options))
         {
+            if (onlyLevel != null && level != onlyLevel) continue;
             var engine = BenchScenes.Level(options, level, errors);
             prepare(engine);
             int playFrom = 0;

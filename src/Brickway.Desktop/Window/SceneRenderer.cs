@@ -18,12 +18,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A blob floats this far above the object's lowest point so the ground does not hide it.</summary>
     private const float ShadowLift = 0.02f;
 
-    private readonly record struct BatchKey(uint vao, Platform.Color color, Platform.Color emission);
+    private readonly record struct BatchKey(uint vao, Platform.Color color, Platform.Color emission, SurfaceMark mark);
 
     private sealed class Batch
     {
         public RlMesh mesh;
         public Platform.Color color, emission;
+        public SurfaceMark mark;
         public Matrix4x4[] matrices = new Matrix4x4[16];
         public int count;
 
@@ -38,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         public RlMesh mesh;
         public Platform.Color color, emission;
+        public SurfaceMark mark;
         public bool writesDepth;
         public float distance;
         public Matrix4x4 model;
@@ -81,7 +83,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
         foreach (var batch in _used)
         {
-            _shader.SetSurface(batch.color, batch.emission);
+            _shader.SetSurface(batch.color, batch.emission, batch.mark);
             Raylib.DrawMeshInstanced(batch.mesh, _shader.material, batch.matrices, batch.count);
             drawCalls++;
         }
@@ -126,6 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         _used.Clear();
         _seeThrough.Clear();
         _shadows.count = 0;
+        bool marks = rendering.showMarks;
         var renderers = rendering.renderers;
         for (int r = 0; r < renderers.Count; r++)
         {
@@ -141,19 +144,20 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var material = (s < slots.Length ? slots[s] : null) ?? _fallback;
                 if (!_meshes.TryGet(mesh, s, out var gpu)) continue;
+                var mark = marks ? material.mark : SurfaceMark.Plain;
                 if (material.isTransparent)
                 {
                     _seeThrough.Add(new SeeThrough
                     {
-                        mesh = gpu, color = material.color, emission = material.emission, writesDepth = material.writesDepth,
+                        mesh = gpu, color = material.color, emission = material.emission, mark = mark, writesDepth = material.writesDepth,
                         distance = Vector3.DistanceSquared(eye, Vector3.Transform((mesh.boundsMin + mesh.boundsMax) * 0.5f, world)),
                         model = model,
                     });
                     continue;
                 }
-                var key = new BatchKey(gpu.VaoId, material.color, material.emission);
+                var key = new BatchKey(gpu.VaoId, material.color, material.emission, mark);
                 if (!_batches.TryGetValue(key, out var batch))
-                    _batches[key] = batch = new Batch { mesh = gpu, color = material.color, emission = material.emission };
+                    _batches[key] = batch = new Batch { mesh = gpu, color = material.color, emission = material.emission, mark = mark };
                 if (batch.count == 0) _used.Add(batch);
                 batch.Add(model);
             }
@@ -208,7 +212,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var item in _seeThrough)
         {
             if (item.writesDepth) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
-            _shader.SetSurface(item.color, item.emission);
+            _shader.SetSurface(item.color, item.emission, item.mark);
             _one[0] = item.model;
             Raylib.DrawMeshInstanced(item.mesh, _shader.material, _one, 1);
             drawCalls++;

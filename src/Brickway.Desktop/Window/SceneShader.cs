@@ -5,7 +5,8 @@ namespace Brickway.Desktop.Window;
 
 /// <summary>
 /// The one lit shader every mesh is drawn with: a directional light, flat ambient light, glow, and the
-/// per-instance model matrix of instanced drawing. With <c>blob</c> set it draws the soft round shadows instead.
+/// per-instance model matrix of instanced drawing, and the surface marks (stripes, dots) of the colour-blind
+/// switch. With <c>blob</c> set it draws the soft round shadows instead.
 /// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
@@ -20,10 +21,17 @@ internal sealed unsafe class SceneShader : IDisposable
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec3 markPosition;
+        out vec3 markNormal;
         void main()
         {
             // Inverse transpose keeps normals right on stretched bricks and tiles.
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // Marks are laid out in the object's own axes at its real size: they travel with a moving brick
+            // and keep their spacing on stretched ones.
+            vec3 size = vec3(length(instanceTransform[0].xyz), length(instanceTransform[1].xyz), length(instanceTransform[2].xyz));
+            markPosition = vertexPosition * size;
+            markNormal = abs(vertexNormal);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
@@ -35,13 +43,29 @@ internal sealed unsafe class SceneShader : IDisposable
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec3 markPosition;
+        in vec3 markNormal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 emission;
         uniform int blob;
+        uniform int mark;
         out vec4 finalColor;
+
+        // 1 on the mark's ink, 0 beside it: diagonal stripes or a grid of dots, about 8 to a world unit.
+        float Mark(int kind)
+        {
+            vec2 face = markNormal.x > markNormal.y && markNormal.x > markNormal.z ? markPosition.yz
+                      : markNormal.y > markNormal.z ? markPosition.xz : markPosition.xy;
+            vec2 cell = face * 8.0;
+            float edge = fwidth(cell.x + cell.y) + 0.001;
+            if (kind == 1) return smoothstep(0.5 - edge, 0.5 + edge, abs(fract(cell.x + cell.y) - 0.5) * 2.0);
+            float d = length(fract(cell) - vec2(0.5));
+            return 1.0 - smoothstep(0.28 - edge, 0.28 + edge, d);
+        }
+
         void main()
         {
             if (blob == 1)
@@ -52,6 +76,8 @@ internal sealed unsafe class SceneShader : IDisposable
                 return;
             }
             vec4 base = colDiffuse * fragColor;
+            // Ink a third darker: the hue stays, the pattern shows in brightness alone.
+            if (mark != 0) base.rgb *= 1.0 - 0.38 * Mark(mark);
             float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
             finalColor = vec4(base.rgb * (ambient + lightColor * diffuse) + emission, base.a);
         }
@@ -59,7 +85,7 @@ internal sealed unsafe class SceneShader : IDisposable
 
     public readonly Shader shader;
     public Raylib_cs.Material material;
-    private readonly int _lightDir, _lightColor, _ambient, _emission, _blob;
+    private readonly int _lightDir, _lightColor, _ambient, _emission, _blob, _mark;
 
     public SceneShader()
     {
@@ -79,6 +105,7 @@ internal sealed unsafe class SceneShader : IDisposable
         _ambient = Raylib.GetShaderLocation(shader, "ambient");
         _emission = Raylib.GetShaderLocation(shader, "emission");
         _blob = Raylib.GetShaderLocation(shader, "blob");
+        _mark = Raylib.GetShaderLocation(shader, "mark");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -95,10 +122,11 @@ internal sealed unsafe class SceneShader : IDisposable
         Raylib.SetShaderValue(shader, _ambient, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(Platform.Color color, Platform.Color emission)
+    public void SetSurface(Platform.Color color, Platform.Color emission, Platform.SurfaceMark mark = Platform.SurfaceMark.Plain)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         Raylib.SetShaderValue(shader, _emission, new Vector3(emission.r, emission.g, emission.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _mark, (int)mark, ShaderUniformDataType.Int);
     }
 
     public void SetBlob(bool on) => Raylib.SetShaderValue(shader, _blob, on ? 1 : 0, ShaderUniformDataType.Int);

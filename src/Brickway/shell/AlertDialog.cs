@@ -21,8 +21,12 @@ public sealed class AlertDialog : Component
 
     private Action? _onPositive, _onNeutral, _onDismiss;
 
-    /// <summary>Builds the dialog in the active scene and shows it.</summary>
-    public static AlertDialog Show(string title, string message, string positive, Action onPositive, string neutral, Action onNeutral, Action onDismiss)
+    /// <summary>A notice with one button that only closes it.</summary>
+    public static AlertDialog Notice(string title, string message, string positive)
+        => Show(title, message, positive, () => { }, null, () => { }, () => { });
+
+    /// <summary>Builds the dialog in the active scene and shows it; without a <paramref name="neutral"/> text it has one button.</summary>
+    public static AlertDialog Show(string title, string message, string positive, Action onPositive, string? neutral, Action onNeutral, Action onDismiss)
     {
         var root = new SceneObject("Alert dialog");
         root.AddComponent<RectTransform>();
@@ -47,8 +51,9 @@ public sealed class AlertDialog : Component
 
         dialog.title = Label(panel, "Title", title, 40, FontStyle.Bold, new Vector2(540f, 60f), new Vector2(0f, 160f));
         dialog.message = Label(panel, "Message", message, 28, FontStyle.Normal, new Vector2(540f, 160f), new Vector2(0f, 40f));
-        dialog.positiveButton = dialog.ButtonWithText(panel, "OK button", positive, new Vector2(140f, -150f), Accent, Color.White, dialog.Positive);
-        dialog.neutralButton = dialog.ButtonWithText(panel, "Terms button", neutral, new Vector2(-140f, -150f), new Color(0.9f, 0.92f, 0.95f, 1f), Ink, dialog.Neutral);
+        dialog.positiveButton = dialog.ButtonWithText(panel, "OK button", positive, new Vector2(neutral == null ? 0f : 140f, -150f), Accent, Color.White, dialog.Positive);
+        if (neutral != null)
+            dialog.neutralButton = dialog.ButtonWithText(panel, "Terms button", neutral, new Vector2(-140f, -150f), new Color(0.9f, 0.92f, 0.95f, 1f), Ink, dialog.Neutral);
         return dialog;
     }
 

@@ -1,3 +1,4 @@
+using Brickway.Game;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -40,6 +41,7 @@ public sealed class Initialize : Component
         }
         SetLightSettings();
         SetQualitySettings();
+        GameSounds.DefineAll(Engine.Current.Sound);
     }
 
     private static void ExecuteOnlyOnce()

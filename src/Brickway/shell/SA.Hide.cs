@@ -7,8 +7,8 @@ public static partial class SA
     /// <summary>The shell's storage, privacy, haptics-check and first-start operations.</summary>
     public static partial class Hide
     {
-        private static AppServices? _watchedApp;
-        private static AlertDialog? _privacyDialog;
+        internal static AppServices? _watchedApp;
+        internal static AlertDialog? _privacyDialog;
 
         /// <summary>Reads the progress record and the player's stored switches.</summary>
         public static void Load()
@@ -98,8 +98,5 @@ public static partial class SA
         // The desktop has no store review prompt and no local notifications.
         public static void ShowStoreReview() { }
         public static void LocalNotification() { }
-
-        /// <summary>Forgets a dialog left from an earlier engine (tests run many in one process).</summary>
-        internal static void ForgetDialog() => _privacyDialog = null;
     }
 }

@@ -32,6 +32,7 @@ public static partial class SA
         }
         Hide.isGame = false;
         Values.levelCompleted = levelWin;
+        Sound.Play(levelWin ? GameSounds.Win : GameSounds.Lose);
         var game = GameScript.scr;
         if (game != null && !game.IsDestroyed) game.End(delay);
         else Engine.Current.Log.Warning("SA.End: the scene has no GameScript; no result panel will show");
@@ -68,7 +69,7 @@ public static partial class SA
     public static void AddLevel()
     {
         SaveData.data ??= new SaveData();
-        SaveData.data.level++;
+        SaveData.data.level = GameMath.SaturatingAdd(SaveData.data.level, 1);
         Hide.Save();
     }
 
@@ -95,7 +96,7 @@ public static partial class SA
     {
         var settings = GlobalSettings.scr;
         if (settings == null || settings.IsDestroyed || !settings.canHaptic) return;
-        if (Values.hapticAvailable && Values.hapticOn && Initialize.hapticReady)
+        if (Haptics.available && Values.hapticOn && Initialize.hapticReady)
         {
             Haptics.Play(type);
             Initialize.hapticReady = false;

@@ -4,7 +4,7 @@ namespace StandardAssets;
 
 /// <summary>
 /// The state of the current run of the app, shared by the shell. Everything starts from the defaults at app
-/// start; the sound and haptic switches and the privacy acceptance are then read back from the preferences store.
+/// start; the sound, haptic and colour-blind switches and the privacy acceptance are then read back from the preferences store.
 /// </summary>
 public static class Values
 {
@@ -12,12 +12,15 @@ public static class Values
     public const string SoundOnKey = "soundOn";
     public const string HapticOnKey = "hapticOn";
     public const string PrivacyPolicyAcceptedKey = "privacyPolicyAccepted";
+    public const string ColourBlindOnKey = "colourBlindOn";
 
     public static bool privacyPolicyAccepted;
     public static int currentLevel;
     public static int allLevels;
     public static bool soundOn;
     public static bool hapticOn;
+    /// <summary>Each brick colour shows its own mark, so the colours can be told apart without colour.</summary>
+    public static bool colourBlindOn;
     public static bool firstStart;
     public static bool hapticAvailable;
     /// <summary>Real seconds spent in the running level.</summary>
@@ -36,6 +39,7 @@ public static class Values
         allLevels = 0;
         soundOn = true;
         hapticOn = true;
+        colourBlindOn = false;
         firstStart = true;
         hapticAvailable = false;
         neededTime = 0f;
@@ -50,6 +54,16 @@ public static class Values
         soundOn = ReadFlag(prefs, SoundOnKey, soundOn);
         hapticOn = ReadFlag(prefs, HapticOnKey, hapticOn);
         privacyPolicyAccepted = ReadFlag(prefs, PrivacyPolicyAcceptedKey, privacyPolicyAccepted);
+        colourBlindOn = ReadFlag(prefs, ColourBlindOnKey, colourBlindOn);
+        ApplySwitches();
+    }
+
+    /// <summary>Hands the switches to the engine: the sound switch mutes all sound, the colour-blind switch marks the bricks.</summary>
+    public static void ApplySwitches()
+    {
+        var engine = Engine.Current;
+        engine.Sound.muted = !soundOn;
+        engine.Rendering.showMarks = colourBlindOn;
     }
 
     /// <summary>Stores the player's choices and writes the preferences file when they changed.</summary>
@@ -59,6 +73,7 @@ public static class Values
         prefs.SetInt(SoundOnKey, soundOn ? 1 : 0);
         prefs.SetInt(HapticOnKey, hapticOn ? 1 : 0);
         prefs.SetInt(PrivacyPolicyAcceptedKey, privacyPolicyAccepted ? 1 : 0);
+        prefs.SetInt(ColourBlindOnKey, colourBlindOn ? 1 : 0);
         prefs.Save();
     }
 

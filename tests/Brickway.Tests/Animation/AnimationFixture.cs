@@ -1,4 +1,5 @@
 using Brickway.Platform;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Animation;
 
@@ -16,7 +17,7 @@ public sealed class EventReceiver : Component
 /// <summary>A model with a body and an arm below it, the arm animated by small clips built in code.</summary>
 public sealed class AnimationFixture
 {
-    public readonly Platform.Engine engine = new();
+    public readonly Platform.Engine engine = Tests.Engine.CoarseFrames.NewEngine();
     public readonly SceneObject model = new("Model");
     public readonly Transform arm;
     public readonly EventReceiver receiver;
@@ -51,7 +52,7 @@ public sealed class AnimationFixture
         return anim;
     }
 
-    public void Frames(int n, float dt = 0.1f) { for (int i = 0; i < n; i++) engine.Step(dt); }
+    public void Frames(int n, float dt = 0.1f) => engine.Frames(n, dt);
 
     public int Count(LogLevel level, string text)
     {

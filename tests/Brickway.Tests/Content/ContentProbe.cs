@@ -11,6 +11,15 @@ public struct ProbeKey
     public float value;
 }
 
+/// <summary>A record each copy of a component owns, like a button's settings.</summary>
+[Serializable]
+public sealed class ProbeStyle
+{
+    public int size = 1;
+    public string label = "plain";
+    public ProbeLink? link;
+}
+
 public sealed class ProbeCurve
 {
     public List<ProbeKey> keys = new();
@@ -36,11 +45,12 @@ public sealed class ContentProbe : Component
     public float[] weights = Array.Empty<float>();
     public List<Vector3> points = new();
     public ProbeCurve? curve;
+    public ProbeStyle style = new();
     public SceneObject? target;
     public Transform? targetTransform;
     public ProbeLink? link;
     public List<Transform> chain = new();
-    public SceneObject? prefab;
+    public SceneObject? source;
     public int level { get; set; }
     public int shown { get; private set; }
     public readonly int fixedValue = 1;

@@ -20,7 +20,7 @@ public class LibraryTests
         var brick = engine.Resources.Load("Templates/Brick")!;
         var manager = engine.FindObject("Manager")!;
         var probe = manager.GetComponent<ContentProbe>()!;
-        Assert.Same(brick, probe.prefab);
+        Assert.Same(brick, probe.source);
         Assert.Same(manager.transform.Find("Screen")!.sceneObject, probe.target);
         // A reference from one top-level object into another reaches the live copy, not the template.
         Assert.Same(probe.target, engine.FindObject("Watcher")!.GetComponent<ContentProbe>()!.target);

@@ -91,7 +91,7 @@ public class LoaderTests
                 """);
         var root = f.Load("""
             { "name": "Root",
-              "components": [ { "type": "ContentProbe", "prefab": "$Templates/Hand", "link": "@Left/Hand:ProbeLink" } ],
+              "components": [ { "type": "ContentProbe", "source": "$Templates/Hand", "link": "@Left/Hand:ProbeLink" } ],
               "children": [
                 { "template": "Templates/Arm", "name": "Left", "position": [1, 0, 0],
                   "overrides": { "ContentProbe.count": 5, "Hand/ProbeLink.id": 2, "Hand/Transform.localPosition": [0, 3, 0] } },
@@ -110,7 +110,30 @@ public class LoaderTests
         Assert.Same(right.transform.Find("Hand")!.sceneObject, right.GetComponent<ContentProbe>()!.target);
         var rootProbe = root.GetComponent<ContentProbe>()!;
         Assert.Same(leftHand.sceneObject.GetComponent<ProbeLink>(), rootProbe.link);
-        Assert.Same(f.FindTemplate("Templates/Hand", f.log, out _), rootProbe.prefab);
+        Assert.Same(f.FindTemplate("Templates/Hand", f.log, out _), rootProbe.source);
+    }
+
+    [Fact]
+    public void An_override_changes_one_field_of_a_record_and_the_template_keeps_its_own()
+    {
+        var f = new ContentFixture().With("Templates/Part", """
+            { "name": "Part", "components": [ { "type": "ContentProbe", "style": { "size": 2, "label": "big", "link": "@Tip" } } ],
+              "children": [ { "name": "Tip", "components": [ { "type": "ProbeLink" } ] } ] }
+            """);
+        var root = f.Load("""
+            { "name": "Root", "children": [
+              { "template": "Templates/Part", "name": "A", "overrides": { "ContentProbe.style.label": "red", "ContentProbe.style.link": "@A:ProbeLink" },
+                "components": [ { "type": "ProbeLink" } ] },
+              { "template": "Templates/Part", "name": "B" } ] }
+            """)!;
+        Assert.Empty(f.Errors);
+        var a = root.transform.Find("A")!.sceneObject;
+        var b = root.transform.Find("B")!.sceneObject;
+        var style = a.GetComponent<ContentProbe>()!.style;
+        Assert.Equal((2, "red"), (style.size, style.label));
+        Assert.Same(a.GetComponent<ProbeLink>(), style.link);
+        Assert.Equal(("big", b.transform.Find("Tip")!.sceneObject.GetComponent<ProbeLink>()), (b.GetComponent<ContentProbe>()!.style.label, b.GetComponent<ContentProbe>()!.style.link));
+        Assert.Equal("big", f.FindTemplate("Templates/Part", f.log, out _)!.GetComponent<ContentProbe>()!.style.label);
     }
 
     public static TheoryData<string, string> BadValues => new()
@@ -133,7 +156,7 @@ public class LoaderTests
         { """{ "type": "ContentProbe", "count": 1, "link": "@Next" }""", "ContentProbe.link: 'Root/Next' has no ProbeLink" },
         { """{ "type": "ContentProbe", "count": 1, "link": "@Body:ContentProbe" }""", "ContentProbe.link: ContentProbe does not fit a field of type ProbeLink" },
         { """{ "type": "ContentProbe", "count": 1, "chain": ["@Body", "@Gone"] }""", "ContentProbe.chain[1]: no object at '@Gone'" },
-        { """{ "type": "ContentProbe", "count": 1, "prefab": "$Templates/Missing" }""", "ContentProbe.prefab: template 'Templates/Missing' not found" },
+        { """{ "type": "ContentProbe", "count": 1, "source": "$Templates/Missing" }""", "ContentProbe.source: template 'Templates/Missing' not found" },
         { """{ "type": "ContentProbe", "count": 1, "link": "$Templates/Missing" }""", "ContentProbe.link: template reference '$Templates/Missing' needs a SceneObject field" },
         { """{ "type": "ProbeGhost", "count": 1 }""", "Root/Body: ProbeGhost: unknown component type 'ProbeGhost'" },
         { """{ "type": "Collider", "count": 1 }""", "Root/Body: Collider: an abstract type cannot be added" },
@@ -171,6 +194,9 @@ public class LoaderTests
         { """{ "template": "Templates/Part", "overrides": { "ContentProbe.count": 4 } }""", "Root/Part: overrides: 'ContentProbe.count': the object has no ContentProbe" },
         { """{ "template": "Templates/Part", "overrides": { "ProbeLink.idd": 4 } }""", "Root/Part: ProbeLink.idd: unknown field" },
         { """{ "template": "Templates/Part", "overrides": { "ProbeLink": 4 } }""", "Root/Part: overrides: 'ProbeLink' is not" },
+        { """{ "template": "Templates/Probe", "overrides": { "ContentProbe.style.sise": 4 } }""", "Root/Probe: ContentProbe.style.sise: unknown field" },
+        { """{ "template": "Templates/Probe", "overrides": { "ContentProbe.curve.mode": "x" } }""", "Root/Probe: ContentProbe.curve: only a [Serializable] record" },
+        { """{ "template": "Templates/Probe", "overrides": { "ContentProbe.v3.X": 4 } }""", "Root/Probe: ContentProbe.v3: only a [Serializable] record" },
         { """{ "generate": "spiral" }""", "Root: generate: unknown generator 'spiral' (known: grid, voxels)" },
         { """{ "generate": "grid", "template": "Templates/Part", "rows": -1 }""", "Root: generate grid: rows: -1 is below 0" },
         { """{ "generate": "grid", "template": "Templates/Part", "colums": 2 }""", "Root: generate grid: unknown parameter 'colums'" },
@@ -180,7 +206,9 @@ public class LoaderTests
     [MemberData(nameof(BadObjects))]
     public void A_bad_object_or_child_gives_one_error_and_its_siblings_load(string child, string expected)
     {
-        var f = new ContentFixture().With("Templates/Part", """{ "name": "Part", "components": [ { "type": "ProbeLink" } ] }""");
+        var f = new ContentFixture()
+            .With("Templates/Part", """{ "name": "Part", "components": [ { "type": "ProbeLink" } ] }""")
+            .With("Templates/Probe", """{ "name": "Probe", "components": [ { "type": "ContentProbe", "curve": { "mode": "a" } } ] }""");
         var root = f.Load($$"""
             { "name": "Root", "children": [ {{child}}, { "name": "Next", "components": [ { "type": "ProbeLink", "id": 2 } ] } ] }
             """)!;

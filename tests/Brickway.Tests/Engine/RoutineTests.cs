@@ -1,5 +1,6 @@
 using System.Collections;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Engine;
 
@@ -33,12 +34,12 @@ public class RoutineTests
 
     private static (Platform.Engine engine, Timed timed) Setup()
     {
-        var engine = new Platform.Engine();
+        var engine = CoarseFrames.NewEngine();
         var timed = new SceneObject("timer").AddComponent<Timed>();
         return (engine, timed);
     }
 
-    private static void Frames(Platform.Engine e, int n, float dt = 0.1f) { for (int i = 0; i < n; i++) e.Step(dt); }
+    private static void Frames(Platform.Engine e, int n) => e.Frames(n, 0.1f);
 
     [Theory]
     [InlineData(1f, 10)]   // 1 s at 10 frames per second: resumes in the tenth frame

@@ -22,7 +22,7 @@ public sealed class EndRunTests
     [Fact]
     public void Pieces_at_one_height_keep_their_hierarchy_order()
     {
-        _ = Game.GameFixture.NewEngine();
+        _ = new Platform.Engine();
         var model = new SceneObject("model");
         foreach (var (name, y) in new[] { ("a", 0.2f), ("b", 0f), ("c", 0.2f), ("d", 0f) })
         {
@@ -107,6 +107,27 @@ public sealed class EndRunTests
         f.player.EndMechanicStart(f.finale);
         Assert.Equal(3f, f.player.EndRunSpeed);
         Assert.Equal(FinaleFixture.RunSpeed, f.player._endRundSpeed);
+    }
+
+    [Fact]
+    public void The_step_down_from_the_landing_to_the_stage_during_the_end_run_is_never_a_fall()
+    {
+        using var f = new FinaleFixture(new[] { 3 });
+        var landing = f.game.GroundVolume(Vector3.Zero, new Vector3(10, 1, 10));
+        var stage = f.game.GroundVolume(new Vector3(0, -0.5f, 5), new Vector3(10, 1, 10));
+        f.Run(1);
+        f.player.OnTriggerEnter(landing);
+        f.player.EndMechanicStart(f.finale);
+        Assert.False(f.player.rb!.useGravity);
+
+        // Off the landing, and a downward speed far past the fall test's by the time the stage is reached.
+        f.player.OnTriggerExit(landing);
+        f.player.rb.velocity = new Vector3(0, -3f, 0);
+        f.player.OnTriggerEnter(stage);
+        f.Run(5);
+
+        Assert.False(f.player.isFalling);
+        Assert.False(f.player.rb.useGravity);
     }
 
     [Fact]

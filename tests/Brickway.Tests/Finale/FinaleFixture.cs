@@ -33,7 +33,6 @@ public sealed class FinaleFixture : IDisposable
         SaveData.data = saved ?? new SaveData();
         SaveData.Save();
         SaveData.data = null;
-        EndMoneyParent.moneyIcons.Clear();
 
         game.body.isKinematic = true;
         game.body.useGravity = false;
@@ -41,7 +40,6 @@ public sealed class FinaleFixture : IDisposable
         player.isGroundedOnPlatform = true;
         player.EndRunSpeed = RunSpeed;
         game.settings.sendSpeed = 30f;
-        GlobalSettings.ThrowBrickList.Clear();
         for (int i = 0; i < throwBricks; i++)
         {
             var brick = new SceneObject($"throw brick {i}");
@@ -136,7 +134,6 @@ public sealed class FinaleFixture : IDisposable
 
     public void Dispose()
     {
-        SaveData.data = null;
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

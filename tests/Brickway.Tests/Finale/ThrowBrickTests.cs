@@ -6,12 +6,22 @@ namespace Brickway.Tests.Finale;
 
 public sealed class ThrowBrickTests
 {
-    private sealed class FakeVehicle(Transform destination) : ThrowBrickScript.IVehicleTarget
+    // A vehicle with one brick to show: the first arrival shows it in the arriving colour.
+    private static (VehicleScript vehicle, OneCollectBrick shown) Vehicle(Transform destination)
     {
-        public readonly List<BrickColors> added = new();
-        public Transform? destination { get; } = destination;
-        public void Add(BrickColors clr) => added.Add(clr);
+        var o = new SceneObject("vehicle");
+        var brick = new SceneObject("vehicle brick");
+        brick.AddComponent<MeshRenderer>();
+        var collect = brick.AddComponent<OneCollectBrick>();
+        collect.vehicle = true;
+        var vehicle = o.AddComponent<VehicleScript>();
+        vehicle.destination = destination;
+        vehicle.vehicleBricks.Add(brick);
+        return (vehicle, collect);
     }
+
+    private static BrickColors[] Arrived(VehicleScript vehicle, OneCollectBrick shown)
+        => vehicle.bricksWeHave == 0 ? [] : [shown.clr];
 
     private static ThrowBrickScript Brick(int i) => GlobalSettings.ThrowBrickList[i];
 
@@ -31,14 +41,15 @@ public sealed class ThrowBrickTests
         using var f = new FinaleFixture(new[] { 4 });
         var target = new SceneObject("seat").transform;
         target.position = f.player.vacuumPoint!.position + new Vector3(distance, 0f, 0f);
-        var vehicle = new FakeVehicle(target);
+        var (vehicle, shown) = Vehicle(target);
+        f.Run(1);
         var brick = Launch(0);
         brick.SendVehicle(vehicle, BrickColors.yellow);
 
         f.Run(frames - 1);
-        Assert.Empty(vehicle.added);
+        Assert.Empty(Arrived(vehicle, shown));
         f.Run(1);
-        Assert.Equal(new[] { BrickColors.yellow }, vehicle.added);
+        Assert.Equal(new[] { BrickColors.yellow }, Arrived(vehicle, shown));
         Assert.False(brick.moving);
         Assert.False(brick.sceneObject.activeSelf);
         Assert.Same(f.game.materials[2 * (int)BrickColors.yellow], brick.rend!.sharedMaterials[0]);
@@ -48,12 +59,13 @@ public sealed class ThrowBrickTests
     public void The_vehicle_wins_over_the_end_model()
     {
         using var f = new FinaleFixture(new[] { 4 });
-        var vehicle = new FakeVehicle(f.player.vacuumPoint!);
+        var (vehicle, shown) = Vehicle(f.player.vacuumPoint!);
+        f.Run(1);
         var brick = Launch(0);
         brick.SendEndModel(f.finale, BrickColors.red);
         brick.SendVehicle(vehicle, BrickColors.red);
         f.Run(1);
-        Assert.Equal(new[] { BrickColors.red }, vehicle.added);
+        Assert.Equal(new[] { BrickColors.red }, Arrived(vehicle, shown));
         Assert.Equal(0, f.Model(1).count);
     }
 

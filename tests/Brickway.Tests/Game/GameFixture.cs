@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickway.Game;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Game;
 
@@ -10,8 +11,6 @@ namespace Brickway.Tests.Game;
 /// </summary>
 public sealed class GameFixture
 {
-    public const float Frame = 1f / 60f;
-
     public readonly Platform.Engine engine;
     public readonly GlobalSettings settings;
     public readonly GameManager manager;
@@ -24,7 +23,7 @@ public sealed class GameFixture
 
     public GameFixture(int bridgeCount = 40, int backPackBrickCount = 60, int scatterCount = 12, Vector3? playerAt = null, ISceneSource? scenes = null)
     {
-        engine = NewEngine(scenes: scenes);
+        engine = new Platform.Engine(scenes);
         ShellCalls.playMediumHaptic = () => haptics++;
         ShellCalls.endLevel = (win, delay) => ends.Add((win, delay));
         for (int i = 0; i < materials.Length; i++) materials[i] = new Material("brick " + i);
@@ -50,22 +49,7 @@ public sealed class GameFixture
         player.backBackStartPoint = Child(character, "stack start", new Vector3(0, 1, -0.5f));
     }
 
-    /// <summary>A fresh engine with no single instances left over from an earlier test.</summary>
-    public static Platform.Engine NewEngine(IResourceSource? resources = null, ISceneSource? scenes = null)
-    {
-        ShellCalls.Reset();
-        GlobalSettings.scr = null;
-        GameManager.scr = null;
-        PlayerScript.scr = null;
-        CameraScript.scr = null;
-        UpgradeScript.scr = null;
-        return new Platform.Engine(scenes, resources);
-    }
-
-    public void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++) engine.Step(Frame);
-    }
+    public void Run(int frames) => engine.Frames(frames);
 
     public Animator Animator => player.GetComponent<Animator>()!;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickway.Game;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Game;
 
@@ -66,14 +67,14 @@ public class LevelChoiceTests
     [Fact]
     public void The_first_scene_creates_the_settings_object_and_later_ones_reset_its_bridge_pools()
     {
-        var engine = GameFixture.NewEngine();
+        var engine = new Platform.Engine();
         var settingsTemplate = SceneObject.NewTemplate("settings");
         settingsTemplate.AddComponent<GlobalSettings>();
         var upgrades = new SceneObject("upgrades").AddComponent<UpgradeScript>();
         var manager = new SceneObject("manager").AddComponent<GameManager>();
         manager.spawn = false;
         manager.global = settingsTemplate;
-        engine.Step(GameFixture.Frame);
+        engine.Step(EngineDriver.Frame);
         var settings = GlobalSettings.scr;
         Assert.NotNull(settings);
         Assert.True(engine.IsKept(settings!.sceneObject));
@@ -87,7 +88,7 @@ public class LevelChoiceTests
         var second = new SceneObject("manager 2").AddComponent<GameManager>();
         second.spawn = false;
         second.global = settingsTemplate;
-        fixture.engine.Step(GameFixture.Frame);
+        fixture.engine.Step(EngineDriver.Frame);
         Assert.Single(fixture.engine.FindAll<GlobalSettings>(includeInactive: true));
         Assert.All(GlobalSettings.BridgeBrickList, t => { Assert.False(t.sceneObject.activeSelf); Assert.Equal(Vector3.Zero, t.position); });
         Assert.All(GlobalSettings.BridgeBrickColliderList, c => Assert.False(c.sceneObject.activeSelf));
@@ -102,7 +103,7 @@ public class LevelChoiceTests
             string name = "Level " + i;
             levels.Add(GameManager.LevelPath + i, () => SceneObject.NewTemplate(name));
         }
-        var engine = GameFixture.NewEngine(levels);
+        var engine = new Platform.Engine(resources: levels);
         var manager = new SceneObject("manager").AddComponent<GameManager>();
         manager.levelCount = levelCount;
         manager.tutorialLevels = tutorial;

@@ -76,6 +76,9 @@ public class RoutingAndBrickTests
         f.player.OnTriggerEnter(Volume("BorderTrigger", new Vector3(50, 0, 0)));
         Assert.True(camera.end);
         Assert.Equal(new[] { (false, 0f) }, f.ends);
+        // The character's other volumes reach the border too: the level is lost once.
+        f.player.OnTriggerEnter(Volume("BorderTrigger", new Vector3(50, 0, 0)));
+        Assert.Equal(new[] { (false, 0f) }, f.ends);
     }
 
     [Fact]
@@ -83,6 +86,7 @@ public class RoutingAndBrickTests
     {
         var f = Standing();
         var shot = Volume("ShootTrigger", new Vector3(50, 0, 0));
+        shot.sceneObject.AddComponent<ShootBrick>();
         f.player.OnTriggerEnter(shot);
         Assert.False(shot.sceneObject.activeSelf);
         Assert.Equal(1, f.haptics);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickway.Game;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Game;
 
@@ -47,7 +48,7 @@ public class SettingsTests
         var opened = new List<int>();
         for (int frame = 1; frame <= 40; frame++)
         {
-            f.engine.Step(GameFixture.Frame);
+            f.engine.Step(EngineDriver.Frame);
             if (!f.settings.canHaptic) continue;
             opened.Add(frame);
             f.settings.canHaptic = false;

@@ -11,7 +11,7 @@ public class SpawnerTests
         int loads = 0;
         string path = "Props/Crate " + Guid.NewGuid().ToString("N");
         var store = new CodeResourceSource().Add(path, () => { loads++; return SceneObject.NewTemplate("crate"); });
-        var engine = GameFixture.NewEngine(store);
+        var engine = new Platform.Engine(resources: store);
 
         var a = Spawner("a", path);
         var b = Spawner("b", path);

@@ -3,6 +3,7 @@ using Brickway.Desktop;
 using Brickway.Game;
 using Brickway.Platform;
 using Brickway.Tests.Game;
+using Brickway.Tests.Support;
 using Xunit;
 
 namespace Brickway.Tests.Levels;
@@ -23,7 +24,7 @@ public class AutoplayBotTests
         while (!bot.finished && frame++ < 600)
         {
             bot.BeforeStep();
-            fixture.engine.Step(GameFixture.Frame);
+            fixture.engine.Step(EngineDriver.Frame);
             if (bot.waypoint == 0 && fixture.joystick.Direction == Vector2.Zero && frame > 3) stoodStill++;
         }
 

@@ -11,7 +11,7 @@ public class ContentCheckTests
     public void TheShippedContentHasNoProblems()
     {
         var output = new StringWriter();
-        int problems = ContentValidator.Run(LevelRun.ContentFolder, output);
+        int problems = ContentValidator.Run(LevelRun.ContentFolder, output, LevelContentCheck.Run);
         Assert.True(problems == 0, output.ToString());
     }
 
@@ -20,7 +20,7 @@ public class ContentCheckTests
     public void EveryEndModelsFinishedFormHasOneBlockPerPiece()
     {
         var library = new ContentLibrary(LevelRun.ContentFolder);
-        var engine = GameFixture.NewEngine(library, library);
+        var engine = new Platform.Engine(library, library);
         var template = engine.Resources.Load("Templates/Finale/Finale");
         Assert.NotNull(template);
         var finale = SceneObject.Instantiate(template).GetComponent<EndMechanicScript>()!;

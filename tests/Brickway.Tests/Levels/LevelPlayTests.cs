@@ -2,6 +2,7 @@ using Brickway.Game;
 using Brickway.Platform;
 using Brickway.Tests.Game;
 using Brickway.Tests.Services;
+using Brickway.Tests.Support;
 using StandardAssets;
 using Xunit;
 
@@ -11,8 +12,13 @@ public class LevelPlayTests
 {
     public static TheoryData<int> Levels()
     {
+        // Every level file counts, also past a number that has none.
         var data = new TheoryData<int>();
-        for (int n = 1; File.Exists(Path.Combine(LevelRun.ContentFolder, "Levels", $"Level {n}.json")); n++) data.Add(n);
+        var numbers = Directory.GetFiles(Path.Combine(LevelRun.ContentFolder, "Levels"), "Level *.json")
+            .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f)["Level ".Length..], out int n) ? n : 0)
+            .Where(n => n > 0)
+            .Order();
+        foreach (int n in numbers) data.Add(n);
         return data;
     }
 
@@ -88,14 +94,34 @@ public class LevelPlayTests
         Assert.Equal(a.output, b.output);
     }
 
-    private static (int code, string output, string errors) RunProgram(StandardAssets.Version design, int level, int fps, TempFolder data)
+    // Levels played one after another in one process, as a player pressing NEXT, play exactly as each does in a
+    // fresh process that starts from the progress the one before left behind.
+    [Fact]
+    public void EveryLevelPlayedInOneProcessMatchesItsRunInAFreshProcess()
     {
-        // A fresh process starts with no singletons and no start-up done; earlier tests leave theirs behind.
-        GameFixture.NewEngine();
-        Initialize.scriptExists = false;
-        LoadScript.maxOperation = 0;
-        SA.Hide.isGame = false;
-        Values.levelCompleted = null;
+        int levels = Levels().Count;
+        using var soakData = new TempFolder();
+        var soak = RunProgram(StandardAssets.Version.Amur, soakData, "--levels", $"{levels}");
+        Assert.True(soak.code == 0, $"exit {soak.code}: {soak.output}{soak.errors}");
+        var soakLines = soak.output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(levels, soakLines.Length);
+
+        using var chainData = new TempFolder();
+        for (int level = 1; level <= levels; level++)
+        {
+            var fresh = RunProgram(StandardAssets.Version.Amur, chainData);
+            Assert.StartsWith($"result=win level={level} ", fresh.output);
+            Assert.Equal(WithoutFrames(fresh.output.Trim()), WithoutFrames(soakLines[level - 1]));
+        }
+
+        static string WithoutFrames(string line) => System.Text.RegularExpressions.Regex.Replace(line, @" frames=\d+", "");
+    }
+
+    private static (int code, string output, string errors) RunProgram(StandardAssets.Version design, int level, int fps, TempFolder data)
+        => RunProgram(design, data, "--level", $"{level}", "--fps", $"{fps}");
+
+    private static (int code, string output, string errors) RunProgram(StandardAssets.Version design, TempFolder data, params string[] more)
+    {
         var output = new StringWriter();
         var errors = new StringWriter();
         // The design tables are fixed once per process, so the version is set directly rather than with --design.
@@ -103,7 +129,7 @@ public class LevelPlayTests
         Config.DesignSettings.version = design;
         try
         {
-            int code = Desktop.GameProgram.Run(["--headless", "--autoplay", "--level", $"{level}", "--fps", $"{fps}",
+            int code = Desktop.GameProgram.Run(["--headless", "--autoplay", .. more,
                 "--data-dir", data.path, "--content", LevelRun.ContentFolder], output, errors);
             return (code, output.ToString(), errors.ToString());
         }
@@ -128,7 +154,7 @@ public class LevelPlayTests
         Assert.True(firstQueue > 1 || firstCount > 0);
 
         using var next = new LevelRun(2, data);
-        next.engine.Step(LevelRun.Frame);
+        next.engine.Step(EngineDriver.Frame);
         var finale = next.finale;
         Assert.Equal(firstQueue, finale.queue);
         var carried = finale.models[firstQueue];
@@ -149,7 +175,7 @@ public class LevelPlayTests
     {
         var saved = new Dictionary<int, BrickColors> { [0] = BrickColors.red, [1] = BrickColors.yellow, [2] = BrickColors.orange };
         using var run = new LevelRun(1, seed: r => { r.modelQueue = 4; r.modelCount = 3; r.colors = new(saved); });
-        run.engine.Step(LevelRun.Frame);
+        run.engine.Step(EngineDriver.Frame);
         var finale = run.finale;
         Assert.Equal(4, finale.queue);
         for (int i = 0; i < 4; i++) Assert.True(finale.models[i].fullModel!.activeSelf, $"model {i} should stand finished");

@@ -4,6 +4,7 @@ using Brickway.Game;
 using Brickway.Platform;
 using Brickway.Tests.Game;
 using Brickway.Tests.Services;
+using Brickway.Tests.Support;
 using StandardAssets;
 
 namespace Brickway.Tests.Levels;
@@ -15,8 +16,6 @@ namespace Brickway.Tests.Levels;
 /// </summary>
 public sealed class LevelRun : IDisposable
 {
-    public const float Frame = 1f / 60f;
-
     public static readonly string ContentFolder = FindContent();
 
     public readonly Platform.Engine engine;
@@ -31,25 +30,25 @@ public sealed class LevelRun : IDisposable
     {
         if (data == null) data = _ownData = new TempFolder();
         var library = new ContentLibrary(ContentFolder);
-        engine = GameFixture.NewEngine(library, library);
+        engine = new Platform.Engine(library, library);
         engine.App.persistentDataPath = data.path;
         engine.Log.AddSink(e => { if (e.level != LogLevel.Info) problems.Add(e.message); });
         // The level ends through the shell, as in the game; the test also keeps each call.
-        ShellCalls.Reset();
         ShellCalls.endLevel = (win, delay) =>
         {
             ends.Add((win, delay));
             SA.End(win, delay);
         };
-        SA.Hide.isGame = false;
-        Values.levelCompleted = null;
         // The coin bar and the finale re-read the record from the file, so the level goes into the file.
-        SaveData.data = null;
         SaveData.Load();
         SaveData.data!.level = level - 1;
         seed?.Invoke(SaveData.data);
         SaveData.Save();
         engine.LoadSceneNow(1);
+        // A level past the game's count (made before the count is raised to it) is opened by itself.
+        var manager = engine.FindFirst<GameManager>();
+        if (manager != null && level > manager.levelCount)
+            manager.openThisLevel = engine.Resources.Load(GameManager.LevelPath + level);
         // The level runs from the start tap on, as in the game.
         bot = new AutoplayBot(engine, () => SA.Hide.isGame);
     }
@@ -71,7 +70,7 @@ public sealed class LevelRun : IDisposable
         while (frames < maxFrames && ends.Count == 0)
         {
             bot.BeforeStep();
-            engine.Step(Frame);
+            engine.Step(EngineDriver.Frame);
             frames++;
             if (bricksAtFinale < 0 && player.onceEndStart)
             {
@@ -92,12 +91,7 @@ public sealed class LevelRun : IDisposable
         return false;
     }
 
-    public void Dispose()
-    {
-        ShellCalls.Reset();
-        SaveData.data = null;
-        _ownData?.Dispose();
-    }
+    public void Dispose() => _ownData?.Dispose();
 
     private static string FindContent()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Physics;
 
@@ -15,10 +16,7 @@ public static class PhysicsFixtures
     }
 
     /// <summary>One frame per physics step.</summary>
-    public static void Run(this Platform.Engine engine, int steps)
-    {
-        for (int i = 0; i < steps; i++) engine.Step(Step);
-    }
+    public static void Run(this Platform.Engine engine, int steps) => engine.Frames(steps, Step);
 
     public static SceneObject Box(string name, Vector3 position, Vector3 size, bool trigger = false, Transform? parent = null)
     {

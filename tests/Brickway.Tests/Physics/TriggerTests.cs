@@ -288,4 +288,19 @@ public class TemplateCopyPhysicsTests
         Assert.NotSame(first.GetComponent<BoxCollider>(), second.GetComponent<BoxCollider>());
         Assert.Equal(new[] { "brick:Enter:zone", "zone:Enter:brick" }, TriggerLog.Journal);
     }
+
+    [Fact]
+    public void A_volume_shrunk_to_nothing_inside_a_turned_trigger_touches_nothing_and_breaks_nothing()
+    {
+        var engine = NewEngine();
+        var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        zone.transform.rotation = Rotations.Euler(0, 30, 0);
+        zone.Listen("zone");
+        var brick = Box("brick", new Vector3(0.2f, 0, 0), Vector3.One);
+        brick.Body(gravity: false);
+        brick.transform.localScale = Vector3.Zero;
+        engine.Run(3);
+        Assert.Empty(engine.Log.Errors);
+        Assert.DoesNotContain("zone:Enter:brick", TriggerLog.Journal);
+    }
 }

@@ -3,7 +3,6 @@ using Brickway.Desktop;
 using Brickway.Desktop.Bench;
 using Brickway.Game;
 using Brickway.Platform;
-using Brickway.Tests.Game;
 using Brickway.Tests.Levels;
 using StandardAssets;
 
@@ -39,10 +38,8 @@ public sealed class BenchScenesTests : IDisposable
     {
         var player = Directory.CreateDirectory(Path.Combine(_root.FullName, "player")).FullName;
         var options = new HostOptions { contentDir = LevelRun.ContentFolder, dataDir = player, headless = true };
-        // Single components other tests published must not reach into the bench's engines.
-        GameFixture.NewEngine();
 
-        var moment = HeaviestMoment.Find(options, _ => { }, _errors);
+        var moment = HeaviestMoment.Find(options, null, _ => { }, _errors);
 
         Assert.NotNull(moment);
         Assert.True(moment.frame >= moment.playFrom && moment.playFrom > 0, $"{moment} is not in the play, which began at frame {moment.playFrom}");

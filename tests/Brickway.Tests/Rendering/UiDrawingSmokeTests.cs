@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickway.Desktop;
 using Brickway.Desktop.Window;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 using Raylib_cs;
 using Color = Brickway.Platform.Color;
 using Image = Brickway.Platform.Image;
@@ -38,41 +39,41 @@ public class UiDrawingSmokeTests(SharedWindow shared)
         var gradient = new Texture2D(1, 20) { wrapMode = TextureWrapMode.Clamp };
         for (int y = 0; y < 20; y++) gradient.SetPixel(0, y, Mix(Bottom, Top, y / 19f));
         gradient.Apply();
-        Element(canvas, "Sky", 600, 200, 0, 500).AddComponent<RawImage>().texture = gradient;
+        UiBuild.Element(canvas, "Sky", 600, 200, 0, 500).AddComponent<RawImage>().texture = gradient;
 
-        var card = Element(canvas, "Card", 300, 150, 0, 200).AddComponent<Image>();
+        var card = UiBuild.Element(canvas, "Card", 300, 150, 0, 200).AddComponent<Image>();
         card.sprite = "panel";
         card.cornerRadii = new Vector4(60f);
 
-        var bar = Element(canvas, "Bar", 400, 40, 0, 0).AddComponent<Image>();
+        var bar = UiBuild.Element(canvas, "Bar", 400, 40, 0, 0).AddComponent<Image>();
         bar.color = Green;
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0.5f;
 
-        var label = Element(canvas, "Label", 600, 120, 0, -200).AddComponent<Text>();
+        var label = UiBuild.Element(canvas, "Label", 600, 120, 0, -200).AddComponent<Text>();
         label.text = "0/50";
         label.font = "Titan";
         label.fontSize = 100;
         label.alignment = TextAnchor.MiddleCenter;
         label.color = Magenta;
 
-        var post = Element(canvas, "Post", 300, 30, 250, -400);
+        var post = UiBuild.Element(canvas, "Post", 300, 30, 250, -400);
         post.transform.localEulerAngles = new Vector3(0f, 0f, 90f);
         post.AddComponent<Image>().color = Magenta;
 
-        var window = Element(canvas, "Window", 100, 100, -250, -400);
+        var window = UiBuild.Element(canvas, "Window", 100, 100, -250, -400);
         window.AddComponent<RectMask>();
-        Element(window, "Wide", 400, 50).AddComponent<Image>().color = Green;
+        UiBuild.Element(window, "Wide", 400, 50).AddComponent<Image>().color = Green;
 
-        var timer = Element(canvas, "Timer", 160, 160, 0, -400).AddComponent<Image>();
+        var timer = UiBuild.Element(canvas, "Timer", 160, 160, 0, -400).AddComponent<Image>();
         timer.color = Green;
         timer.type = ImageType.Filled;
         timer.fillMethod = FillMethod.Radial360;
         timer.fillOrigin = 2;
         timer.fillAmount = 0.25f;
 
-        var icon = Element(canvas, "Icon", 120, 120, 250, 200).AddComponent<Image>();
+        var icon = UiBuild.Element(canvas, "Icon", 120, 120, 250, 200).AddComponent<Image>();
         icon.sprite = "settings";
         icon.color = Magenta;
 
@@ -150,16 +151,6 @@ public class UiDrawingSmokeTests(SharedWindow shared)
     }
 
     private static Color Mix(Color a, Color b, float t) => new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t);
-
-    private static SceneObject Element(SceneObject parent, string name, float width, float height, float x = 0f, float y = 0f)
-    {
-        var obj = new SceneObject(name);
-        var rt = obj.AddComponent<RectTransform>();
-        obj.transform.SetParent(parent.transform, false);
-        rt.sizeDelta = new Vector2(width, height);
-        rt.anchoredPosition = new Vector2(x, y);
-        return obj;
-    }
 
     /// <summary>The picture's pixel at a reference-pixel offset from the screen centre (y up).</summary>
     private static Raylib_cs.Color Pixel(Raylib_cs.Image shot, float x, float y)

@@ -7,7 +7,7 @@ namespace Brickway.Tests.Save;
 /// <summary>The platform's binary formatter, writing our stand-in classes under the names the game's file uses.</summary>
 public static class ReferenceFormatter
 {
-    public const string OtherLibrary = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+    public const string OtherLibrary = "Brickway.Reference, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
     public static readonly string GameLibrary = typeof(StandardAssets.SaveData).Assembly.FullName!;
 
     public static byte[] Write(object record, string library, string className = StandardAssets.SaveData.ClassName)

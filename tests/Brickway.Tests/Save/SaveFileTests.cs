@@ -280,8 +280,9 @@ public sealed class SaveFileTests : IDisposable
         var now = DateTime.UtcNow;
         var blockers = new List<string>();
         for (int s = -1; s <= 10; s++)
+        for (int n = 1; n <= AtomicFile.MaxAsideCopiesPerSecond; n++)
         {
-            var blocker = SavePath + ".damaged-" + now.AddSeconds(s).ToString("yyyyMMdd-HHmmss");
+            var blocker = AtomicFile.AsideName(SavePath, now.AddSeconds(s), n);
             Directory.CreateDirectory(Path.Combine(blocker, "inside"));
             blockers.Add(blocker);
         }

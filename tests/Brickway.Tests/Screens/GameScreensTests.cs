@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 using StandardAssets;
 using Version = StandardAssets.Version;
 
@@ -20,33 +21,33 @@ public sealed class GameScreensTests
         run.engine.LoadSceneNow(1);
         run.Run(30);
 
-        var menu = run.Find("UI/Menu");
+        var menu = run.engine.Find("UI/Menu");
         Assert.True(SceneRun.Shown(menu));
         foreach (var v in Enum.GetValues<Version>())
-            Assert.Equal(v == version, run.Find($"UI/Menu/{v}").activeSelf);
-        Assert.Equal("TAP TO START", run.Find($"UI/Menu/{version}/TapToStart/Text").GetComponent<Text>()!.text);
-        Assert.Equal("LEVEL 1", run.Find($"UI/Level/{version}/Caption").GetComponent<Text>()!.text);
-        Assert.True(SceneRun.Shown(run.Find("UI/Coins/CoinBar")));
-        Assert.False(SceneRun.Shown(run.Find("UI/Settings")));
+            Assert.Equal(v == version, run.engine.Find($"UI/Menu/{v}").activeSelf);
+        Assert.Equal("TAP TO START", run.engine.Find($"UI/Menu/{version}/TapToStart/Text").GetComponent<Text>()!.text);
+        Assert.Equal("LEVEL 1", run.engine.Find($"UI/Level/{version}/Caption").GetComponent<Text>()!.text);
+        Assert.True(SceneRun.Shown(run.engine.Find("UI/Coins/CoinBar")));
+        Assert.False(SceneRun.Shown(run.engine.Find("UI/Settings")));
         // The designed buttons took the version's look: the palette's font on their labels.
-        Assert.Equal(StandardAssets.Resources.GetFont(), run.Find($"UI/Menu/{version}/Title").GetComponent<Text>()!.font);
+        Assert.Equal(StandardAssets.Resources.GetFont(), run.engine.Find($"UI/Menu/{version}/Title").GetComponent<Text>()!.font);
 
-        run.Tap(EmptySpot);
+        run.engine.Tap(EmptySpot);
         Assert.True(SA.Hide.isGame);
         Assert.False(SceneRun.Shown(menu));
-        Assert.True(SceneRun.Shown(run.Find($"UI/Game/{version}")));
+        Assert.True(SceneRun.Shown(run.engine.Find($"UI/Game/{version}")));
 
         SA.End(true, 0f);
         run.Run(2);
-        var win = run.Find($"UI/Panels/Win{version}");
+        var win = run.engine.Find($"UI/Panels/Win{version}");
         Assert.True(SceneRun.Shown(win));
-        Assert.False(SceneRun.Shown(run.Find($"UI/Panels/Lose{version}")));
-        Assert.False(SceneRun.Shown(run.Find("UI/Level")));
+        Assert.False(SceneRun.Shown(run.engine.Find($"UI/Panels/Lose{version}")));
+        Assert.False(SceneRun.Shown(run.engine.Find("UI/Level")));
         Assert.Equal("COMPLETED", win.GetComponentsInChildren<Text>(false).First(t => t.sceneObject.name == "Caption").text);
         // The panel takes every tap, so one anywhere cannot start the level again behind it.
         foreach (var at in new[] { EmptySpot, new Vector2(10f, 10f), new Vector2(710f, 1270f) })
             Assert.NotEmpty(run.engine.Ui.Raycast(at));
-        run.Tap(EmptySpot);
+        run.engine.Tap(EmptySpot);
         Assert.False(SA.Hide.isGame);
         Assert.Empty(run.problems);
     }
@@ -58,17 +59,17 @@ public sealed class GameScreensTests
         using var run = new SceneRun(version);
         run.engine.LoadSceneNow(1);
         run.Run(60);
-        run.Tap(EmptySpot);
+        run.engine.Tap(EmptySpot);
         SA.End(false, 0f);
         run.Run(2);
-        var button = run.Find($"UI/Panels/Lose{version}/Continue");
+        var button = run.engine.Find($"UI/Panels/Lose{version}/Continue");
         Assert.Equal("TRY AGAIN", button.GetComponent<ButtonScript>()!.button.buttonText!.text);
 
-        var oldMenu = run.Find("UI/Menu");
-        run.Tap(SceneRun.CentreOf(button));
+        var oldMenu = run.engine.Find("UI/Menu");
+        run.engine.Tap(SceneRun.CentreOf(button));
         run.Run(120);
         Assert.True(oldMenu.IsDestroyed);
-        Assert.True(SceneRun.Shown(run.Find("UI/Menu")));
+        Assert.True(SceneRun.Shown(run.engine.Find("UI/Menu")));
         Assert.Equal(0, SA.GetLevel());
         Assert.Empty(run.problems);
     }
@@ -77,26 +78,53 @@ public sealed class GameScreensTests
     [MemberData(nameof(Versions))]
     public void A_tap_on_a_menu_button_opens_its_screen_and_does_not_start(Version version)
     {
-        using var run = new SceneRun(version);
-        run.engine.LoadSceneNow(1);
-        run.Run(60);
-
-        run.Tap(SceneRun.CentreOf(run.Find($"UI/Menu/{version}/SettingsButton")));
+        using var run = SettingsOpened(version);
         Assert.False(SA.Hide.isGame);
-        Assert.True(SceneRun.Shown(run.Find($"UI/Settings/{version}")));
-        Assert.False(SceneRun.Shown(run.Find("UI/Menu")));
+        Assert.True(SceneRun.Shown(run.engine.Find($"UI/Settings/{version}")));
+        Assert.False(SceneRun.Shown(run.engine.Find("UI/Menu")));
 
         // The sound switch turns red and saves; the close button goes back to the menu.
-        var sound = run.Find($"UI/Settings/{version}/Panel/Sound");
-        run.Tap(SceneRun.CentreOf(sound));
+        var sound = run.engine.Find($"UI/Settings/{version}/Panel/Sound");
+        run.engine.Tap(SceneRun.CentreOf(sound));
         Assert.False(Values.soundOn);
         Assert.Equal(UIColors.red, sound.GetComponent<ButtonScript>()!.button.uiColor);
         if (version == Version.Amur) Assert.Equal("OFF", sound.GetComponent<ButtonScript>()!.button.buttonText!.text);
 
-        run.Tap(SceneRun.CentreOf(run.Find($"UI/Settings/{version}/Panel/Close")));
-        Assert.True(SceneRun.Shown(run.Find("UI/Menu")));
+        run.engine.Tap(SceneRun.CentreOf(run.engine.Find($"UI/Settings/{version}/Panel/Close")));
+        Assert.True(SceneRun.Shown(run.engine.Find("UI/Menu")));
         Assert.False(SA.Hide.isGame);
         Assert.Empty(run.problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(Versions))]
+    public void The_colour_blind_switch_turns_the_brick_marks_on_and_off_and_leaves_the_other_switches(Version version)
+    {
+        using var run = SettingsOpened(version);
+        var marks = run.engine.Find($"UI/Settings/{version}/Panel/ColourBlind");
+        var button = marks.GetComponent<ButtonScript>()!;
+        Assert.False(Values.colourBlindOn);
+        Assert.Equal(UIColors.red, button.button.uiColor);
+
+        foreach (bool on in new[] { true, false })
+        {
+            run.engine.Tap(SceneRun.CentreOf(marks));
+            Assert.Equal((on, on), (Values.colourBlindOn, run.engine.Rendering.showMarks));
+            Assert.Equal(on ? UIColors.green : UIColors.red, button.button.uiColor);
+            if (version == Version.Amur) Assert.Equal(on ? "ON" : "OFF", button.button.buttonText!.text);
+            Assert.True(Values.soundOn && Values.hapticOn);
+        }
+        Assert.Empty(run.problems);
+    }
+
+    // The game scene in its menu, with the settings opened from the menu's button.
+    private static SceneRun SettingsOpened(Version version)
+    {
+        var run = new SceneRun(version);
+        run.engine.LoadSceneNow(1);
+        run.Run(60);
+        run.engine.Tap(SceneRun.CentreOf(run.engine.Find($"UI/Menu/{version}/SettingsButton")));
+        return run;
     }
 
     [Fact]
@@ -106,20 +134,20 @@ public sealed class GameScreensTests
         {
             first.engine.LoadSceneNow(1);
             first.Run(10);
-            Assert.False(SceneRun.Shown(first.Find("UI/Menu/Shop")));
+            Assert.False(SceneRun.Shown(first.engine.Find("UI/Menu/Shop")));
         }
 
         using var run = new SceneRun(Version.Koala, level: 1, money: 150);
         run.engine.LoadSceneNow(1);
         run.Run(60);
-        var price = run.Find("UI/Menu/Shop/BackPackPrice/Price").GetComponent<Text>()!;
+        var price = run.engine.Find("UI/Menu/Shop/BackPackPrice/Price").GetComponent<Text>()!;
         Assert.Equal("100", price.text);
-        Assert.Equal("125", run.Find("UI/Menu/Shop/VacuumPrice/Price").GetComponent<Text>()!.text);
+        Assert.Equal("125", run.engine.Find("UI/Menu/Shop/VacuumPrice/Price").GetComponent<Text>()!.text);
 
-        run.Tap(SceneRun.CentreOf(run.Find("UI/Menu/Shop/BackPack")));
+        run.engine.Tap(SceneRun.CentreOf(run.engine.Find("UI/Menu/Shop/BackPack")));
         Assert.False(SA.Hide.isGame);
         Assert.Equal("200", price.text);
-        Assert.Equal("50", run.Find("UI/Coins/CoinBar/Amount").GetComponent<Text>()!.text);
+        Assert.Equal("50", run.engine.Find("UI/Coins/CoinBar/Amount").GetComponent<Text>()!.text);
         Assert.Empty(run.problems);
     }
 

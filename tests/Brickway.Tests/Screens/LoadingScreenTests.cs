@@ -1,5 +1,6 @@
 using StandardAssets;
 using Version = StandardAssets.Version;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Screens;
 
@@ -13,8 +14,8 @@ public sealed class LoadingScreenTests
         run.engine.LoadSceneNow(0);
         run.Run(1);
         foreach (var v in Enum.GetValues<Version>())
-            Assert.Equal(v == version, run.Find($"LoadingScreen/{v}").activeSelf);
-        var bar = run.Find($"LoadingScreen/{version}/Bar/Fill").GetComponent<Brickway.Platform.Image>()!;
+            Assert.Equal(v == version, run.engine.Find($"LoadingScreen/{v}").activeSelf);
+        var bar = run.engine.Find($"LoadingScreen/{version}/Bar/Fill").GetComponent<Brickway.Platform.Image>()!;
 
         float shownFill = 0f;
         for (int frame = 0; frame < 300 && run.engine.ActiveSceneIndex == 0; frame++)
@@ -25,7 +26,7 @@ public sealed class LoadingScreenTests
         Assert.Equal(1, run.engine.ActiveSceneIndex);
         Assert.Equal(1f, shownFill);
         run.Run(2);
-        Assert.True(SceneRun.Shown(run.Find($"UI/Menu/{version}")));
+        Assert.True(SceneRun.Shown(run.engine.Find($"UI/Menu/{version}")));
         Assert.Empty(run.problems);
     }
 }

@@ -4,7 +4,7 @@ using Brickway.Platform;
 using Brickway.Tests.Game;
 using Brickway.Tests.Levels;
 using Brickway.Tests.Services;
-using Brickway.Tests.Shell;
+using Brickway.Tests.Support;
 using StandardAssets;
 using Version = StandardAssets.Version;
 
@@ -16,8 +16,6 @@ namespace Brickway.Tests.Screens;
 /// </summary>
 internal sealed class SceneRun : IDisposable
 {
-    public const float Frame = 1f / 60f;
-
     public readonly Platform.Engine engine;
     public readonly List<string> problems = new();
     private readonly TempFolder _data = new();
@@ -25,12 +23,9 @@ internal sealed class SceneRun : IDisposable
 
     public SceneRun(Version version, int level = 0, int money = 0, int width = 720, int height = 1280)
     {
-        ShellFixture.ResetRun();
-        StandardAssets.Resources.scr = null;
-        CoinBar.scr = null;
         Config.DesignSettings.version = version;
         var library = new ContentLibrary(LevelRun.ContentFolder);
-        engine = GameFixture.NewEngine(library, library);
+        engine = new Platform.Engine(library, library);
         engine.Screen.width = width;
         engine.Screen.height = height;
         engine.App.headless = true;
@@ -41,32 +36,7 @@ internal sealed class SceneRun : IDisposable
         SaveData.Save();
     }
 
-    public void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++) engine.Step(Frame);
-    }
-
-    public void Tap(Vector2 at)
-    {
-        engine.Input.pointerPosition = at;
-        engine.Input.SetButton(0, true);
-        engine.Step(Frame);
-        engine.Input.SetButton(0, false);
-        engine.Step(Frame);
-    }
-
-    public SceneObject Find(string path)
-    {
-        var parts = path.Split('/');
-        foreach (var root in engine.AllRoots)
-        {
-            if (root.name != parts[0] || root.IsDestroyed) continue;
-            var t = root.transform;
-            for (int i = 1; i < parts.Length && t != null; i++) t = t.Find(parts[i]);
-            return t?.sceneObject ?? throw new InvalidOperationException($"no '{path}'");
-        }
-        throw new InvalidOperationException($"no root '{parts[0]}'");
-    }
+    public void Run(int frames) => engine.Frames(frames);
 
     /// <summary>Active here and in every parent.</summary>
     public static bool Shown(SceneObject obj) => obj.activeInHierarchy;
@@ -77,10 +47,6 @@ internal sealed class SceneRun : IDisposable
     public void Dispose()
     {
         Config.DesignSettings.version = _version;
-        ShellFixture.ResetRun();
-        StandardAssets.Resources.scr = null;
-        CoinBar.scr = null;
-        ShellCalls.Reset();
         _data.Dispose();
     }
 }

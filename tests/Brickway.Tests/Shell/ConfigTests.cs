@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickway.Game;
 using Brickway.Platform;
 using Brickway.Tests.Services;
 using StandardAssets;
@@ -6,11 +7,9 @@ using Version = StandardAssets.Version;
 
 namespace Brickway.Tests.Shell;
 
-public sealed class ConfigTests : IDisposable
+public sealed class ConfigTests
 {
-    public ConfigTests() => Values.Reset();
-
-    public void Dispose() => Values.Reset();
+    public ConfigTests() => RunState.Reset();
 
     private static readonly Color Black = new(0, 0, 0, 1);
 
@@ -157,7 +156,6 @@ public sealed class ConfigTests : IDisposable
         Values.firstStart = false;
         Values.SavePreferences();
 
-        Values.Reset();
         engine = new Platform.Engine();
         engine.App.persistentDataPath = dir.path;
         Values.LoadPreferences();

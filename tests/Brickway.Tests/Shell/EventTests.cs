@@ -8,19 +8,15 @@ namespace Brickway.Tests.Shell;
 public sealed class EventTests : IDisposable
 {
     private readonly TempFolder _dir = new();
-    private readonly Platform.Engine _engine = new();
+    private readonly Platform.Engine _engine = Tests.Engine.CoarseFrames.NewEngine();
 
     public EventTests()
     {
         _engine.App.persistentDataPath = _dir.path;
-        EventScript.eventScript = null;
-        SA.Hide.isGame = false;
     }
 
     public void Dispose()
     {
-        EventScript.eventScript = null;
-        SA.Hide.isGame = false;
         Config.Settings.logEvents = true;
         Platform.Time.timeScale = 1f;
         _dir.Dispose();

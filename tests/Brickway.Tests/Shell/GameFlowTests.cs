@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 using StandardAssets;
 
 namespace Brickway.Tests.Shell;
@@ -16,7 +17,7 @@ public sealed class GameFlowTests : IDisposable
     public GameFlowTests()
     {
         _menu = Screen(CanvasType.Menu, out var menuCanvas);
-        ShellFixture.Element(_menu, "Play button", 200, 100).AddComponent<Image>();
+        UiBuild.Element(_menu, "Play button", 200, 100).AddComponent<Image>();
         _game = Screen(CanvasType.Game, out var gameCanvas);
         _level = Screen(CanvasType.Level, out var levelCanvas);
         _settings = Screen(CanvasType.Settings, out var settingsCanvas);
@@ -51,7 +52,7 @@ public sealed class GameFlowTests : IDisposable
 
     private static SceneObject Screen(CanvasType type, out Canvas canvas)
     {
-        var obj = ShellFixture.Canvas(type + " canvas");
+        var obj = UiBuild.Canvas(type + " canvas");
         obj.AddComponent<CanvasSetup>().canvasType = type;
         canvas = obj.GetComponent<Canvas>()!;
         return obj;
@@ -70,11 +71,11 @@ public sealed class GameFlowTests : IDisposable
     public void A_tap_on_a_button_does_not_start_the_level_and_one_on_empty_screen_starts_it_once()
     {
         ShellFixture.Manager();
-        _f.Tap(OnButton);
+        _f.engine.Tap(OnButton);
         Assert.False(SA.IsGame());
         Assert.True(_menu.activeSelf);
 
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         Assert.True(SA.IsGame());
         Assert.True(_game.activeSelf);
         Assert.False(_menu.activeSelf);
@@ -84,12 +85,12 @@ public sealed class GameFlowTests : IDisposable
         Assert.False(Values.firstStart);
 
         int starts = LevelStarts();
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         Assert.Equal(starts, LevelStarts());
 
         // After the result, a tap that no panel catches starts the flow again.
         SA.End(false, 0f);
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         Assert.True(SA.IsGame());
         Assert.Equal(starts + 1, LevelStarts());
     }
@@ -101,7 +102,7 @@ public sealed class GameFlowTests : IDisposable
     [InlineData(false, 0)]
     public void The_result_panel_shows_after_the_delay_in_real_time_also_at_time_scale_0(bool win, int levelAfter)
     {
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         Time.timeScale = 0f;
         SA.End(win, 1f);
         Assert.False(SA.IsGame());
@@ -123,7 +124,7 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void A_result_without_delay_shows_on_the_next_frame()
     {
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         SA.End(true, 0f);
         _f.Run(1);
         Assert.True(_koala.winPanel!.activeSelf);
@@ -132,7 +133,7 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void A_second_result_of_the_same_level_is_ignored_so_a_win_counts_once()
     {
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         SA.End(true, 1f);
         SA.End(true, 0f);
         SA.End(false, 0f);
@@ -146,9 +147,9 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void A_tap_during_the_result_delay_keeps_the_win()
     {
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         SA.End(true, 1f);
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         Assert.True(SA.IsGame());
         _f.RunSeconds(1.1f);
         Assert.True(_koala.winPanel!.activeSelf);
@@ -160,7 +161,7 @@ public sealed class GameFlowTests : IDisposable
     {
         _f.RunSeconds(1f);
         Assert.Equal(0f, Values.neededTime);
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         Time.timeScale = 0f;
         _f.RunSeconds(2f);
         SA.End(false, 0f);
@@ -171,7 +172,7 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void Leaving_the_game_screen_clears_the_run_state()
     {
-        _f.Tap(EmptyScreen);
+        _f.engine.Tap(EmptyScreen);
         SA.SetFill(0.5f);
         SA.End(true, 0f);
         SceneObject.Destroy(_script.sceneObject);

@@ -36,6 +36,29 @@ public sealed class HapticTests : IDisposable
         Assert.False(_settings.canHaptic);
     }
 
+    private sealed class FakeGamepad : IGamepadRumble
+    {
+        public bool connected { get; set; }
+        public readonly List<(float low, float high, float seconds)> pulses = new();
+        public void Rumble(float low, float high, float seconds) => pulses.Add((low, high, seconds));
+    }
+
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 0)]
+    public void On_the_desktop_a_pulse_rumbles_a_connected_gamepad_only_with_the_haptic_switch_on(bool on, bool connected, int pulses)
+    {
+        var pad = new FakeGamepad { connected = connected };
+        Haptics.gamepad = pad;
+        Values.hapticAvailable = false;
+        Values.hapticOn = on;
+        _settings.canHaptic = true;
+        SA.PlayHaptic(HapticType.LightImpact);
+        Assert.Equal(pulses, pad.pulses.Count);
+        Assert.All(pad.pulses, p => Assert.True(p.low is > 0f and <= 1f && p.high is > 0f and <= 1f && p.seconds > 0f));
+    }
+
     [Fact]
     public void A_request_while_the_window_is_closed_is_dropped()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 using StandardAssets;
 
 namespace Brickway.Tests.Shell;
@@ -50,9 +51,9 @@ public sealed class StartupTests : IDisposable
 
     private bool RunUntilGameScene(float seconds)
     {
-        for (int i = 0; i < (int)(seconds / ShellFixture.Frame); i++)
+        for (int i = 0; i < (int)(seconds / EngineDriver.Frame); i++)
         {
-            _f.engine.Step(ShellFixture.Frame);
+            _f.engine.Step(EngineDriver.Frame);
             if (_f.engine.ActiveSceneIndex == 1) return true;
         }
         return false;
@@ -100,27 +101,31 @@ public sealed class StartupTests : IDisposable
     public void The_privacy_dialog_holds_the_game_until_accepted_and_comes_back_when_dismissed()
     {
         Config.MarketingSettings.showPrivacyPolicy = true;
-        _f.engine.LoadSceneNow(0);
-        var first = _f.engine.FindFirst<AlertDialog>()!;
-        Assert.Equal("Important", first.title!.text);
-        Assert.Equal("By choosing OK, I agree with the Terms of Use.", first.message!.text);
-        Assert.False(RunUntilGameScene(2f));
+        try
+        {
+            _f.engine.LoadSceneNow(0);
+            var first = _f.engine.FindFirst<AlertDialog>()!;
+            Assert.Equal("Important", first.title!.text);
+            Assert.Equal("By choosing OK, I agree with the Terms of Use.", first.message!.text);
+            Assert.False(RunUntilGameScene(2f));
 
-        _f.Tap(TermsButton);
-        Assert.Equal(Config.MarketingSettings.privacyPolicyURL, _f.engine.App.lastOpenedURL);
-        Assert.Same(first, _f.engine.FindFirst<AlertDialog>());
+            _f.engine.Tap(TermsButton);
+            Assert.Equal(Config.MarketingSettings.privacyPolicyURL, _f.engine.App.lastOpenedURL);
+            Assert.Same(first, _f.engine.FindFirst<AlertDialog>());
 
-        _f.Tap(Backdrop);
-        var second = _f.engine.FindFirst<AlertDialog>();
-        Assert.NotNull(second);
-        Assert.NotSame(first, second);
-        Assert.False(RunUntilGameScene(1f));
+            _f.engine.Tap(Backdrop);
+            var second = _f.engine.FindFirst<AlertDialog>();
+            Assert.NotNull(second);
+            Assert.NotSame(first, second);
+            Assert.False(RunUntilGameScene(1f));
 
-        _f.Tap(OkButton);
-        Assert.True(Values.privacyPolicyAccepted);
-        Assert.True(RunUntilGameScene(1f));
-        Assert.Null(_f.engine.FindFirst<AlertDialog>());
-        Assert.Equal(1, _f.engine.Preferences.GetInt(Values.PrivacyPolicyAcceptedKey));
+            _f.engine.Tap(OkButton);
+            Assert.True(Values.privacyPolicyAccepted);
+            Assert.True(RunUntilGameScene(1f));
+            Assert.Null(_f.engine.FindFirst<AlertDialog>());
+            Assert.Equal(1, _f.engine.Preferences.GetInt(Values.PrivacyPolicyAcceptedKey));
+        }
+        finally { Config.MarketingSettings.showPrivacyPolicy = false; }
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class SplineFollowerTests
 
     private static (Platform.Engine engine, SplineFollower follower) Setup(SplineDirection direction, float speed, float start)
     {
-        var engine = new Platform.Engine();
+        var engine = Tests.Engine.CoarseFrames.NewEngine();
         var path = SplinePathTests.Straight(new SceneObject("path"), 10f, handlesOnPoints: false);
         var obj = new SceneObject("vehicle");
         obj.SetActive(false);
@@ -86,7 +86,7 @@ public class SplineFollowerTests
     [Fact]
     public void On_a_closed_path_it_wraps_around_once_per_lap_and_the_tube_closes_its_ring_loop()
     {
-        var engine = new Platform.Engine();
+        var engine = Tests.Engine.CoarseFrames.NewEngine();
         var loop = new SceneObject("loop");
         var path = loop.AddComponent<SplinePath>();
         path.closed = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 using StandardAssets;
 
 namespace Brickway.Tests.UiKit;
@@ -58,7 +59,7 @@ public sealed class CanvasAndBackgroundTests : IDisposable
 
     private UIGradient NewGradient(Action<UIGradient>? setup = null)
     {
-        var obj = KitFixture.Element(_kit.canvas, "Background", 720f, 1280f);
+        var obj = UiBuild.Element(_kit.canvas, "Background", 720f, 1280f);
         obj.AddComponent<RawImage>();
         var gradient = obj.AddComponent<UIGradient>();
         setup?.Invoke(gradient);

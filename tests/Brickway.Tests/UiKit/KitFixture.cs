@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 using StandardAssets;
 using Resources = StandardAssets.Resources;
 using Version = StandardAssets.Version;
@@ -33,13 +34,7 @@ internal sealed class KitFixture : IDisposable
         engine.Screen.width = 720;
         engine.Screen.height = 1280;
         engine.App.headless = true;
-        Values.Reset();
-        Resources.scr = null;
-        ButtonHaptics.play = null;
-        canvas = new SceneObject("Canvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<CanvasScaler>();
-        canvas.AddComponent<Canvas>();
+        canvas = UiBuild.Canvas("Canvas");
         palette = new SceneObject("Palette").AddComponent<Resources>();
         if (!withPalette) Resources.scr = null;
     }
@@ -57,9 +52,6 @@ internal sealed class KitFixture : IDisposable
         Config.DesignSettings.buttonScaling = _buttonScaling;
         Config.DesignSettings.sideScaling = _sideScaling;
         Config.DesignSettings.buttonBackground = _buttonBackground;
-        Values.Reset();
-        Resources.scr = null;
-        ButtonHaptics.play = null;
     }
 
     /// <summary>The look the four design versions start from: shape, colour design and outline of each.</summary>
@@ -75,15 +67,6 @@ internal sealed class KitFixture : IDisposable
         };
     }
 
-    public static SceneObject Element(SceneObject parent, string name, float width = 100f, float height = 100f)
-    {
-        var obj = new SceneObject(name);
-        var rt = obj.AddComponent<RectTransform>();
-        obj.transform.SetParent(parent.transform, false);
-        rt.sizeDelta = new Vector2(width, height);
-        return obj;
-    }
-
     /// <summary>
     /// A button under the canvas: Button / Scaling / {Background, Back, Front, IconPlate, Icon, Label, Gloss, Glow, Mono, Inner, Outer}.
     /// <paramref name="setup"/> edits the record before the button comes to life and builds itself.
@@ -94,10 +77,10 @@ internal sealed class KitFixture : IDisposable
         root.SetActive(false);
         root.AddComponent<RectTransform>().sizeDelta = new Vector2(330f, 110f);
         root.transform.SetParent(canvas.transform, false);
-        var scaling = Element(root, "Scaling", 330f, 110f);
+        var scaling = UiBuild.Element(root, "Scaling", 330f, 110f);
         SceneObject Layer(string name)
         {
-            var obj = Element(scaling, name, 100f, 100f);
+            var obj = UiBuild.Element(scaling, name, 100f, 100f);
             obj.AddComponent<Image>();
             return obj;
         }
@@ -112,14 +95,14 @@ internal sealed class KitFixture : IDisposable
         var icon = Layer("Icon");
         icon.AddComponent<IconScript>();
         b.icons = new[] { icon };
-        var label = Element(scaling, "Label", 100f, 100f);
+        var label = UiBuild.Element(scaling, "Label", 100f, 100f);
         b.buttonText = label.AddComponent<Text>();
         label.AddComponent<TextScript>();
-        b.vfxGloss = new vfxGloss?[] { Element(scaling, "Gloss", 40f, 100f).AddComponent<vfxGloss>() };
+        b.vfxGloss = new vfxGloss?[] { UiBuild.Element(scaling, "Gloss", 40f, 100f).AddComponent<vfxGloss>() };
         var glow = Layer("Glow");
         b.vfxGlow = new vfxGlow?[] { glow.AddComponent<vfxGlow>() };
         foreach (var design in Enum.GetValues<UIColorDesign>())
-            Element(scaling, design.ToString()).AddComponent<ButtonChild>().uiColorDesign = design;
+            UiBuild.Element(scaling, design.ToString()).AddComponent<ButtonChild>().uiColorDesign = design;
         setup?.Invoke(b);
 
         var script = root.AddComponent<ButtonScript>();
@@ -135,18 +118,10 @@ internal sealed class KitFixture : IDisposable
 
     public static string HexOf(SceneObject obj) => obj.GetComponent<Image>()!.color.ToHex();
 
-    /// <summary>Runs frames of <paramref name="seconds"/> each, with an optional pointer held or released at the screen centre.</summary>
-    public void Frames(int count, float seconds = 1f / 60f)
-    {
-        for (int i = 0; i < count; i++) engine.Step(seconds);
-    }
+    public void Frames(int count, float seconds = EngineDriver.Frame) => engine.Frames(count, seconds);
 
-    public void Pointer(bool held)
-    {
-        engine.Input.pointerPosition = new Vector2(360f, 640f);
-        engine.Input.SetButton(0, held);
-        engine.Step(1f / 60f);
-    }
+    /// <summary>Holds or releases the pointer at the screen centre for one frame.</summary>
+    public void Pointer(bool held) => engine.Pointer(new Vector2(360f, 640f), held);
 }
 
 internal static class HexAssert

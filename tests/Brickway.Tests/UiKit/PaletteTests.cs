@@ -17,8 +17,6 @@ public sealed class PaletteTests : IDisposable
     private readonly Color _custom = Config.DesignSettings.customUIOutlineColor;
     private readonly bool _textShadow = Config.DesignSettings.textShadow;
 
-    public PaletteTests() => Resources.scr = null;
-
     public void Dispose()
     {
         Config.DesignSettings.version = _version;
@@ -28,7 +26,6 @@ public sealed class PaletteTests : IDisposable
         Config.DesignSettings.uiFont = _font;
         Config.DesignSettings.customUIOutlineColor = _custom;
         Config.DesignSettings.textShadow = _textShadow;
-        Resources.scr = null;
     }
 
     private static Resources NewPalette() => new SceneObject("Palette").AddComponent<Resources>();
@@ -207,6 +204,7 @@ public sealed class PaletteTests : IDisposable
     [InlineData(UIIcon.Restart, "restart")]
     [InlineData(UIIcon.Alert, "alert")]
     [InlineData(UIIcon.x, "x")]
+    [InlineData(UIIcon.Marks, "palette")]
     [InlineData((UIIcon)99, "ad")]
     public void Icons_map_to_their_glyphs(UIIcon icon, string glyph)
         => Assert.Equal(glyph, NewPalette().GetIcon(icon));

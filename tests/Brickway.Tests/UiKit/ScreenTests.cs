@@ -1,5 +1,6 @@
 using Brickway.Platform;
 using Brickway.Tests.Services;
+using Brickway.Tests.Support;
 using StandardAssets;
 using Resources = StandardAssets.Resources;
 using Version = StandardAssets.Version;
@@ -20,7 +21,7 @@ public sealed class ScreenTests : IDisposable
         _data.Dispose();
     }
 
-    private static SceneObject Variant(SceneObject screen, string name) => KitFixture.Element(screen, name);
+    private static SceneObject Variant(SceneObject screen, string name) => UiBuild.Element(screen, name);
 
     [Theory]
     [InlineData(Version.Amur)]
@@ -30,11 +31,11 @@ public sealed class ScreenTests : IDisposable
     public void Menu_and_level_screens_show_only_the_variant_of_the_version(Version version)
     {
         Config.DesignSettings.version = version;
-        var menu = KitFixture.Element(_kit.canvas, "Menu");
+        var menu = UiBuild.Element(_kit.canvas, "Menu");
         menu.SetActive(false);
         var menuScript = menu.AddComponent<MenuScript>();
         (menuScript.Amur, menuScript.Koala, menuScript.Cat, menuScript.Viper) = (Variant(menu, "Amur"), Variant(menu, "Koala"), Variant(menu, "Cat"), Variant(menu, "Viper"));
-        var level = KitFixture.Element(_kit.canvas, "Level");
+        var level = UiBuild.Element(_kit.canvas, "Level");
         level.SetActive(false);
         var levelScript = level.AddComponent<LevelScript>();
         (levelScript.Amur, levelScript.Koala, levelScript.Cat, levelScript.Viper) = (Variant(level, "Amur"), Variant(level, "Koala"), Variant(level, "Cat"), Variant(level, "Viper"));
@@ -51,7 +52,7 @@ public sealed class ScreenTests : IDisposable
     public void An_unknown_version_changes_nothing()
     {
         Config.DesignSettings.version = (Version)9;
-        var menu = KitFixture.Element(_kit.canvas, "Menu");
+        var menu = UiBuild.Element(_kit.canvas, "Menu");
         menu.SetActive(false);
         var script = menu.AddComponent<MenuScript>();
         script.Koala = Variant(menu, "Koala");
@@ -62,7 +63,7 @@ public sealed class ScreenTests : IDisposable
     private (SettingsScript settings, ButtonScript sound, ButtonScript haptic) NewSettings(Version version)
     {
         Config.DesignSettings.version = version;
-        var screen = KitFixture.Element(_kit.canvas, "Settings", 720f, 1280f);
+        var screen = UiBuild.Element(_kit.canvas, "Settings", 720f, 1280f);
         screen.SetActive(false);
         var settings = screen.AddComponent<SettingsScript>();
         ButtonScript sound = null!, haptic = null!;
@@ -143,6 +144,29 @@ public sealed class ScreenTests : IDisposable
         AssertSwitch(sound, true, "ON");
         Assert.Equal(1, _kit.engine.Preferences.GetInt(Values.SoundOnKey, -1));
         Assert.Equal(option == 2 ? Config.MarketingSettings.privacyPolicyURL : null, _kit.engine.App.lastOpenedURL);
+    }
+
+    [Theory]
+    [InlineData(SettingsScript.Option.Sound)]
+    [InlineData(SettingsScript.Option.ColourBlind)]
+    public void The_sound_and_colour_blind_switches_reach_the_engine_at_once_and_survive_a_restart(SettingsScript.Option option)
+    {
+        var (settings, _, _) = NewSettings(Version.Koala);
+        var engine = _kit.engine;
+        Assert.False(engine.Sound.muted || engine.Rendering.showMarks);
+
+        settings.ChangeOption((int)option);
+        bool muted = option == SettingsScript.Option.Sound, marked = option == SettingsScript.Option.ColourBlind;
+        Assert.Equal((muted, marked), (engine.Sound.muted, engine.Rendering.showMarks));
+
+        // The next launch: a fresh run state and engine over the same data folder.
+        Values.Reset();
+        var next = new Platform.Engine();
+        next.App.persistentDataPath = _data.path;
+        Values.LoadPreferences();
+        Assert.Equal((!muted, marked), (Values.soundOn, Values.colourBlindOn));
+        Assert.Equal((muted, marked), (next.Sound.muted, next.Rendering.showMarks));
+        _kit.engine.MakeCurrent();
     }
 
     [Fact]

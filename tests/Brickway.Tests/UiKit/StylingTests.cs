@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 using StandardAssets;
 using Resources = StandardAssets.Resources;
 
@@ -19,7 +20,7 @@ public sealed class StylingTests : IDisposable
     public void Bars_round_their_ends_in_proportion_to_their_height(UIShapeDesign shape, float height, float radius)
     {
         Config.DesignSettings.uiShapeDesign = shape;
-        var bar = KitFixture.Element(_kit.canvas, "Bar", 300f, height);
+        var bar = UiBuild.Element(_kit.canvas, "Bar", 300f, height);
         bar.AddComponent<Image>().cornerRadii = new Vector4(3f);
         bar.AddComponent<BarDesign>();
         _kit.Frames(1);
@@ -33,9 +34,9 @@ public sealed class StylingTests : IDisposable
     public void A_level_bar_shows_the_variant_of_the_colour_design(UIColorDesign design)
     {
         Config.DesignSettings.uiColorDesign = design;
-        var bar = KitFixture.Element(_kit.canvas, "LevelBar");
+        var bar = UiBuild.Element(_kit.canvas, "LevelBar");
         var script = bar.AddComponent<LevelBarScript>();
-        (script.mono, script.inner, script.outer) = (KitFixture.Element(bar, "mono"), KitFixture.Element(bar, "inner"), KitFixture.Element(bar, "outer"));
+        (script.mono, script.inner, script.outer) = (UiBuild.Element(bar, "mono"), UiBuild.Element(bar, "inner"), UiBuild.Element(bar, "outer"));
         _kit.Frames(1);
         foreach (var v in new[] { script.mono, script.inner, script.outer })
             Assert.Equal(v.name == design.ToString(), v.activeSelf);
@@ -48,11 +49,11 @@ public sealed class StylingTests : IDisposable
     public void An_end_panel_bar_shows_its_style_and_the_outcome_caption(UIEndPanelDesign style, EndOutcome outcome, string caption)
     {
         Config.DesignSettings.uiEndPanelDesign = style;
-        var panel = KitFixture.Element(_kit.canvas, "EndBar");
+        var panel = UiBuild.Element(_kit.canvas, "EndBar");
         var script = panel.AddComponent<LevelBarDesign>();
         script.endOutcome = outcome;
-        (script.round, script.bar, script.without) = (KitFixture.Element(panel, "round"), KitFixture.Element(panel, "bar"), KitFixture.Element(panel, "without"));
-        script.endBarText = new[] { KitFixture.Element(panel, "Caption").AddComponent<Text>(), null };
+        (script.round, script.bar, script.without) = (UiBuild.Element(panel, "round"), UiBuild.Element(panel, "bar"), UiBuild.Element(panel, "without"));
+        script.endBarText = new[] { UiBuild.Element(panel, "Caption").AddComponent<Text>(), null };
         _kit.Frames(1);
         foreach (var v in new[] { script.round, script.bar, script.without })
             Assert.Equal(v.name == style.ToString(), v.activeSelf);
@@ -67,7 +68,7 @@ public sealed class StylingTests : IDisposable
     {
         Config.DesignSettings.uiFont = UIFont.Titan;
         Config.DesignSettings.textShadow = designShadows;
-        var label = KitFixture.Element(_kit.canvas, "Title");
+        var label = UiBuild.Element(_kit.canvas, "Title");
         label.AddComponent<Text>();
         label.AddComponent<TextScript>().textShadow = wanted;
         _kit.Frames(1);
@@ -81,7 +82,7 @@ public sealed class StylingTests : IDisposable
     public void A_label_restyled_after_the_design_turns_shadows_on_shows_the_design_s_shadow()
     {
         Config.DesignSettings.textShadow = false;
-        var label = KitFixture.Element(_kit.canvas, "Title");
+        var label = UiBuild.Element(_kit.canvas, "Title");
         label.AddComponent<Text>();
         var style = label.AddComponent<TextScript>();
         style.textShadow = UIShadow.ShadowEnabled;
@@ -113,7 +114,7 @@ public sealed class StylingTests : IDisposable
     public void An_icon_with_a_shadow_asked_off_gets_a_disabled_one()
     {
         Config.DesignSettings.textShadow = true;
-        var icon = KitFixture.Element(_kit.canvas, "Icon");
+        var icon = UiBuild.Element(_kit.canvas, "Icon");
         icon.AddComponent<Image>();
         var script = icon.AddComponent<IconScript>();
         script.uiIcon = UIIcon.Sound;

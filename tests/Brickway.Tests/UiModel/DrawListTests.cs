@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.UiModel;
 
@@ -24,9 +25,9 @@ public class DrawListTests
     public void Canvas_group_alphas_multiply_into_the_colour()
     {
         var ui = new UiFixture();
-        var panel = UiFixture.Element(ui.canvas, "panel", 400, 400);
+        var panel = UiBuild.Element(ui.canvas, "panel", 400, 400);
         panel.AddComponent<CanvasGroup>().alpha = 0.5f;
-        var inner = UiFixture.Element(panel, "inner", 300, 300);
+        var inner = UiBuild.Element(panel, "inner", 300, 300);
         inner.AddComponent<CanvasGroup>().alpha = 0.5f;
         var image = UiFixture.ImageOn(inner, "icon");
         image.color = new Color(1f, 0.5f, 0.25f, 0.8f);
@@ -86,7 +87,7 @@ public class DrawListTests
     public void Shadows_and_outlines_are_drawn_behind_their_graphic()
     {
         var ui = new UiFixture();
-        var label = UiFixture.Element(ui.canvas, "label", 200, 50);
+        var label = UiBuild.Element(ui.canvas, "label", 200, 50);
         var text = label.AddComponent<Text>();
         text.text = "PLAY";
         text.color = new Color(1, 1, 1, 0.5f);
@@ -149,7 +150,7 @@ public class DrawListTests
     public void A_raw_image_draws_its_texture_with_its_uv_rect()
     {
         var ui = new UiFixture();
-        var raw = UiFixture.Element(ui.canvas, "background", 720, 1280).AddComponent<RawImage>();
+        var raw = UiBuild.Element(ui.canvas, "background", 720, 1280).AddComponent<RawImage>();
         raw.texture = new Texture2D(1, 20);
         raw.uvRect = new Rect(0, 0.5f, 1, 0.5f);
 
@@ -163,7 +164,7 @@ public class DrawListTests
     public void A_mask_clips_what_lies_below_it()
     {
         var ui = new UiFixture();
-        var window = UiFixture.Element(ui.canvas, "window", 200, 100);
+        var window = UiBuild.Element(ui.canvas, "window", 200, 100);
         window.AddComponent<RectMask>();
         var content = UiFixture.ImageOn(window, "content", 400, 400);
         Assert.Equal(new Rect(260, 590, 200, 100), ui.CommandOf(content.sceneObject).clip);
@@ -173,10 +174,10 @@ public class DrawListTests
     public void Building_again_allocates_nothing()
     {
         var ui = new UiFixture();
-        var panel = UiFixture.Element(ui.canvas, "panel", 400, 400);
+        var panel = UiBuild.Element(ui.canvas, "panel", 400, 400);
         panel.AddComponent<CanvasGroup>().alpha = 0.5f;
         UiFixture.ImageOn(panel, "image").cornerRadii = new Vector4(10);
-        var label = UiFixture.Element(panel, "label", 200, 50).AddComponent<Text>();
+        var label = UiBuild.Element(panel, "label", 200, 50).AddComponent<Text>();
         label.text = "LEVEL 5";
         label.bestFit = true;
         label.sceneObject.AddComponent<Outline>();

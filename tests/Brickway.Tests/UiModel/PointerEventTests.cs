@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.UiModel;
 
@@ -39,13 +40,13 @@ public class PointerEventTests
         _b = UiFixture.ImageOn(_ui.canvas, "B", x: 100).sceneObject;
         _a.AddComponent<Handler>();
         _b.AddComponent<Handler>();
-        _ui.Pointer(Empty, false);
+        _ui.engine.Pointer(Empty, false);
     }
 
     private List<string> Press(params (Vector2 at, bool held)[] steps)
     {
         Handler.Journal.Clear();
-        foreach (var (at, held) in steps) _ui.Pointer(at, held);
+        foreach (var (at, held) in steps) _ui.engine.Pointer(at, held);
         return Handler.Journal.Where(j => !j.EndsWith("Enter") && !j.EndsWith("Exit")).ToList();
     }
 
@@ -69,9 +70,9 @@ public class PointerEventTests
     public void Pointer_events_arrive_before_the_per_frame_updates_of_their_frame()
     {
         new SceneObject("watcher").AddComponent<FrameWatcher>();
-        _ui.Pointer(Empty, false);
+        _ui.engine.Pointer(Empty, false);
         Handler.Journal.Clear();
-        _ui.Pointer(OverA, true);
+        _ui.engine.Pointer(OverA, true);
         Assert.Equal(new[] { "A:Enter", "A:Down", "Update" }, Handler.Journal);
     }
 
@@ -79,10 +80,10 @@ public class PointerEventTests
     public void Enter_and_exit_follow_the_topmost_element_under_the_pointer()
     {
         Handler.Journal.Clear();
-        _ui.Pointer(OverA, false);
-        _ui.Pointer(OverA, false);
-        _ui.Pointer(OverB, false);
-        _ui.Pointer(Empty, false);
+        _ui.engine.Pointer(OverA, false);
+        _ui.engine.Pointer(OverA, false);
+        _ui.engine.Pointer(OverB, false);
+        _ui.engine.Pointer(Empty, false);
         Assert.Equal(new[] { "A:Enter", "A:Exit", "B:Enter", "B:Exit" }, Handler.Journal);
     }
 
@@ -97,7 +98,7 @@ public class PointerEventTests
     [Fact]
     public void A_pressed_element_that_was_hidden_before_release_gets_no_up()
     {
-        _ui.Pointer(OverA, true);
+        _ui.engine.Pointer(OverA, true);
         _a.SetActive(false);
         Assert.Empty(Press((OverA, false)));
     }

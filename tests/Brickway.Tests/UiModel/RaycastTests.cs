@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.UiModel;
 
@@ -17,9 +18,9 @@ public class RaycastTests
         UiFixture.ImageOn(back, "child", 50, 50);
         UiFixture.ImageOn(ui.canvas, "front", 200, 200);
         // Made last but sorted below: the order comes from sortingOrder, not creation.
-        var low = ui.NewCanvas("low", sortingOrder: -1);
+        var low = UiBuild.Canvas("low", sortingOrder: -1);
         UiFixture.ImageOn(low, "underlay", 720, 1280);
-        var high = ui.NewCanvas("high", sortingOrder: 5);
+        var high = UiBuild.Canvas("high", sortingOrder: 5);
         UiFixture.ImageOn(high, "popup", 20, 20);
 
         Assert.Equal(new[] { "popup", "front", "child", "back", "underlay" }, HitNames(ui, Centre));
@@ -42,8 +43,8 @@ public class RaycastTests
     {
         var ui = new UiFixture();
         UiFixture.ImageOn(ui.canvas, "back", 400, 400);
-        var holder = ui.NewCanvas("holder", sortingOrder: 1);
-        var parent = UiFixture.Element(holder, "parent", 720, 1280);
+        var holder = UiBuild.Canvas("holder", sortingOrder: 1);
+        var parent = UiBuild.Element(holder, "parent", 720, 1280);
         var front = UiFixture.ImageOn(parent, "front", 200, 200);
         switch (change)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.UiModel;
 
@@ -21,7 +22,7 @@ public class RectLayoutTests
         Vector2 anchoredPosition, Vector2 sizeDelta, Vector2 bottomLeft, Vector2 topRight)
     {
         var ui = new UiFixture(1440, 2560); // scale 2 against the 720 × 1280 reference
-        var obj = UiFixture.Element(ui.canvas, name);
+        var obj = UiBuild.Element(ui.canvas, name);
         var rt = obj.GetComponent<RectTransform>()!;
         rt.anchorMin = anchorMin;
         rt.anchorMax = anchorMax;
@@ -39,12 +40,12 @@ public class RectLayoutTests
     public void Nested_elements_follow_their_parents_scale_and_position()
     {
         var ui = new UiFixture();
-        var panel = UiFixture.Element(ui.canvas, "panel", 300, 400);
+        var panel = UiBuild.Element(ui.canvas, "panel", 300, 400);
         var prt = panel.GetComponent<RectTransform>()!;
         prt.anchorMin = prt.anchorMax = prt.pivot = Vector2.Zero;
         prt.anchoredPosition = new Vector2(100, 200);
         panel.transform.localScale = new Vector3(2, 2, 1);
-        var child = UiFixture.Element(panel, "child", 50, 50, x: 10);
+        var child = UiBuild.Element(panel, "child", 50, 50, x: 10);
 
         var quad = child.GetComponent<RectTransform>()!.GetScreenRect();
         // Centre of the panel in its own space is (150, 200); with the offset and scale 2 about the pivot (100, 200):
@@ -58,7 +59,7 @@ public class RectLayoutTests
     public void Anchored_elements_follow_a_screen_resize_after_layout_was_cached()
     {
         var ui = new UiFixture(720, 1280);
-        var coinBar = UiFixture.Element(ui.canvas, "coins", 100, 50);
+        var coinBar = UiBuild.Element(ui.canvas, "coins", 100, 50);
         var rt = coinBar.GetComponent<RectTransform>()!;
         rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.One;
         ui.Draw();
@@ -73,7 +74,7 @@ public class RectLayoutTests
     public void Moving_the_transform_directly_moves_the_element_and_shows_in_anchored_position()
     {
         var ui = new UiFixture();
-        var label = UiFixture.Element(ui.canvas, "label", 200, 50);
+        var label = UiBuild.Element(ui.canvas, "label", 200, 50);
         ui.Draw();
 
         label.transform.localPosition = new Vector3(32.5f, 0, 0);

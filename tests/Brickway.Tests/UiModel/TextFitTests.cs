@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.UiModel;
 
@@ -7,7 +8,7 @@ public class TextFitTests
 {
     private static Text Label(UiFixture ui, string text, float width, float height)
     {
-        var label = UiFixture.Element(ui.canvas, "label", width, height).AddComponent<Text>();
+        var label = UiBuild.Element(ui.canvas, "label", width, height).AddComponent<Text>();
         label.text = text;
         label.font = "Heavitas";
         label.fontSize = 30;

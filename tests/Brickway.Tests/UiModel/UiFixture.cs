@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickway.Platform;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.UiModel;
 
@@ -13,39 +14,11 @@ internal sealed class UiFixture
     {
         engine.Screen.width = width;
         engine.Screen.height = height;
-        canvas = NewCanvas("Canvas", match, sortingOrder);
-    }
-
-    public SceneObject NewCanvas(string name, float match = 0f, int sortingOrder = 0)
-    {
-        var obj = new SceneObject(name);
-        obj.AddComponent<RectTransform>();
-        obj.AddComponent<CanvasScaler>().matchWidthOrHeight = match;
-        obj.AddComponent<Canvas>().sortingOrder = sortingOrder;
-        return obj;
-    }
-
-    /// <summary>A centred element of the given size (reference pixels) at an offset from the parent's centre.</summary>
-    public static SceneObject Element(SceneObject parent, string name, float width = 100f, float height = 100f, float x = 0f, float y = 0f)
-    {
-        var obj = new SceneObject(name);
-        var rt = obj.AddComponent<RectTransform>();
-        obj.transform.SetParent(parent.transform, false);
-        rt.sizeDelta = new Vector2(width, height);
-        rt.anchoredPosition = new Vector2(x, y);
-        return obj;
+        canvas = UiBuild.Canvas("Canvas", sortingOrder, match);
     }
 
     public static Image ImageOn(SceneObject parent, string name, float width = 100f, float height = 100f, float x = 0f, float y = 0f)
-        => Element(parent, name, width, height, x, y).AddComponent<Image>();
-
-    /// <summary>Holds or releases button 0 at a screen position and runs one frame.</summary>
-    public void Pointer(Vector2 position, bool held)
-    {
-        engine.Input.pointerPosition = position;
-        engine.Input.SetButton(0, held);
-        engine.Step(1f / 60f);
-    }
+        => UiBuild.Element(parent, name, width, height, x, y).AddComponent<Image>();
 
     public UiDrawList Draw() => engine.Ui.Build(engine.Screen);
 

@@ -30,6 +30,7 @@ public sealed class OneCollectBrick : Component
 
     // The template state a pooled brick returns to when it is scattered again.
     private Vector3 _templateScale;
+    private Quaternion _templateRotation = Quaternion.Identity;
     private bool _templateGravity;
     private bool _templateKinematic;
     private Transform? _home;
@@ -41,11 +42,17 @@ public sealed class OneCollectBrick : Component
         col = GetComponent<Collider>();
         rend = GetComponent<MeshRenderer>();
         _templateScale = tr.localScale;
+        _templateRotation = tr.rotation;
         _templateGravity = rb?.useGravity ?? false;
         _templateKinematic = rb?.isKinematic ?? false;
     }
 
-    protected internal override void OnStart() => sceneObject.SetActive(!vehicle);
+    protected internal override void OnStart()
+    {
+        // The colour table's materials, so the brick shows its colour's mark like every other brick kind.
+        ChangeColor(clr);
+        sceneObject.SetActive(!vehicle);
+    }
 
     protected internal override void OnUpdate()
     {
@@ -88,6 +95,7 @@ public sealed class OneCollectBrick : Component
         // Back under the parent it left, so a pool keeps its brick.
         if (_home != null && !_home.IsDestroyed) tr!.SetParent(_home, true);
         PlayerScript.scr?.ChangeBrickCount(1, BrickColors.orange);
+        Sound.Play(GameSounds.Vacuum);
     }
 
     private void Disappear()
@@ -125,6 +133,9 @@ public sealed class OneCollectBrick : Component
             rb.AddExplosionForce(force, tr.position + Rng.insideUnitSphere, 5f, 0f);
         }
         InvokeLater(nameof(CloseItSelf), ScatterLifetime);
+        // Thrown out right beside the vacuum: collectible only once it has flown clear, so a hit is never free.
+        active = false;
+        StartRoutine(Activate());
     }
 
     private void RestoreTemplateState()
@@ -136,12 +147,14 @@ public sealed class OneCollectBrick : Component
         deltaTime = 0f;
         destination = null;
         tr!.localScale = _templateScale;
+        tr.rotation = _templateRotation;
         if (col != null) col.enabled = true;
         if (rb != null)
         {
             rb.useGravity = _templateGravity;
             rb.isKinematic = _templateKinematic;
             rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
         }
         var poolParent = GlobalSettings.scr?.ScatterBricksParent;
         if (poolParent != null && tr.parent != poolParent) tr.SetParent(poolParent, true);

@@ -104,8 +104,8 @@ public sealed class CameraScript : Component
         RestartEasing();
     }
 
-    // The vehicles fill this: their label is shown only while riding.
-    private static void ShowRideLabel(bool show) { }
+    // The ride prompt shows only while riding.
+    private static void ShowRideLabel(bool show) => MotorText.scr?.Activate(show);
 
     /// <summary>
     /// With false, glides to 0.5 below the end model at <paramref name="endModelPosition"/> plus <see cref="endOffset"/>

@@ -34,7 +34,7 @@ public sealed class CoinBar : Component
     /// <summary>Adds <paramref name="t"/> (negative spends) and shows the new amount.</summary>
     public void ChangeMoney(int t)
     {
-        Progress.record.money += t;
+        Progress.record.AddMoney(t);
         ShowMoney();
         SaveData.Save();
     }
@@ -42,7 +42,7 @@ public sealed class CoinBar : Component
     /// <summary>Adds <paramref name="t"/> without touching the label; a money icon shows it when it lands.</summary>
     public void ChangeJustMoney(int t)
     {
-        Progress.record.money += t;
+        Progress.record.AddMoney(t);
         SaveData.Save();
     }
 

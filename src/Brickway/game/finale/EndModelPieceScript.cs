@@ -15,16 +15,7 @@ public sealed class EndModelPieceScript : Component
     public void ChangeColor(BrickColors toClr)
     {
         clr = toClr;
-        var table = GlobalSettings.scr?.colours;
-        if (table != null)
-        {
-            foreach (var entry in table)
-            {
-                if (entry.color != toClr) continue;
-                mat = entry.mat1;
-                break;
-            }
-        }
+        if (BrickPaint.MainMaterial(toClr) is { } found) mat = found;
         if (rend != null) rend.sharedMaterial = mat;
     }
 }

@@ -47,6 +47,7 @@ public sealed class EndModelScript : Component
         var piece = pieces[count];
         piece.sceneObject.SetActive(true);
         piece.ChangeColor(clr);
+        Sound.Play(GameSounds.Piece);
 
         var record = Progress.record;
         record.colors ??= new Dictionary<int, BrickColors>();
@@ -61,6 +62,7 @@ public sealed class EndModelScript : Component
 
     private void ModelDone()
     {
+        Sound.Play(GameSounds.Model);
         foreach (var piece in pieces) piece.sceneObject.SetActive(false);
         if (fullModel != null)
         {

@@ -34,6 +34,7 @@ public sealed class MoneyScript : Component
     public void TakeMoney()
     {
         _taken = true;
+        Sound.Play(GameSounds.Coin);
         model?.SetActive(false);
         particle?.SetActive(true);
         InvokeLater(nameof(CloseObj), 1f);

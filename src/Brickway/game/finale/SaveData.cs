@@ -25,9 +25,14 @@ public class SaveData
     private static readonly MemoryStream Buffer = new();
     private static readonly Log OrphanLog = new();
     // An unreadable file that could not be moved aside; saves hold off rather than write over it.
-    private static string? _stuckDamagedFile;
+    internal static string? _stuckDamagedFile;
     // The file the last save did not reach: the record in memory is newer than it.
-    private static string? _unsavedFile;
+    internal static string? _unsavedFile;
+    // A save failed and none has worked since: the player was told once, and is told again only after a save works.
+    internal static bool _saveFailing;
+
+    /// <summary>True while progress in memory has not reached the file because saving failed.</summary>
+    public static bool saveFailing => _saveFailing;
 
     /// <summary>Index of the level to play, from 0; the number of levels won.</summary>
     public int level;
@@ -38,6 +43,35 @@ public class SaveData
     public int modelCount;
     /// <summary>Colour of each filled piece of the model being filled, by piece index; unset until the first piece.</summary>
     public Dictionary<int, BrickColors>? colors;
+
+    /// <summary>Adds money (negative spends), held at the largest amount rather than wrapping round.</summary>
+    public void AddMoney(int amount) => money = GameMath.SaturatingAdd(money, amount);
+
+    /// <summary>
+    /// Mends what no game could have written: a negative level, money, model or piece count, and colours of
+    /// pieces below 0 or of no known colour (pieces past the count are coloured as they land, before the count is saved). Returns what was mended, or null when the record was sound.
+    /// The finale checks the model and piece count against its own row.
+    /// </summary>
+    internal string? Repair()
+    {
+        var mended = new List<string>();
+        if (level < 0) { mended.Add($"level {level} → 0"); level = 0; }
+        if (money < 0) { mended.Add($"money {money} → 0"); money = 0; }
+        if (modelQueue < 0) { mended.Add($"modelQueue {modelQueue} → 0"); modelQueue = 0; }
+        if (modelCount < 0) { mended.Add($"modelCount {modelCount} → 0"); modelCount = 0; }
+        if (colors != null)
+        {
+            int dropped = 0;
+            foreach (var key in colors.Keys.ToArray())
+            {
+                if (key >= 0 && Enum.IsDefined(colors[key])) continue;
+                colors.Remove(key);
+                dropped++;
+            }
+            if (dropped > 0) mended.Add($"{dropped} colours of pieces below 0 dropped");
+        }
+        return mended.Count == 0 ? null : string.Join(", ", mended);
+    }
 
     /// <summary>The file lives in the game's data folder (the engine's persistent data path).</summary>
     public static string savePath => Path.Join(Engine.Current.App.persistentDataPath, FileName);
@@ -56,13 +90,17 @@ public class SaveData
             return;
         }
         _stuckDamagedFile = null;
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             data = new SaveData();
             return;
         }
         data = Read(path, out var problem);
-        if (data != null) return;
+        if (data != null)
+        {
+            if (data.Repair() is { } mended) CurrentLog.Warning($"Progress file '{path}' held values no game writes; mended: {mended}");
+            return;
+        }
 
         var aside = AtomicFile.SetAside(path, CurrentLog);
         if (aside == null) _stuckDamagedFile = path;
@@ -91,10 +129,15 @@ public class SaveData
         {
             AtomicFile.WriteAllBytes(savePath, Buffer.GetBuffer().AsSpan(0, (int)Buffer.Length));
             _unsavedFile = null;
+            _saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            CurrentLog.Warning($"Could not save progress to '{savePath}': {e.Message}");
+            // Play goes on from memory and every later save tries again; the player hears of it once.
+            if (_saveFailing) return;
+            _saveFailing = true;
+            CurrentLog.Warning($"Could not save progress to '{savePath}': {e.Message}; playing on, the next saves try again");
+            SaveProblemNotice.Show();
         }
     }
 
@@ -177,6 +220,11 @@ public class SaveData
     private static SaveData? Read(string path, out string problem)
     {
         byte[] bytes;
+        if (!RegularFile.IsRegular(path))
+        {
+            problem = "is not a plain file";
+            return null;
+        }
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);

@@ -107,6 +107,7 @@ public sealed class UpgradeScript : Component
     private void Bought(string levelKey, string upgradeType, int level, int price)
     {
         Engine.Current.Preferences.SetInt(levelKey, level + 1);
+        Sound.Play(GameSounds.Upgrade);
         SaveUpgrades();
         GameManager.ForEvents()?.EventCustomExample(upgradeType, level, price);
     }
@@ -120,7 +121,7 @@ public sealed class UpgradeScript : Component
             return;
         }
         // A scene without a coin bar still pays and keeps the purchase.
-        Progress.record.money += amount;
+        Progress.record.AddMoney(amount);
         SA.Hide.Save();
     }
 

@@ -7,21 +7,27 @@ public static class BrickPaint
 {
     /// <summary>
     /// Puts the first table entry of <paramref name="toClr"/> into the two slots and hands them to the renderer.
-    /// Without an entry the slots keep what they held.
+    /// Without an entry the slots and the renderer keep what they held.
     /// </summary>
     public static void Apply(BrickColors toClr, Material?[] mats, MeshRenderer? rend)
     {
-        var table = GlobalSettings.scr?.colours;
-        if (table != null)
+        if (Entry(toClr) is { } entry)
         {
-            foreach (var entry in table)
-            {
-                if (entry.color != toClr) continue;
-                mats[0] = entry.mat1;
-                mats[1] = entry.mat2;
-                break;
-            }
+            mats[0] = entry.mat1;
+            mats[1] = entry.mat2;
+            if (rend != null) rend.materials = mats;
         }
-        if (rend != null) rend.materials = mats;
+    }
+
+    /// <summary>The first material of the colour's first table entry, for one-material pieces (end models, tiles); null without one.</summary>
+    public static Material? MainMaterial(BrickColors toClr) => Entry(toClr)?.mat1;
+
+    private static Colours? Entry(BrickColors toClr)
+    {
+        var table = GlobalSettings.scr?.colours;
+        if (table == null) return null;
+        foreach (var entry in table)
+            if (entry.color == toClr) return entry;
+        return null;
     }
 }

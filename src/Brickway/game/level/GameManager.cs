@@ -37,6 +37,8 @@ public sealed partial class GameManager : Component
     {
         int counter = LevelCounter();
         SetValues(counter);
+        // Tiles and hits draw random numbers: each level starts the source afresh, so it plays the same whatever came before.
+        Rng.InitState(counter);
         SpawnLevel(counter);
         if (GlobalSettings.scr != null && !GlobalSettings.scr.IsDestroyed) GlobalSettings.scr.ResetLists();
         else if (global != null) SceneObject.Instantiate(global, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);

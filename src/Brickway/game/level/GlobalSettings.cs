@@ -7,7 +7,7 @@ namespace Brickway.Game;
 /// Scene-wide gameplay settings, the brick colour table and the five brick pools. One instance, created
 /// from the game manager's template and kept across scene loads, so the pools are built once per run.
 /// </summary>
-public sealed class GlobalSettings : Component
+public sealed class GlobalSettings : Component, IContentChecked
 {
     public static GlobalSettings? scr;
 
@@ -59,6 +59,7 @@ public sealed class GlobalSettings : Component
     {
         scr = this;
         SceneObject.KeepAcrossLoads(sceneObject);
+        BrickMarks.Apply(colours);
         CreateBridges();
         CreateBackPackBricks();
         CreateThrowBricks();
@@ -102,6 +103,15 @@ public sealed class GlobalSettings : Component
         Engine.Current.Physics.gravity = DefaultGravity;
     }
 
+    /// <summary>A tile's curved flight reads <see cref="tileSpeed"/> as its progress: it must run from 0 at 0 to 1 at 1.</summary>
+    public void CheckContent(Action<string> warn)
+    {
+        if (tileSpeed == null) return;
+        float start = tileSpeed.Evaluate(0f), end = tileSpeed.Evaluate(1f);
+        if (MathF.Abs(start) > 1e-3f || MathF.Abs(end - 1f) > 1e-3f)
+            warn($"tileSpeed: the curve runs from {start:0.###} at 0 to {end:0.###} at 1; curved tiles expect 0 to 1 (they still land when its input reaches 1)");
+    }
+
     private static void SaveOnPauseOrResume() => StandardAssets.SaveData.Save();
 
     private void LoadUpgrades()
@@ -129,6 +139,8 @@ public sealed class GlobalSettings : Component
         _shortPools.Clear();
         foreach (var t in BridgeBrickList) Hide(t);
         foreach (var c in BridgeBrickColliderList) Hide(c.transform);
+        // A brick knocked out in the last level must not lie about in this one.
+        foreach (var b in ScatterBrickList) b.sceneObject.SetActive(false);
     }
 
     private static void Hide(Transform t)
@@ -151,7 +163,7 @@ public sealed class GlobalSettings : Component
     {
         BridgeBrickList.Clear();
         BridgeBrickColliderList.Clear();
-        for (int i = 0; i < bridgeCount && BridgeBrick != null; i++)
+        for (int i = 0; i < PoolSize(bridgeCount, nameof(bridgeCount)) && BridgeBrick != null; i++)
         {
             bridge = NewPooled(BridgeBrick, BridgeParent);
             BridgeBrickList.Add(bridge);
@@ -169,7 +181,7 @@ public sealed class GlobalSettings : Component
     {
         BackPackBrickList.Clear();
         backPackBricks.Clear();
-        for (int i = 0; i < backPackBrickCount && BackPackBrick != null; i++)
+        for (int i = 0; i < PoolSize(backPackBrickCount, nameof(backPackBrickCount)) && BackPackBrick != null; i++)
         {
             brick = NewPooled(BackPackBrick, BackPackBrickParent);
             var c = brick.GetComponent<BackPackBrick>();
@@ -182,7 +194,7 @@ public sealed class GlobalSettings : Component
     private void CreateThrowBricks()
     {
         ThrowBrickList.Clear();
-        for (int i = 0; i < throwBrickCount && ThrowBrick != null; i++)
+        for (int i = 0; i < PoolSize(throwBrickCount, nameof(throwBrickCount)) && ThrowBrick != null; i++)
         {
             tempThrowBrick = NewPooled(ThrowBrick, ThrowBricksParent);
             if (tempThrowBrick.GetComponent<ThrowBrickScript>() is { } thrown) ThrowBrickList.Add(thrown);
@@ -193,13 +205,23 @@ public sealed class GlobalSettings : Component
     private void CreateScatterBricks()
     {
         ScatterBrickList.Clear();
-        for (int i = 0; i < ScatterBrickCount && ScatterBrick != null; i++)
+        for (int i = 0; i < PoolSize(ScatterBrickCount, nameof(ScatterBrickCount)) && ScatterBrick != null; i++)
         {
             tempScatterBrick = NewPooled(ScatterBrick, ScatterBricksParent);
             var c = tempScatterBrick.GetComponent<OneCollectBrick>();
             if (c == null) { Debug.LogError($"GlobalSettings: the template '{ScatterBrick.name}' has no OneCollectBrick"); break; }
             ScatterBrickList.Add(c);
         }
+    }
+
+    /// <summary>Pools above this are a typo, not a level: two billion bricks would take all of the machine's memory.</summary>
+    public const int MaxPoolSize = 10_000;
+
+    private int PoolSize(int count, string field)
+    {
+        if (count <= MaxPoolSize) return count;
+        Engine.Current.Log.Once(LogLevel.Error, $"GlobalSettings.{field}", $"GlobalSettings.{field} on '{sceneObject.Path}' is {count}; a pool holds at most {MaxPoolSize}");
+        return MaxPoolSize;
     }
 
     /// <summary>A pooled copy: inactive, at the world origin, under its pool parent, with the template's rotation and scale.</summary>

@@ -8,7 +8,7 @@ namespace Brickway.Game;
 /// </summary>
 public sealed class SpawnerScript : Component
 {
-    private static readonly List<Preloader> preloaders = new();
+    internal static readonly List<Preloader> preloaders = new();
 
     public string path = "";
 

@@ -68,6 +68,7 @@ public sealed partial class PlayerScript
             bridgeIndex++;
             laid.GetComponent<BridgeBrick>()?.ChangeColor(TopBrickColor());
             ChangeBrickCount(-1, BrickColors.orange);
+            Sound.Play(GameSounds.Bridge);
             ShellCalls.MediumHaptic();
         }
         var colliders = GlobalSettings.BridgeBrickColliderList;

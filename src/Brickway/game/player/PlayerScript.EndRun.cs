@@ -70,6 +70,7 @@ public sealed partial class PlayerScript
             return;
         }
         CanMove(false);
+        HoldForEndRun();
         finale.queue = finale.QueueFromRecord();
         CameraScript.scr?.EndMech(false, finale.models[finale.queue].transform.position);
         endMech = finale;
@@ -79,6 +80,14 @@ public sealed partial class PlayerScript
         _endRundSpeed = EndRunSpeed;
         // Far into the row the run to model 0 goes at double speed, and the jump covers the rest.
         if (finale.queue > 2) EndRunSpeed *= 2f;
+    }
+
+    private void HoldForEndRun()
+    {
+        if (rb == null) return;
+        rb.useGravity = false;
+        rb.velocity = Vector3.Zero;
+        if (col != null) col.enabled = false;
     }
 
     private void EndRunSteps()
@@ -160,13 +169,8 @@ public sealed partial class PlayerScript
             InvokeLater(nameof(SaveEnd), SaveEndDelay);
             return;
         }
-        var brick = pool.Count > 0 ? pool[sendEndBrickIndex] : null;
-        // A brick still in flight is not taken again: re-aiming it would lose its landing and leave the model unfinishable.
-        if (brick == null || brick.moving)
-        {
-            GlobalSettings.PoolTooSmall("throw brick");
-            return;
-        }
+        var brick = ThrowBrickScript.Idle(sendEndBrickIndex);
+        if (brick == null) return;
         endPieceCount++;
         ChangeBrickCount(-1, BrickColors.orange);
         if (CoinBar.scr != null) CoinBar.scr.ChangeMoney(MoneyPerEndBrick);

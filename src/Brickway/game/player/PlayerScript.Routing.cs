@@ -72,24 +72,14 @@ public sealed partial class PlayerScript
         if (brick != null && brick.active && vacuumPoint != null) brick.Move(vacuumPoint);
     }
 
+    // Each of the character's volumes meets the border: the level is lost once.
+    private bool _lostAtBorder;
+
     private void BorderEnter()
     {
+        if (_lostAtBorder) return;
+        _lostAtBorder = true;
         if (CameraScript.scr != null) CameraScript.scr.end = true;
         ShellCalls.End(false, 0f);
     }
-
-    private void ShotEnter(Collider other)
-    {
-        other.sceneObject.SetActive(false);
-        HittedByObject();
-    }
-
-    // Enemy runners, pipes and vehicles fill these rows as they land.
-    private void EnemyDrainEnter(Collider other) { }
-    private void EnemyDrainExit(Collider other) { }
-    private void EnemyChaseEnter(Collider other) { }
-    private void EnemyChaseExit(Collider other) { }
-    private void PipeEnter(Collider other, bool atStart) { }
-    private void VehicleEnter(Collider other) { }
-    private void VehicleExit(Collider other) { }
 }

@@ -44,6 +44,7 @@ public sealed partial class PlayerScript
     /// <summary>A shot or a punch: up to ten bricks fly out of the stack.</summary>
     public void HittedByObject()
     {
+        Sound.Play(GameSounds.Hit);
         if (brickCount > MaxScatterPerHit) ScatterBricks(MaxScatterPerHit);
         else if (brickCount > 0) ScatterBricks(brickCount);
         ShellCalls.MediumHaptic();
@@ -78,7 +79,7 @@ public sealed partial class PlayerScript
     }
 
     // Pipes hide the stack on entry and show it on exit.
-    private void ActivateBackPack(bool activate)
+    internal void ActivateBackPack(bool activate)
     {
         int shown = brickCount / OneBrickFor;
         for (int i = 0; i < shown; i++) Slot(i)?.sceneObject.SetActive(activate);

@@ -78,13 +78,13 @@ public sealed partial class PlayerScript : Component
         BackPackBricksLerp();
     }
 
-    // Enemies (tile draining), vehicles and pipes fill these steps as they land.
-    private bool HasEnemyInRange() => false;
-    private bool HasVehicleInRange() => false;
-    private Transform? FacingTarget() => null;
-    private void PipeSteps() { }
-    // The vehicle throw step goes first here once vehicles land.
-    private void ThrowAndEndRunSteps() => EndRunSteps();
+    // An enemy in sight comes first, then the vehicle in range.
+    private Transform? FacingTarget() => EnemyFacingTarget() ?? vehicleScript?.transform;
+    private void ThrowAndEndRunSteps()
+    {
+        VehicleFeeding.SendingTiles(this);
+        EndRunSteps();
+    }
 
     private void Move()
     {
@@ -108,8 +108,8 @@ public sealed partial class PlayerScript : Component
         {
             SetSpeedParameter(0f);
         }
+        // The stack is laid out once per frame, at the end of the frame's steps.
         GetCurrentPosition();
-        BackPackBricksLerp();
     }
 
     private void Rotate(Vector3 walkDirection, float rotationSpeed)
@@ -165,9 +165,10 @@ public sealed partial class PlayerScript : Component
     }
 
     // Standing on ground or a bridge the character is held by the trigger volumes alone: no gravity, main collider off.
+    // The end run carries the character itself, so the step from the landing down to the stage is never a fall.
     private void ActivateGravity(bool activate)
     {
-        if (piped || inVehicle || rb == null) return;
+        if (piped || inVehicle || onceEndStart || rb == null) return;
         CheckVelocity();
         if (isFalling) return;
         rb.useGravity = activate;

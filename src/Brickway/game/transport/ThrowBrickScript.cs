@@ -11,19 +11,12 @@ public sealed class ThrowBrickScript : Component
     /// <summary>A brick this close to its target has landed.</summary>
     public const float ArrivalDistance = 0.2f;
 
-    /// <summary>What a vehicle being filled offers a thrown brick: the point to fly to and the brick count it keeps.</summary>
-    public interface IVehicleTarget
-    {
-        Transform? destination { get; }
-        void Add(BrickColors clr);
-    }
-
     public Transform? tr;
     public BrickColors clr;
     public MeshRenderer? rend;
     public bool moving;
     public Transform? destination;
-    public IVehicleTarget? vehicle;
+    public VehicleScript? vehicle;
     public EndMechanicScript? endMechanic;
     [NotCopied] public Material?[] mats = new Material?[2];
 
@@ -33,7 +26,7 @@ public sealed class ThrowBrickScript : Component
         rend = GetComponentInChildren<MeshRenderer>(true);
     }
 
-    public void SendVehicle(IVehicleTarget goTo, BrickColors clr)
+    public void SendVehicle(VehicleScript goTo, BrickColors clr)
     {
         ChangeColor(clr);
         PlaceAtVacuumPoint();
@@ -51,6 +44,19 @@ public sealed class ThrowBrickScript : Component
         var model = goTo.models[goTo.queue];
         destination = model.count < model.pieces.Count ? model.pieces[model.count].transform : model.transform;
         moving = true;
+    }
+
+    /// <summary>
+    /// The pool brick at <paramref name="index"/> when it is free to throw, or nothing (with one warning per level) when
+    /// the pool is empty or that brick is still in flight: re-aiming it would lose its landing.
+    /// </summary>
+    public static ThrowBrickScript? Idle(int index)
+    {
+        var pool = GlobalSettings.ThrowBrickList;
+        var brick = index < pool.Count ? pool[index] : null;
+        if (brick != null && !brick.moving) return brick;
+        GlobalSettings.PoolTooSmall("throw brick");
+        return null;
     }
 
     public void ChangeColor(BrickColors toClr)

@@ -30,7 +30,7 @@ public sealed class Animation : Component
         var c = clip ?? (clips.Count > 0 ? clips[0] : null);
         if (c == null)
         {
-            Engine.Current.Log.Warning($"Animation on '{sceneObject.Path}' has no clip to play");
+            engine.Log.Warning($"Animation on '{sceneObject.Path}' has no clip to play");
             return false;
         }
         Start(c);
@@ -43,7 +43,7 @@ public sealed class Animation : Component
         var c = Find(clipName);
         if (c == null)
         {
-            Engine.Current.Log.Error($"Animation on '{sceneObject.Path}' has no clip '{clipName}'");
+            engine.Log.Error($"Animation on '{sceneObject.Path}' has no clip '{clipName}'");
             return false;
         }
         Start(c);

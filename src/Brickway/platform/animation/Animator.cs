@@ -84,13 +84,13 @@ public sealed class Animator : Component
         if (!_parameterIndex.TryGetValue(name, out int i))
         {
             if (_reported.Add(name))
-                Engine.Current.Log.Error($"Animator on '{owner?.Path}' has no parameter '{name}'; the call is ignored");
+                engine.Log.Error($"Animator on '{owner?.Path}' has no parameter '{name}'; the call is ignored");
             return -1;
         }
         if (_types[i] != type)
         {
             if (_reported.Add(name))
-                Engine.Current.Log.Error($"Animator on '{owner?.Path}': parameter '{name}' is a {_types[i]}, not a {type}; the call is ignored");
+                engine.Log.Error($"Animator on '{owner?.Path}': parameter '{name}' is a {_types[i]}, not a {type}; the call is ignored");
             return -1;
         }
         return i;
@@ -101,7 +101,7 @@ public sealed class Animator : Component
     protected internal override void OnLateUpdate()
     {
         if (!Bind() || _state < 0) return;
-        var clock = Engine.Current.Clock;
+        var clock = engine.Clock;
         float dt = (updateMode == AnimatorUpdateMode.UnscaledTime ? clock.unscaledDeltaTime : clock.deltaTime) * Math.Max(speed, 0f);
         var states = _bound!.states;
 
@@ -191,7 +191,7 @@ public sealed class Animator : Component
         _reported.Clear();
         _state = _next = -1;
         if (controller == null) return false;
-        var log = Engine.Current.Log;
+        var log = engine.Log;
 
         var ps = controller.parameters;
         _types = new AnimatorParameterType[ps.Count];
@@ -237,7 +237,7 @@ public sealed class Animator : Component
 
     private Transition[] Compile(List<AnimatorTransition> list, string from, Dictionary<string, int> stateIndex)
     {
-        var log = Engine.Current.Log;
+        var log = engine.Log;
         var result = new List<Transition>(list.Count);
         for (int k = 0; k < list.Count; k++)
         {

@@ -43,7 +43,7 @@ internal sealed class ClipBinding
     /// <summary>The binding of the clip to the object from the cache, made on first use.</summary>
     public static ClipBinding For(Dictionary<AnimationClip, ClipBinding> cache, SceneObject root, AnimationClip clip)
     {
-        if (!cache.TryGetValue(clip, out var b)) cache[clip] = b = new ClipBinding(root, clip, Engine.Current.Log);
+        if (!cache.TryGetValue(clip, out var b)) cache[clip] = b = new ClipBinding(root, clip, root.engine.Log);
         return b;
     }
 
@@ -67,7 +67,7 @@ internal sealed class ClipBinding
         try { call(); }
         catch (Exception e)
         {
-            Engine.Current.Log.Error($"Animation {clip} on '{_root.Path}': event '{clip.events[index].functionName}' failed: {e.GetType().Name}: {e.Message}");
+            _root.engine.Log.Error($"Animation {clip} on '{_root.Path}': event '{clip.events[index].functionName}' failed: {e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -88,7 +88,7 @@ internal sealed class ClipBinding
                 if (!_lostReported[i])
                 {
                     _lostReported[i] = true;
-                    Engine.Current.Log.Warning($"Animation {clip} on '{_root.Path}': child '{tracks[i].path}' was destroyed; its track is skipped");
+                    _root.engine.Log.Warning($"Animation {clip} on '{_root.Path}': child '{tracks[i].path}' was destroyed; its track is skipped");
                 }
                 continue;
             }

@@ -28,6 +28,8 @@ internal sealed class ContentFileReader
 
     /// <summary>While above 0, problems are not logged: a generator is repeating an entry whose problems were already reported.</summary>
     internal int muted;
+    // Objects the file's generators made so far, nested ones included: the budget of one file.
+    internal int generatedObjects;
 
     public ContentFileReader(string file, Log log, IContentTemplates? templates, bool scene)
     {
@@ -143,7 +145,7 @@ internal sealed class ContentFileReader
             case "rotation": obj.transform.localRotation = Rotations.Euler(ValueReader.Vector3Of(v)); break;
             case "scale":
                 obj.transform.localScale = v.ValueKind == JsonValueKind.Number
-                    ? new Vector3((float)v.GetDouble())
+                    ? new Vector3((float)ValueReader.Number(v))
                     : ValueReader.Vector3Of(v);
                 break;
             case "components":
@@ -240,9 +242,11 @@ internal sealed class ContentFileReader
         }
         foreach (var p in c.EnumerateObject())
             if (p.Name != "type") SetMember(obj, component, name, p.Name, p.Value);
+        if (component is IContentChecked checkedComponent && muted == 0)
+            checkedComponent.CheckContent(what => _log.Warning($"{_file}: {obj.Path}: {name}.{what}"));
     }
 
-    private void SetMember(SceneObject holder, Component target, string typeName, string field, JsonElement value)
+    private void SetMember(SceneObject holder, object target, string typeName, string field, JsonElement value)
     {
         string label = $"{typeName}.{field}";
         var member = ContentMember.Find(target.GetType(), field, out var problem);
@@ -284,8 +288,34 @@ internal sealed class ContentFileReader
             if (type == null) { Error(target, $"overrides: '{key}': {problem}"); continue; }
             var component = target.GetComponent(type);
             if (component == null) { Error(target, $"overrides: '{key}': the object has no {typeName}"); continue; }
-            SetMember(target, component, typeName, member[(dot + 1)..], p.Value);
+            // "Type.record.field" changes one field of a record the component holds and keeps the others.
+            var fields = member[(dot + 1)..].Split('.');
+            object? holder = component;
+            string label = typeName;
+            for (int i = 0; i < fields.Length - 1 && holder != null; i++)
+            {
+                holder = RecordIn(target, holder, label, fields[i]);
+                label += "." + fields[i];
+            }
+            if (holder != null) SetMember(target, holder, label, fields[^1], p.Value);
         }
+    }
+
+    /// <summary>The record in a field, to change fields of; null (reported) when the field holds none.</summary>
+    private object? RecordIn(SceneObject obj, object owner, string ownerLabel, string field)
+    {
+        string label = $"{ownerLabel}.{field}";
+        if (ContentMember.Find(owner.GetType(), field, out var problem) is not { } m) { Error(obj, $"{label}: {problem}"); return null; }
+        // Only a [Serializable] record is the copy's own (TemplateCopier): any other object is shared with the
+        // template, and a struct read out of its field is a copy, so a change to either would go astray.
+        if (m.type.IsValueType || !m.type.IsDefined(typeof(SerializableAttribute), inherit: false) || m.type.Assembly == typeof(object).Assembly)
+        {
+            Error(obj, $"{label}: only a [Serializable] record's fields can be changed one by one; set the whole {ValueReader.NameOf(m.type)}");
+            return null;
+        }
+        var record = m.Get(owner);
+        if (record == null) Error(obj, $"{label}: is not set, so none of its fields can be changed");
+        return record;
     }
 
     /// <summary>The object at a slash-separated path of child names below <paramref name="from"/>; "" is the object itself.</summary>

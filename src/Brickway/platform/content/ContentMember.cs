@@ -11,6 +11,8 @@ internal readonly record struct ContentMember(Type type, FieldInfo? field, Prope
         else property!.SetValue(target, value);
     }
 
+    public object? Get(object target) => field != null ? field.GetValue(target) : property!.GetValue(target);
+
     /// <summary>The member of that name, or null with the reason.</summary>
     public static ContentMember? Find(Type owner, string name, out string problem)
     {

@@ -6,8 +6,11 @@ namespace Brickway.Platform;
 /// </summary>
 public static class ContentValidator
 {
-    /// <summary>The number of problems found (0 for clean content).</summary>
-    public static int Run(string contentDir, TextWriter output)
+    /// <summary>
+    /// The number of problems found (0 for clean content). <paramref name="gameChecks"/> adds the game's own
+    /// rules over the loaded content.
+    /// </summary>
+    public static int Run(string contentDir, TextWriter output, Action<ContentLibrary, Log>? gameChecks = null)
     {
         int problems = 0;
         var log = new Log();
@@ -22,7 +25,12 @@ public static class ContentValidator
             log.Error($"{contentDir}: content folder not found");
         else if (!File.Exists(Path.Combine(contentDir, ContentLibrary.SceneListFile)))
             log.Error($"{ContentLibrary.SceneListFile}: not found in {contentDir}");
-        else Check(new ContentLibrary(contentDir, log), log);
+        else
+        {
+            var library = new ContentLibrary(contentDir, log);
+            Check(library, log);
+            gameChecks?.Invoke(library, log);
+        }
 
         output.WriteLine($"{problems} problem{(problems == 1 ? "" : "s")} in {contentDir}");
         return problems;

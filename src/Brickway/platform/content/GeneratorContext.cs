@@ -6,6 +6,9 @@ namespace Brickway.Platform;
 /// <summary>What a generator works with: its parameters, the object it fills, and the file's way of making objects.</summary>
 public sealed class GeneratorContext
 {
+    /// <summary>Objects all generators of one file may make together, nested generators included.</summary>
+    public const int MaxObjectsPerFile = 200_000;
+
     private readonly ContentFileReader _reader;
     // Entries already made once: later copies of a broken entry would only repeat its problems.
     private readonly Dictionary<string, bool> _made = new();
@@ -52,7 +55,7 @@ public sealed class GeneratorContext
     public Vector3 Vector(string name, Vector3 fallback)
     {
         if (Element(name) is not { } v) return fallback;
-        try { return v.ValueKind == JsonValueKind.Number ? new Vector3((float)v.GetDouble()) : ValueReader.Vector3Of(v); }
+        try { return v.ValueKind == JsonValueKind.Number ? new Vector3((float)ValueReader.Number(v)) : ValueReader.Vector3Of(v); }
         catch (ContentException x) { throw Fail($"{name}: {x.Message}"); }
     }
 
@@ -71,6 +74,9 @@ public sealed class GeneratorContext
     {
         if (entry.ValueKind is not (JsonValueKind.String or JsonValueKind.Object))
             throw Fail("an entry must be a template path or an object");
+        // Generators inside generators multiply: the whole file shares one budget, so no count can hang the load.
+        if (++_reader.generatedObjects > MaxObjectsPerFile)
+            throw Fail($"the file's generators make more than {MaxObjectsPerFile} objects in all");
         string key = entry.GetRawText();
         bool seen = _made.TryGetValue(key, out bool madeBefore);
         if (seen && !madeBefore) return null;

@@ -49,7 +49,13 @@ internal sealed class ValueReader(List<PendingReference> pending, Func<bool> mut
         return new Vector3(f[0], f[1], f[2]);
     }
 
-    public static double Number(JsonElement v) => v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Expected("a number", v);
+    /// <summary>A number the game's floats can hold: 1e400 or 1e39 would turn into infinity.</summary>
+    public static double Number(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw Expected("a number", v);
+        double d = v.GetDouble();
+        return double.IsFinite(d) && Math.Abs(d) <= float.MaxValue ? d : throw new ContentException($"{v.GetRawText()} is too large a number");
+    }
 
     public static int Int(JsonElement v) => (int)Integer(v, typeof(int));
 

@@ -36,6 +36,8 @@ public sealed class VoxelGenerator : IContentGenerator
                 {
                     char cell = text[column];
                     if (cell is ' ' or '.') continue;
+                    if (index >= GridGenerator.MaxCells)
+                        throw GeneratorContext.Fail($"more than {GridGenerator.MaxCells} filled cells");
                     if (!legend.TryGetValue(cell, out var entry))
                     {
                         context.Error($"layers[{layer}][{row}] column {column}: '{cell}' is not in the legend");

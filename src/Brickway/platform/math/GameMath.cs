@@ -20,6 +20,9 @@ public static class GameMath
         return current + MathF.Sign(target - current) * maxDelta;
     }
 
+    /// <summary>a + b, held at the int range instead of wrapping round.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public static float Clamp01(float t) => t < 0f ? 0f : t > 1f ? 1f : t;
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);

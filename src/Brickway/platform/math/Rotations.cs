@@ -76,6 +76,23 @@ public static class Rotations
         return FromBasis(r, u, f);
     }
 
+    /// <summary>The shortest rotation that turns one direction onto another (an object's up set to a direction).</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var a = Vector3.Normalize(from);
+        var b = Vector3.Normalize(to);
+        float dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
+        var axis = Vector3.Cross(a, b);
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            if (dot > 0f) return Quaternion.Identity;
+            // Opposite directions: half a turn about any axis across them.
+            axis = Vector3.Cross(a, MathF.Abs(a.X) < 0.9f ? Right : Up);
+        }
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
+    }
+
     /// <summary>The rotation that takes x, y, z to the given orthonormal right, up, forward.</summary>
     public static Quaternion FromBasis(Vector3 r, Vector3 u, Vector3 f)
     {

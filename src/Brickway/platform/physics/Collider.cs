@@ -124,7 +124,7 @@ public abstract class Collider : Component
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 
-    internal override void EngineEnable() => Engine.Current.Physics.Add(this);
-    internal override void EngineDisable() => Engine.Current.Physics.Remove(this);
-    internal override void EngineDestroy() => Engine.Current.Physics.Remove(this);
+    internal override void EngineEnable() => engine.Physics.Add(this);
+    internal override void EngineDisable() => engine.Physics.Remove(this);
+    internal override void EngineDestroy() => engine.Physics.Remove(this);
 }

@@ -43,13 +43,24 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// The engine's world keeps its bodies in unmanaged memory; give it back when an engine is dropped (tests make many).
-    /// Every collider and body bound here holds this world, so it is never freed while one of them can still be reached.
+    /// The physics world keeps its bodies in unmanaged memory; <see cref="Engine.Dispose"/> gives it back. An engine that is
+    /// dropped undisposed (tests make many) frees it here; every collider and body bound here holds this world, so it is
+    /// never freed while one of them can still be reached.
     /// </summary>
     ~PhysicsWorld()
     {
         if (!_world.IsDisposed) _world.Dispose();
     }
+
+    /// <summary>Frees the bodies; colliders and bodies of the ended run may still be switched off, they are just let go.</summary>
+    internal void Dispose()
+    {
+        if (_world.IsDisposed) return;
+        _world.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    internal bool IsDisposed => _world.IsDisposed;
 
     public int colliderCount => _colliders.Count;
     public int rigidbodyCount => _bodies.Count;
@@ -80,6 +91,7 @@ public sealed class PhysicsWorld
 
     internal void Add(Collider c)
     {
+        if (_world.IsDisposed) return;
         if (c.worldIndex >= 0) return;
         c.worldIndex = _colliders.Count;
         c.world = this;
@@ -98,6 +110,7 @@ public sealed class PhysicsWorld
 
     internal void Remove(Collider c)
     {
+        if (_world.IsDisposed) return;
         if (c.worldIndex < 0) return;
         _triggers.Remove(c);
         _tree.RemoveProxy(c.proxy);
@@ -113,6 +126,7 @@ public sealed class PhysicsWorld
 
     internal void Add(Rigidbody rb)
     {
+        if (_world.IsDisposed) return;
         if (rb.worldIndex >= 0) return;
         rb.worldIndex = _bodies.Count;
         rb.world = this;
@@ -130,6 +144,7 @@ public sealed class PhysicsWorld
 
     internal void Remove(Rigidbody rb)
     {
+        if (_world.IsDisposed) return;
         if (rb.worldIndex < 0) return;
         rb.KeepVelocity();
         foreach (var c in rb.attached)

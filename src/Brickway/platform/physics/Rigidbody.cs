@@ -117,7 +117,7 @@ public sealed class Rigidbody : Component
         _angularVelocity = jitter.AngularVelocity.ToNumerics();
     }
 
-    internal override void EngineEnable() => Engine.Current.Physics.Add(this);
-    internal override void EngineDisable() => Engine.Current.Physics.Remove(this);
-    internal override void EngineDestroy() => Engine.Current.Physics.Remove(this);
+    internal override void EngineEnable() => engine.Physics.Add(this);
+    internal override void EngineDisable() => engine.Physics.Remove(this);
+    internal override void EngineDestroy() => engine.Physics.Remove(this);
 }

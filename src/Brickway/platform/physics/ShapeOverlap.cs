@@ -14,6 +14,8 @@ internal static class ShapeOverlap
     public static bool Test(Collider a, Collider b)
     {
         if (a.fillsBox && b.fillsBox) return true;
+        // A volume shrunk to nothing (a brick scaled away) touches nothing; the narrow phase cannot take it.
+        if (Flat(a) || Flat(b)) return false;
         bool sphereA = a.shapeKind == ColliderShape.Sphere, sphereB = b.shapeKind == ColliderShape.Sphere;
         if (sphereA && sphereB)
         {
@@ -24,6 +26,9 @@ internal static class ShapeOverlap
         if (sphereB && a.fillsBox) return SphereTouchesBox(b, a);
         return NarrowPhaseTest(a, b);
     }
+
+    private static bool Flat(Collider c)
+        => c.shapeKind == ColliderShape.Box ? !(c.dims.X > 0f && c.dims.Y > 0f && c.dims.Z > 0f) : !(c.dims.X > 0f);
 
     private static bool SphereTouchesBox(Collider sphere, Collider box)
     {

@@ -19,7 +19,7 @@ public sealed class Camera : Component
     public DepthTextureMode depthTextureMode;
 
     /// <summary>Width over height of the screen it draws to.</summary>
-    public float aspect => Engine.Current.Screen.aspect;
+    public float aspect => engine.Screen.aspect;
 
     /// <summary>The live camera on an object tagged "MainCamera", else the first live camera, else null.</summary>
     public static Camera? main
@@ -45,7 +45,7 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var local = transform.InverseTransformPoint(world);
-        var screen = Engine.Current.Screen;
+        var screen = engine.Screen;
         if (MathF.Abs(local.Z) < 1e-6f) return new Vector3(screen.width * 0.5f, screen.height * 0.5f, local.Z);
         float f = 1f / MathF.Tan(fieldOfView * 0.5f * Rotations.Deg2Rad);
         float ndcX = local.X * f / (aspect * local.Z);
@@ -53,6 +53,6 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1f) * 0.5f * screen.width, (ndcY + 1f) * 0.5f * screen.height, local.Z);
     }
 
-    internal override void EngineEnable() => Engine.Current.Rendering.cameras.Add(this);
-    internal override void EngineDisable() => Engine.Current.Rendering.cameras.Remove(this);
+    internal override void EngineEnable() => engine.Rendering.cameras.Add(this);
+    internal override void EngineDisable() => engine.Rendering.cameras.Remove(this);
 }

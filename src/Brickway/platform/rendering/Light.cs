@@ -14,6 +14,6 @@ public sealed class Light : Component
     public float shadowNormalBias;
     public float shadowNearPlane = 0.1f;
 
-    internal override void EngineEnable() => Engine.Current.Rendering.lights.Add(this);
-    internal override void EngineDisable() => Engine.Current.Rendering.lights.Remove(this);
+    internal override void EngineEnable() => engine.Rendering.lights.Add(this);
+    internal override void EngineDisable() => engine.Rendering.lights.Remove(this);
 }

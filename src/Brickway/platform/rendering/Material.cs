@@ -14,6 +14,8 @@ public sealed class Material
     public bool transparent;
     /// <summary>Light the surface gives off regardless of the scene light; black means none.</summary>
     public Color emission = Color.Black;
+    /// <summary>The pattern drawn on the surface while <see cref="RenderSettings.showMarks"/> is on.</summary>
+    public SurfaceMark mark;
     private readonly Dictionary<string, float> _floats = new();
 
     /// <summary>Set on copies that a renderer made for itself.</summary>
@@ -36,6 +38,7 @@ public sealed class Material
         color = source.color;
         transparent = source.transparent;
         emission = source.emission;
+        mark = source.mark;
         foreach (var (k, v) in source._floats) _floats[k] = v;
     }
 

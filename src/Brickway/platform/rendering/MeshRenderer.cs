@@ -55,6 +55,6 @@ public class MeshRenderer : Component
         return new Material(m) { name = m.name + " (own)", instanceOwner = this };
     }
 
-    internal override void EngineEnable() => Engine.Current.Rendering.renderers.Add(this);
-    internal override void EngineDisable() => Engine.Current.Rendering.renderers.Remove(this);
+    internal override void EngineEnable() => engine.Rendering.renderers.Add(this);
+    internal override void EngineDisable() => engine.Rendering.renderers.Remove(this);
 }

@@ -101,8 +101,8 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnUpdate() => Simulate(Time.deltaTime);
 
-    internal override void EngineEnable() => Engine.Current.Rendering.particles.Add(this);
-    internal override void EngineDisable() => Engine.Current.Rendering.particles.Remove(this);
+    internal override void EngineEnable() => engine.Rendering.particles.Add(this);
+    internal override void EngineDisable() => engine.Rendering.particles.Remove(this);
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds.</summary>
     internal void Simulate(float dt)

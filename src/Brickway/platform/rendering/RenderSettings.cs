@@ -14,6 +14,8 @@ public sealed class RenderSettings
     public int vSyncCount;
     /// <summary>Frames per second the host aims for; 0 or less runs as fast as it can.</summary>
     public int targetFrameRate = 60;
+    /// <summary>Draws each material's <see cref="Material.mark"/>; off, every surface is plain.</summary>
+    public bool showMarks;
 
     public readonly LiveSet<MeshRenderer> renderers = new();
     public readonly LiveSet<Camera> cameras = new();

@@ -18,6 +18,6 @@ public sealed class WorldLabel : Component
     /// <summary>A dark copy behind the text, a few pixels down, so it reads over bright ground.</summary>
     public bool shadow = true;
 
-    internal override void EngineEnable() => Engine.Current.Rendering.labels.Add(this);
-    internal override void EngineDisable() => Engine.Current.Rendering.labels.Remove(this);
+    internal override void EngineEnable() => engine.Rendering.labels.Add(this);
+    internal override void EngineDisable() => engine.Rendering.labels.Remove(this);
 }

@@ -12,16 +12,18 @@ namespace Brickway.Platform;
 /// <see cref="OnUpdate"/>, then routines and delayed calls, then <see cref="OnLateUpdate"/>;</item>
 /// <item><see cref="OnDisable"/> when disabled or its object deactivated; <see cref="OnDestroy"/> at the end of the frame it was destroyed in.</item>
 /// </list>
+/// Its state (<see cref="LifeState"/>) moves only in <see cref="Lifecycle"/>, so each hook runs once per move.
 /// The frame itself is written down in <see cref="Engine.Step"/>. Only overridden per-frame hooks are called:
 /// a component with nothing to do each frame costs nothing each frame.
 /// </summary>
 public abstract class Component
 {
     internal SceneObject? owner;
-    internal bool created;
-    internal bool started;
-    internal bool destroyed;
-    internal bool liveEnabled;
+    internal LifeState state;
+    internal bool created => state != LifeState.New;
+    internal bool started => state is LifeState.Started or LifeState.Disabled;
+    internal bool destroyed => state == LifeState.Destroyed;
+    internal bool liveEnabled => state is LifeState.Enabled or LifeState.Started;
     internal int[] slots = { -1, -1, -1 };
     private bool _enabled = true;
 
@@ -30,6 +32,7 @@ public abstract class Component
     public string name => owner?.name ?? GetType().Name;
     public string tag => owner?.tag ?? "";
     public bool IsDestroyed => destroyed || owner == null || owner.IsDestroyed;
+    internal Engine engine => owner?.engine ?? Engine.Current;
 
     /// <summary>Enabled components on active objects get their calls; a transform is always enabled.</summary>
     public bool enabled
@@ -39,7 +42,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (owner != null && owner.isLive) Engine.Current.ComponentStateChanged(this);
+            if (owner != null && owner.isLive) owner.engine.lifecycle.ComponentStateChanged(this);
         }
     }
 
@@ -75,14 +78,14 @@ public abstract class Component
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentsInChildren<T>(includeInactive);
 
     // Timed routines and delayed calls resume at frame boundaries; they stop with the component.
-    public Routine StartRoutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
-    public void StopRoutine(Routine? routine) => Engine.Current.Routines.Stop(routine);
-    public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+    public Routine StartRoutine(IEnumerator routine) => engine.Routines.Start(this, routine);
+    public void StopRoutine(Routine? routine) => engine.Routines.Stop(routine);
+    public void StopAllRoutines() => engine.Routines.StopAll(this);
 
     /// <summary>Calls a method of this component without arguments by name after <paramref name="delay"/> scaled seconds.</summary>
-    public void InvokeLater(string methodName, float delay) => Engine.Current.DelayedCalls.Add(this, methodName, delay);
-    public void CancelInvoke(string? methodName = null) => Engine.Current.DelayedCalls.Cancel(this, methodName);
-    public bool IsInvoking(string methodName) => Engine.Current.DelayedCalls.IsPending(this, methodName);
+    public void InvokeLater(string methodName, float delay) => engine.DelayedCalls.Add(this, methodName, delay);
+    public void CancelInvoke(string? methodName = null) => engine.DelayedCalls.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => engine.DelayedCalls.IsPending(this, methodName);
 
     public override string ToString() => $"{GetType().Name} on '{owner?.Path ?? "?"}'";
 }

@@ -15,7 +15,6 @@ public sealed class SceneObject
     internal bool activeInHierarchyFlag = true;
     internal bool destroyPending;
     internal bool destroyedFlag;
-    internal int liveIndex = -1;
     internal Scene? scene;
 
     /// <summary>A new live object at the root of the active scene.</summary>
@@ -26,8 +25,8 @@ public sealed class SceneObject
         this.name = name;
         transform = new Transform { owner = this };
         components.Add(transform);
-        transform.created = true;
-        if (live) Engine.Current.Register(this);
+        transform.state = LifeState.Awake;
+        if (live) Engine.Current.loader.Register(this);
     }
 
     /// <summary>A new template object: it lives outside the scene until it is copied in.</summary>
@@ -40,6 +39,9 @@ public sealed class SceneObject
     public bool IsTemplate => !isLive;
     public bool IsDestroyed => destroyedFlag || destroyPending;
     public Scene? Scene => scene;
+
+    /// <summary>The engine of the object's scene; a template belongs to no scene and reports to the current engine.</summary>
+    internal Engine engine => scene?.engine ?? Engine.Current;
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>Slash-separated names from the root, for messages.</summary>
@@ -58,7 +60,7 @@ public sealed class SceneObject
         bool now = activeSelfFlag && parentActive;
         if (now == activeInHierarchyFlag) return;
         activeInHierarchyFlag = now;
-        if (isLive && !destroyedFlag) Engine.Current.ObjectActivityChanged(this, now);
+        if (isLive && !destroyedFlag) engine.lifecycle.ObjectActivityChanged(this, now);
         foreach (var child in transform.children) child.sceneObject.RefreshActiveInHierarchy();
     }
 
@@ -75,7 +77,7 @@ public sealed class SceneObject
     {
         c.owner = this;
         components.Add(c);
-        if (isLive) Engine.Current.ComponentAdded(c);
+        if (isLive) engine.lifecycle.ComponentAdded(c);
         return c;
     }
 
@@ -156,12 +158,12 @@ public sealed class SceneObject
     }
 
     /// <summary>Removed at the end of the frame.</summary>
-    public static void Destroy(SceneObject? obj) { if (obj != null) Engine.Current.Destroy(obj); }
+    public static void Destroy(SceneObject? obj) { if (obj != null) obj.engine.lifecycle.Destroy(obj); }
 
-    public static void Destroy(Component? c) { if (c != null) Engine.Current.Destroy(c); }
+    public static void Destroy(Component? c) { if (c != null) c.engine.lifecycle.Destroy(c); }
 
     /// <summary>A root object that survives scene loads.</summary>
-    public static void KeepAcrossLoads(SceneObject obj) => Engine.Current.KeepAcrossLoads(obj);
+    public static void KeepAcrossLoads(SceneObject obj) => obj.engine.loader.KeepAcrossLoads(obj);
 
     /// <summary>True for a reference that is set and not destroyed.</summary>
     public static bool Alive(SceneObject? obj) => obj != null && !obj.IsDestroyed;

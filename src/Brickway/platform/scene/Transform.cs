@@ -111,7 +111,7 @@ public sealed class Transform : Component
         }
         else if (obj.isLive)
         {
-            obj.scene = Engine.Current.ActiveScene;
+            obj.scene = obj.engine.ActiveScene;
             obj.scene.roots.Add(obj);
         }
         if (worldPositionStays)

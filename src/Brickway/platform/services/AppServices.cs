@@ -21,9 +21,20 @@ public sealed class AppServices
         _preferences = preferences;
     }
 
-    /// <summary>The user's local application data folder + "Brickway".</summary>
+    /// <summary>
+    /// The user's local application data folder + "Brickway" ($XDG_DATA_HOME or ~/.local/share on Linux), also
+    /// when that folder does not exist yet: progress never depends on where the game was started.
+    /// </summary>
     public static string DefaultDataPath
-        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Brickway");
+    {
+        get
+        {
+            var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(local) || !Path.IsPathRooted(local))
+                local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify) is { Length: > 0 } home ? home : Path.GetTempPath(), ".local", "share");
+            return Path.Combine(local, "Brickway");
+        }
+    }
 
     /// <summary>
     /// Where the progress record, preferences, events and logs live. Until the host sets it this reports
@@ -47,6 +58,7 @@ public sealed class AppServices
                 _log.Error($"Could not create the data folder '{full}': {e.Message}");
             }
             _dataPath = full;
+            AtomicFile.RemoveStaleTemporaries(full, _log);
             _preferences.Load(full);
         }
     }

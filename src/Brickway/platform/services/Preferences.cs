@@ -11,6 +11,9 @@ public sealed class Preferences
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>Bounds of what the store takes: settings are short, and the whole file must stay small to write and read.</summary>
+    public const int MaxKeyLength = 256, MaxTextLength = 16 * 1024, MaxFileBytes = 1 << 20;
+
     private enum Kind { Int, Float, String }
 
     private readonly record struct Entry(Kind kind, int whole, float real, string? text);
@@ -70,6 +73,11 @@ public sealed class Preferences
 
     private void Put(string key, Entry entry)
     {
+        if (key.Length > MaxKeyLength || entry.text?.Length > MaxTextLength)
+        {
+            _log.Warning($"Preference '{(key.Length > 40 ? key[..40] + "…" : key)}' not set: keys are at most {MaxKeyLength} characters and texts at most {MaxTextLength}");
+            return;
+        }
         if (_values.TryGetValue(key, out var old) && old == entry) return;
         _values[key] = entry;
         _dirty = true;
@@ -88,7 +96,7 @@ public sealed class Preferences
             _dirty = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             _log.Warning($"Could not write the preferences file '{_path}': {e.Message}");
             return false;
@@ -105,11 +113,16 @@ public sealed class Preferences
         _path = Path.Combine(folder, FileName);
         _values.Clear();
         _dirty = false;
-        if (!File.Exists(_path)) return;
+        if (!File.Exists(_path) && !Directory.Exists(_path)) return;
 
         string? problem;
-        try { problem = Parse(File.ReadAllBytes(_path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        if (!RegularFile.IsRegular(_path)) problem = "it is not a plain file";
+        else if (new FileInfo(_path).Length > MaxFileBytes) problem = $"it is larger than {MaxFileBytes} bytes";
+        else
+        {
+            try { problem = Parse(File.ReadAllBytes(_path)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        }
         if (problem == null) return;
 
         _values.Clear();

@@ -47,7 +47,7 @@ public sealed class SplineFollower : Component
     protected internal override void OnStart()
     {
         if (spline == null)
-            Engine.Current.Log.Warning($"Spline follower on '{sceneObject.Path}' has no spline path; it stays where it is");
+            engine.Log.Warning($"Spline follower on '{sceneObject.Path}' has no spline path; it stays where it is");
         else Place();
     }
 
@@ -85,7 +85,7 @@ public sealed class SplineFollower : Component
     private void EndReached()
     {
         try { onEndReached?.Invoke(this); }
-        catch (Exception e) { Engine.Current.Report(this, "end-of-path handler", e); }
+        catch (Exception e) { engine.lifecycle.Report(this, "end-of-path handler", e); }
     }
 
     /// <summary>Calls the triggers between two positions: the one moved from is excluded, the one reached included.</summary>
@@ -101,7 +101,7 @@ public sealed class SplineFollower : Component
                 : (p < from || fromIncluded && p == from) && p >= to;
             if (!passed || _triggerCalls[i] is not { } call) continue;
             try { call(); }
-            catch (Exception e) { Engine.Current.Report(this, $"trigger '{triggers[i].functionName}'", e); }
+            catch (Exception e) { engine.lifecycle.Report(this, $"trigger '{triggers[i].functionName}'", e); }
         }
     }
 
@@ -113,7 +113,7 @@ public sealed class SplineFollower : Component
         {
             calls[i] = NamedMethods.Bind(target, triggers[i].functionName);
             if (calls[i] == null)
-                Engine.Current.Log.Error($"Spline follower on '{sceneObject.Path}': no component on '{target.Path}' has a method '{triggers[i].functionName}'; the trigger at {triggers[i].percent} is skipped");
+                engine.Log.Error($"Spline follower on '{sceneObject.Path}': no component on '{target.Path}' has a method '{triggers[i].functionName}'; the trigger at {triggers[i].percent} is skipped");
         }
         return calls;
     }

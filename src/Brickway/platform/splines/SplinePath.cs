@@ -131,7 +131,7 @@ public sealed class SplinePath : Component
             if (!_shortReported && owner != null && owner.isLive)
             {
                 _shortReported = true;
-                Engine.Current.Log.Warning($"Spline path on '{owner.Path}' has {count} control point(s); it needs at least two");
+                engine.Log.Warning($"Spline path on '{owner.Path}' has {count} control point(s); it needs at least two");
             }
             Resize(count);
             if (count == 1) { _positions[0] = Vector3.Transform(points[0].position, m); _tangents[0] = transform.forward; }

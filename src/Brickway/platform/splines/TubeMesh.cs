@@ -8,7 +8,8 @@ namespace Brickway.Platform;
 /// steps; a closed path joins its last ring to its first), turned along the path without twisting.
 /// Seen from outside, each triangle winds clockwise: (v1 − v0) × (v2 − v0) points outward.
 /// The mesh is built at the first frame and again whenever <see cref="Rebuild"/> is called; each build
-/// raises <see cref="version"/>, which the renderer watches. Rebuilding reuses the arrays.
+/// raises <see cref="version"/> and refreshes <see cref="mesh"/>, which a mesh renderer on the same object
+/// without a mesh of its own draws. Rebuilding reuses the arrays.
 /// </summary>
 public sealed class TubeMesh : Component
 {
@@ -18,6 +19,11 @@ public sealed class TubeMesh : Component
     public int sides = 12;
     public int segments = 64;
     public List<TubeSizeKey> sizeKeys = new();
+    /// <summary>World shift of the whole tube from its path (a pipe's rider hangs below the path it follows).</summary>
+    public Vector3 offset;
+
+    /// <summary>The tube as a mesh for the renderer; the same arrays as <see cref="vertices"/>, <see cref="normals"/>, <see cref="indices"/>.</summary>
+    public readonly Mesh mesh = new("tube");
 
     [NotCopied] public Vector3[] vertices = Array.Empty<Vector3>();
     [NotCopied] public Vector3[] normals = Array.Empty<Vector3>();
@@ -33,6 +39,8 @@ public sealed class TubeMesh : Component
     protected internal override void OnStart()
     {
         if (version == 0) Rebuild();
+        var renderer = GetComponent<MeshRenderer>();
+        if (renderer != null && renderer.mesh == null) renderer.mesh = mesh;
     }
 
     /// <summary>The tube's radius at a fraction of the path, after the size keys.</summary>
@@ -54,7 +62,7 @@ public sealed class TubeMesh : Component
         var path = spline ?? GetComponent<SplinePath>();
         if (path == null || path.IsDestroyed)
         {
-            Engine.Current.Log.Once(LogLevel.Error, $"tube-path|{sceneObject.Path}", $"Tube mesh on '{sceneObject.Path}' has no spline path; it stays empty");
+            engine.Log.Once(LogLevel.Error, $"tube-path|{sceneObject.Path}", $"Tube mesh on '{sceneObject.Path}' has no spline path; it stays empty");
             return;
         }
         int s = Math.Max(sides, 3);
@@ -86,7 +94,7 @@ public sealed class TubeMesh : Component
             {
                 float a = 2f * MathF.PI * j / s;
                 var dir = MathF.Cos(a) * normal + MathF.Sin(a) * binormal;
-                vertices[i * s + j] = Vector3.Transform(sample.position + dir * r, toLocal);
+                vertices[i * s + j] = Vector3.Transform(sample.position + offset + dir * r, toLocal);
                 normals[i * s + j] = Vector3.Normalize(Vector3.Transform(dir, turn));
             }
         }
@@ -104,6 +112,7 @@ public sealed class TubeMesh : Component
             }
         }
         version++;
+        mesh.SetData(vertices, indices, normals);
     }
 
     private static Vector3 Perpendicular(Vector3 t)

@@ -17,8 +17,8 @@ public sealed class Canvas : Component
 
     public bool isRootCanvas => transform.parent?.sceneObject.GetComponentInParent<Canvas>() == null;
 
-    internal override void EngineEnable() => Engine.Current.Ui.Register(this);
-    internal override void EngineDisable() => Engine.Current.Ui.Unregister(this);
+    internal override void EngineEnable() => engine.Ui.Register(this);
+    internal override void EngineDisable() => engine.Ui.Unregister(this);
 
     /// <summary>Fits the canvas to the screen; false when the object lacks its rect transform.</summary>
     internal bool ResolveRoot(ScreenState screen)

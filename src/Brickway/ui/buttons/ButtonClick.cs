@@ -36,6 +36,7 @@ public sealed class ButtonClick : Component, IPointerDownHandler, IPointerUpHand
         startAnimate = true;
         animateUp = false;
         ButtonHaptics.Play(ButtonHaptic.Light);
+        Sound.Play(ButtonSounds.Press);
     }
 
     public void OnPointerUp(PointerEventData eventData) => animateUp = true;
@@ -47,6 +48,7 @@ public sealed class ButtonClick : Component, IPointerDownHandler, IPointerUpHand
         if (oneTime && once) return;
         onClick.Invoke(this);
         ButtonHaptics.Play(ButtonHaptic.Medium);
+        Sound.Play(ButtonSounds.Click);
         once = true;
     }
 

@@ -15,10 +15,12 @@ public sealed class SettingsScript : Component
         public SceneObject? settings;
         public ButtonScript? soundButton;
         public ButtonScript? hapticButton;
+        /// <summary>The colour-blind switch; a panel may leave it out.</summary>
+        public ButtonScript? colourBlindButton;
     }
 
     /// <summary>What the panel's buttons pass to <see cref="ChangeOption"/>.</summary>
-    public enum Option { Sound = 0, Haptic = 1, PrivacyPolicy = 2 }
+    public enum Option { Sound = 0, Haptic = 1, PrivacyPolicy = 2, ColourBlind = 3 }
 
     public Version Amur = new();
     public Version Cat = new();
@@ -40,8 +42,10 @@ public sealed class SettingsScript : Component
         bool texts = Config.DesignSettings.version == StandardAssets.Version.Amur;
         Restyle(current.soundButton, nameof(Version.soundButton), Values.soundOn, texts);
         Restyle(current.hapticButton, nameof(Version.hapticButton), Values.hapticOn, texts);
+        if (current.colourBlindButton != null) Restyle(current.colourBlindButton, nameof(Version.colourBlindButton), Values.colourBlindOn, texts);
         Rebuild(current.soundButton);
         Rebuild(current.hapticButton);
+        Rebuild(current.colourBlindButton);
     }
 
     public void ChangeOption(int optionIndex)
@@ -51,7 +55,9 @@ public sealed class SettingsScript : Component
             case Option.Sound: Values.soundOn = !Values.soundOn; break;
             case Option.Haptic: Values.hapticOn = !Values.hapticOn; break;
             case Option.PrivacyPolicy: SA.Hide.OpenPrivacyPolicy(); break;
+            case Option.ColourBlind: Values.colourBlindOn = !Values.colourBlindOn; break;
         }
+        Values.ApplySwitches();
         // The switches are the player's choices: kept in the preferences so they hold at the next launch.
         SA.Hide.Save();
         RefreshButtons();

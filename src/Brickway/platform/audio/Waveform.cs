@@ -1,0 +1,4 @@
+namespace Brickway.Platform;
+
+/// <summary>The tone a synthesised sound is built from.</summary>
+public enum Waveform { Sine, Triangle, Square, Saw, Noise }

@@ -1,0 +1,48 @@
+using Brickway.Desktop;
+using Brickway.Platform;
+using Brickway.Tests.Levels;
+using Brickway.Tests.Services;
+
+namespace Brickway.Tests.Audio;
+
+public sealed class WavOutputTests
+{
+    [Theory]
+    [InlineData(true, 60, 600)]
+    [InlineData(false, 60, 600)]
+    [InlineData(true, 50, 900)]
+    public void The_audio_file_is_as_long_as_the_run_and_silent_with_the_sound_switch_off(bool soundOn, int fps, int frames)
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(Path.Combine(data.path, Preferences.FileName), "{\"int\": {\"soundOn\": " + (soundOn ? 1 : 0) + "}}");
+        var wav = Path.Combine(data.path, "out", "run.wav");
+        var output = new StringWriter();
+        GameProgram.Run(new[] { "--headless", "--autoplay", "--level", "1", "--frames", $"{frames}", "--fps", $"{fps}",
+            "--data-dir", data.path, "--content", LevelRun.ContentFolder, "--audio-out", wav }, output, new StringWriter());
+
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        int dataBytes = BitConverter.ToInt32(bytes, 40);
+        Assert.Equal(bytes.Length - 44, dataBytes);
+        Assert.Equal(SoundService.SampleRate, BitConverter.ToInt32(bytes, 24));
+        Assert.Equal((long)frames * SoundService.SampleRate / fps, dataBytes / 2);
+
+        int peak = 0;
+        for (int i = 44; i < bytes.Length; i += 2) peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(bytes, i)));
+        if (soundOn) Assert.InRange(peak, 1000, (int)(SoundMixer.Ceiling * short.MaxValue) + 1);
+        else Assert.Equal(0, peak);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_created_is_reported_and_the_run_goes_on()
+    {
+        using var data = new TempFolder();
+        var blocker = Path.Combine(data.path, "taken");
+        File.WriteAllText(blocker, "");
+        var errors = new StringWriter();
+        int code = GameProgram.Run(new[] { "--headless", "--frames", "30", "--data-dir", data.path, "--content", LevelRun.ContentFolder,
+            "--audio-out", Path.Combine(blocker, "run.wav") }, new StringWriter(), errors);
+        Assert.Equal(0, code);
+        Assert.Contains("Could not create the sound file", errors.ToString());
+    }
+}

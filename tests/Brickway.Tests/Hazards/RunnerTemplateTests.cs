@@ -1,0 +1,72 @@
+using System.Numerics;
+using Brickway.Game;
+using Brickway.Platform;
+using Brickway.Tests.Game;
+using Brickway.Tests.Levels;
+using Xunit;
+
+namespace Brickway.Tests.Hazards;
+
+/// <summary>The runner of the content, in the physics: only its feet meet the ground and the border.</summary>
+public class RunnerTemplateTests
+{
+    private static EnemyScript ContentRunner(GameFixture f, Vector3 at)
+    {
+        var template = new ContentLibrary(LevelRun.ContentFolder).LoadTemplate("Templates/Hazards/Runner", f.engine.Log);
+        Assert.NotNull(template);
+        return SceneObject.Instantiate(template!, at, Quaternion.Identity).GetComponent<EnemyScript>()!;
+    }
+
+    private static void Volume(string tag, Vector3 at, Vector3 size)
+    {
+        var obj = new SceneObject(tag) { tag = tag };
+        obj.transform.position = at;
+        var box = obj.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = size;
+    }
+
+    [Fact]
+    public void Ground_and_border_touching_its_volumes_neither_hold_the_runner_up_nor_kill_it()
+    {
+        var f = new GameFixture(playerAt: new Vector3(0, 0, 7));
+        RunnerFactory.HoldStill(f);
+        // Ground under the drain and chase volumes but not under the feet; the border inside the chase volume.
+        Volume("GroundTrigger", new Vector3(3, -0.5f, 0), new Vector3(3, 1, 3));
+        Volume("BorderTrigger", new Vector3(-6, 0, 0), new Vector3(2, 4, 2));
+        var runner = ContentRunner(f, Vector3.Zero);
+        f.Run(3);
+        Assert.True(runner.isAlive);
+        Assert.Equal(0, runner.sendTileIndex);
+        Assert.False(runner.grounded);
+
+        runner.Movement(true);
+        f.Run(2);
+        Assert.True(runner.isFalling);
+        Assert.Empty(f.engine.Log.Errors);
+    }
+
+    [Fact]
+    public void A_runner_drained_to_the_end_fades_and_its_volumes_leave_quietly()
+    {
+        var f = new GameFixture(playerAt: new Vector3(0, 0, 3));
+        RunnerFactory.HoldStill(f);
+        f.player.col!.enabled = true;
+        Volume("GroundTrigger", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        var runner = ContentRunner(f, Vector3.Zero);
+        f.Run(2);
+        Assert.Contains(runner, f.player.enemiesInRange);
+        Assert.Contains(runner, f.player.enemiesInLookAt);
+        Assert.True(runner.tiles.Count > 60, $"the runner carries {runner.tiles.Count} tiles");
+
+        for (int i = 0; i < 60 * 10 && runner.sceneObject.activeSelf; i++) f.Run(1);
+        Assert.False(runner.sceneObject.activeSelf);
+        f.Run(3);
+        Assert.Empty(f.player.enemiesInRange);
+        Assert.Empty(f.player.enemiesInLookAt);
+        Assert.Empty(f.engine.Log.Errors);
+        Assert.Empty(f.engine.Log.Warnings);
+        Assert.True(f.player.brickCount > 0);
+        Assert.Equal(BrickColors.red, f.player.backPackBricks[f.player.brickCount / 2 - 1].clr);
+    }
+}

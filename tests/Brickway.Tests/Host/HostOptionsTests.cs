@@ -1,0 +1,38 @@
+using Brickway.Desktop;
+
+namespace Brickway.Tests.Host;
+
+public class HostOptionsTests
+{
+    [Theory]
+    [InlineData("--data-dir needs a folder", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "  ")]
+    [InlineData("--content needs a folder", "--content", "")]
+    [InlineData("--levels needs a level count from 1", "--autoplay", "--levels", "0")]
+    [InlineData("--levels needs --autoplay", "--levels", "3")]
+    public void A_bad_option_is_refused_with_what_it_needs(string expected, params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void An_empty_content_folder_is_a_usage_error_not_a_crash()
+    {
+        var errors = new StringWriter();
+        Assert.Equal(GameProgram.ExitUsage, GameProgram.Run(["--headless", "--content", ""], new StringWriter(), errors));
+        Assert.Contains("--content needs a folder", errors.ToString());
+    }
+
+    // Three minutes of game time for each level, whatever the frame rate.
+    [Theory]
+    [InlineData(60f, 1, 10_800)]
+    [InlineData(30f, 1, 5_400)]
+    [InlineData(144f, 1, 25_920)]
+    [InlineData(60f, 4, 43_200)]
+    public void The_default_frame_budget_is_three_minutes_of_game_time_per_level(float fps, int levels, int frames)
+    {
+        var options = HostOptions.Parse(["--autoplay", "--fps", $"{fps}", "--levels", $"{levels}"], out _)!;
+        Assert.Equal(frames, GameProgram.DefaultFrames(options));
+    }
+}
