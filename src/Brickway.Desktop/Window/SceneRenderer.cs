@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brickway.Platform;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
@@ -45,12 +46,8 @@ internal sealed class SceneRenderer : IDisposable
         public Matrix4x4 model;
     }
 
-    private sealed class FarFirst : IComparer<SeeThrough>
-    {
-        public int Compare(SeeThrough a, SeeThrough b) => b.distance.CompareTo(a.distance);
-    }
-
-    private static readonly FarFirst FarToNear = new();
+    // One delegate for good: sorting through an IComparer makes a new one on every call.
+    private static readonly Comparison<SeeThrough> FarToNear = (a, b) => b.distance.CompareTo(a.distance);
 
     private readonly SceneShader _shader = new();
     private readonly GpuMeshes _meshes = new();
@@ -208,7 +205,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawSeeThrough()
     {
         if (_seeThrough.Count == 0) return;
-        _seeThrough.Sort(FarToNear);
+        CollectionsMarshal.AsSpan(_seeThrough).Sort(FarToNear);
         foreach (var item in _seeThrough)
         {
             if (item.writesDepth) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
