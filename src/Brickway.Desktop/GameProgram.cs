@@ -48,21 +48,32 @@ public static class GameProgram
             return ExitNoDisplay;
         }
         if (options.bench) return BenchSuite.Run(output, options, errors);
+        if (options.startupTime) return StartupTime.Probe(options, output, errors);
 
-        var engine = CreateEngine(options, errors);
+        Engine engine;
+        WindowContext? window = null;
+        if (options.headless) engine = CreateEngine(options, errors);
+        else
+        {
+            try { window = WindowHost.Open(() => CreateEngine(options, errors), out engine); }
+            catch (GraphicsSetupException e)
+            {
+                errors.WriteLine($"Brickway: {e.Message}");
+                return 1;
+            }
+        }
         using var audio = new HostAudio(engine, options);
         var session = new GameSession(engine, options, output);
         int frames;
         bool closed = false;
-        if (options.headless)
+        if (window == null)
         {
             frames = HeadlessHost.Run(engine, options.frames ?? DefaultFrames(options), options.fps, session.BeforeFrame, session.KeepGoing);
         }
         else
         {
             Haptics.gamepad = new GamepadRumble();
-            int code = WindowHost.Run(options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing);
-            if (code != 0) return code;
+            using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing);
             frames = engine.Clock.frameCount;
             // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
             closed = (options.frames is not int limit || frames < limit) && session.KeepGoing();

@@ -14,6 +14,7 @@ public sealed class HostOptions
     public string? design;
     public string? screenshot;
     public bool bench;
+    public bool startupTime;
     public bool validateContent;
     public bool help;
     public string? audioOut;
@@ -37,6 +38,7 @@ public sealed class HostOptions
                 case "--headless": o.headless = true; break;
                 case "--autoplay": o.autoplay = true; break;
                 case "--bench": o.bench = true; break;
+                case "--startup-time": o.startupTime = true; break;
                 case "--validate-content": o.validateContent = true; break;
                 case "--help" or "-h": o.help = true; break;
                 case "--data-dir": o.dataDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;

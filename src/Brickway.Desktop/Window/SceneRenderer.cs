@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brickway.Platform;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
@@ -45,12 +46,8 @@ internal sealed class SceneRenderer : IDisposable
         public Matrix4x4 model;
     }
 
-    private sealed class FarFirst : IComparer<SeeThrough>
-    {
-        public int Compare(SeeThrough a, SeeThrough b) => b.distance.CompareTo(a.distance);
-    }
-
-    private static readonly FarFirst FarToNear = new();
+    // One delegate for good: sorting through an IComparer makes a new one on every call.
+    private static readonly Comparison<SeeThrough> FarToNear = (a, b) => b.distance.CompareTo(a.distance);
 
     private readonly SceneShader _shader = new();
     private readonly GpuMeshes _meshes = new();
@@ -59,13 +56,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SeeThrough> _seeThrough = new();
     private readonly Batch _shadows = new();
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
-    private readonly Platform.Mesh _blobMesh = MeshBuilder.Plane(1f);
+    internal static readonly Platform.Mesh BlobMesh = MeshBuilder.Plane(1f);
     private readonly Material _fallback = new("Default", Platform.Color.White);
 
     /// <summary>Draw calls of the last frame (batches, shadows, see-through surfaces).</summary>
     public int drawCalls { get; private set; }
-
-    public bool IsReady => _shader.IsReady;
 
     public void Draw(Engine engine)
     {
@@ -101,7 +96,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Warm()
     {
-        if (!_meshes.TryGet(_blobMesh, 0, out var blob)) return;
+        if (!_meshes.TryGet(BlobMesh, 0, out var blob)) return;
         _one[0] = Matrix4x4.Identity;
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitY, Vector3.Zero, -Vector3.UnitZ, 60f, CameraProjection.Perspective));
         _shader.SetSurface(Platform.Color.White, Platform.Color.Black);
@@ -167,8 +162,10 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>A flat blob at the object's lowest point, as wide as its footprint unless a size is set.</summary>
-    private void AddShadow(MeshRenderer renderer, Platform.Mesh mesh, in Matrix4x4 world)
+    private void AddShadow(MeshRenderer renderer, Platform.Mesh mesh, in Matrix4x4 world) => _shadows.Add(ShadowModel(renderer, mesh, world));
+
+    /// <summary>A flat blob at the object's lowest point, as wide as its footprint unless a size is set (GL space).</summary>
+    internal static Matrix4x4 ShadowModel(MeshRenderer renderer, Platform.Mesh mesh, in Matrix4x4 world)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < 8; i++)
@@ -183,26 +180,32 @@ internal sealed class SceneRenderer : IDisposable
         // 1.6: the soft rim fades early, so the blob must reach past the footprint to show around it.
         float size = renderer.shadowSize > 0f ? renderer.shadowSize : MathF.Max(max.X - min.X, max.Z - min.Z) * 1.6f;
         var centre = new Vector3((min.X + max.X) * 0.5f, min.Y + ShadowLift, (min.Z + max.Z) * 0.5f);
-        _shadows.Add(GlSpace.Model(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(centre)));
+        return GlSpace.Model(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(centre));
+    }
+
+    /// <summary>Draws the blobs at <paramref name="models"/> in one call; the bare loop draws its shadows here too.</summary>
+    internal static void DrawBlobs(SceneShader shader, RlMesh blob, Light? sun, Matrix4x4[] models, int count)
+    {
+        float strength = sun?.shadowStrength ?? 1f;
+        Rlgl.DisableDepthMask();
+        shader.SetBlob(true);
+        shader.SetSurface(new Platform.Color(0f, 0f, 0f, ShadowAlpha * Math.Clamp(strength, 0f, 1f)), Platform.Color.Black);
+        Raylib.DrawMeshInstanced(blob, shader.material, models, count);
+        shader.SetBlob(false);
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawShadows(Light? sun)
     {
-        if (_shadows.count == 0 || !_meshes.TryGet(_blobMesh, 0, out var blob)) return;
-        float strength = sun?.shadowStrength ?? 1f;
-        Rlgl.DisableDepthMask();
-        _shader.SetBlob(true);
-        _shader.SetSurface(new Platform.Color(0f, 0f, 0f, ShadowAlpha * Math.Clamp(strength, 0f, 1f)), Platform.Color.Black);
-        Raylib.DrawMeshInstanced(blob, _shader.material, _shadows.matrices, _shadows.count);
+        if (_shadows.count == 0 || !_meshes.TryGet(BlobMesh, 0, out var blob)) return;
+        DrawBlobs(_shader, blob, sun, _shadows.matrices, _shadows.count);
         drawCalls++;
-        _shader.SetBlob(false);
-        Rlgl.EnableDepthMask();
     }
 
     private void DrawSeeThrough()
     {
         if (_seeThrough.Count == 0) return;
-        _seeThrough.Sort(FarToNear);
+        CollectionsMarshal.AsSpan(_seeThrough).Sort(FarToNear);
         foreach (var item in _seeThrough)
         {
             if (item.writesDepth) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();

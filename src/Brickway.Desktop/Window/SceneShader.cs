@@ -90,7 +90,16 @@ internal sealed unsafe class SceneShader : IDisposable
     public SceneShader()
     {
         shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        // A program that fails to compile comes back without a location table, one that fails to link as the
+        // library's default program, which has no per-instance matrix.
+        if (shader.Id == 0 || shader.Locs == null) throw new GraphicsSetupException("The scene shader did not compile; see the graphics log above");
+        int instance = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        if (instance < 0)
+        {
+            Raylib.UnloadShader(shader);
+            throw new GraphicsSetupException("The scene shader did not link (it has no instanceTransform); see the graphics log above");
+        }
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instance;
         _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(shader, "ambient");
@@ -100,8 +109,6 @@ internal sealed unsafe class SceneShader : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
-
-    public bool IsReady => shader.Id != 0 && shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
 
     /// <summary>The scene's sun and ambient light; without a sun only the ambient light shades.</summary>
     public void SetLight(Platform.RenderSettings rendering)

@@ -28,8 +28,6 @@ internal sealed class UiRenderer : IDisposable
 
     public UiRenderer(FontLibrary fonts) => _fonts = fonts;
 
-    public bool IsReady => _shader.IsReady;
-
     public void Draw(Engine engine)
     {
         int w = engine.Screen.width, h = engine.Screen.height;

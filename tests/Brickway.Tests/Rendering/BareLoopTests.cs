@@ -7,27 +7,26 @@ using Raylib_cs;
 
 namespace Brickway.Tests.Rendering;
 
-/// <summary>The bench's yardstick must draw what our renderer draws, or the ratio compares different work. Needs a display.</summary>
-public class BareLoopTests
+/// <summary>The bench's yardsticks must draw what our renderer draws, or the ratios compare different work.</summary>
+[Collection(SharedWindow.Collection)]
+public class BareLoopTests(SharedWindow shared)
 {
-    [Fact]
-    public void TheBareLoopDrawsTheSamePictureAsOurRenderer()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBareLoopDrawsTheSamePictureAsOurRenderer(bool instanced)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var dir = Directory.CreateTempSubdirectory("brickway-bare-");
         var oursFile = Path.Combine(dir.FullName, "ours.png");
         var engine = BuildScene();
-        Assert.Equal(0, WindowHost.Run(new HostOptions { frames = 1, screenshot = oursFile }, engine, _ => { }, () => { }));
+        WindowHost.Play(shared.window, new HostOptions { frames = 1, screenshot = oursFile }, engine, _ => { }, () => { }, fixedFrameTime: 1f / 60f);
 
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(WindowHost.Width, WindowHost.Height, "bare loop test");
         Raylib_cs.Image ours = default, bare = default;
         bool oursLoaded = false, bareLoaded = false;
         try
         {
-            using (var loop = new BareLoop(engine.Rendering))
+            using (var loop = new BareLoop(engine.Rendering, instanced))
             {
-                Assert.True(loop.IsReady);
                 Assert.Equal(4, loop.meshes);
                 Raylib.BeginDrawing();
                 loop.Draw(engine);
@@ -60,7 +59,6 @@ public class BareLoopTests
         {
             if (oursLoaded) Raylib.UnloadImage(ours);
             if (bareLoaded) Raylib.UnloadImage(bare);
-            Raylib.CloseWindow();
         }
     }
 

@@ -74,6 +74,11 @@ internal sealed class SceneLoader
         SwitchTo(buildIndex, _source.BuildScene(buildIndex, _log));
     }
 
+    internal void Prepare(int buildIndex)
+    {
+        if (ValidScene(buildIndex)) _source.BuildScene(buildIndex, _log);
+    }
+
     internal SceneLoadOperation LoadInBackground(int buildIndex, bool allowActivation)
     {
         var op = new SceneLoadOperation(buildIndex, allowActivation);
