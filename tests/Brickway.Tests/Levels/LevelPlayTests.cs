@@ -40,7 +40,7 @@ public class LevelPlayTests
         var coins = run.engine.FindAll<MoneyScript>(includeInactive: true);
         Assert.NotEmpty(coins);
         Assert.DoesNotContain(coins, c => c.model!.activeSelf);
-        Assert.Equal(MoneyScript.Worth * coins.Count, run.moneyAtFinale);
+        Assert.Equal(coins.Sum(c => c.worth), run.moneyAtFinale);
 
         // A fresh row holds far more pieces than one level brings: every brick was thrown and landed.
         var finale = run.finale;
@@ -55,7 +55,7 @@ public class LevelPlayTests
             Assert.DoesNotContain(done.pieces, p => p.sceneObject.activeSelf);
         }
         Assert.Equal(run.bricksAtFinale, filled);
-        Assert.Equal(run.moneyAtFinale + PlayerScript.MoneyPerEndBrick * run.bricksAtFinale, SaveData.data!.money);
+        Assert.Equal(run.moneyAtFinale + run.finale.moneyPerBrick * run.bricksAtFinale, SaveData.data!.money);
         AssertShowsRecord(finale, run.finale.models[finale.queue].count);
 
         SaveData.Load();
