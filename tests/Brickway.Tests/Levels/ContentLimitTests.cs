@@ -23,6 +23,7 @@ public class ContentLimitTests
         { "narrow finale volume, short route", [
             "Levels/Level 5.json: Level 5/Finale: the finale volume covers x 14 to 28, z 95 to 97 but its landing 'Landing' spans x 6.5 to 62.5, z 92.5 to 100.5",
             "Levels/Level 5.json: AutoplayRoute ends at x 21, z 86, outside the finale volume"] },
+        { "tutorial without its way", ["Levels/Level 1.json: Level 1/Tutorial: TutorialManager has no OpenObject4Platform"] },
         { "small bridge pool", ["bricks and runner tiles, more than the 100 bridge bricks"] },
     };
 
@@ -131,7 +132,7 @@ public class ContentLimitTests
     private static JsonObject Parse(string path)
         => JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
