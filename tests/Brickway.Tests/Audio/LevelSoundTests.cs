@@ -38,4 +38,20 @@ public sealed class LevelSoundTests
         Assert.True(recorder.Count(GameSounds.Bridge) > 0);
         Assert.Empty(run.problems);
     }
+
+    // The moments of runners, cannons, vehicles and pipes sound where a level has them.
+    [Theory]
+    [InlineData(12, new[] { GameSounds.Tile, GameSounds.Cannon })]
+    [InlineData(18, new[] { GameSounds.VehicleFill, GameSounds.VehicleRide, GameSounds.VehicleExplode, GameSounds.Pipe })]
+    public void Hazards_and_rides_sound_their_moments(int level, string[] sounds)
+    {
+        using var run = new LevelRun(level);
+        var recorder = new SoundRecorder();
+        GameSounds.DefineAll(run.engine.Sound);
+        run.engine.Sound.recorder = recorder;
+        run.Play(maxFrames: 60 * 150);
+        Assert.True(Values.levelCompleted);
+        foreach (var sound in sounds)
+            Assert.True(recorder.Count(sound) + recorder.Dropped(sound) > 0, $"level {level} never asked for '{sound}'");
+    }
 }

@@ -78,11 +78,7 @@ public sealed class GameScreensTests
     [MemberData(nameof(Versions))]
     public void A_tap_on_a_menu_button_opens_its_screen_and_does_not_start(Version version)
     {
-        using var run = new SceneRun(version);
-        run.engine.LoadSceneNow(1);
-        run.Run(60);
-
-        run.engine.Tap(SceneRun.CentreOf(run.engine.Find($"UI/Menu/{version}/SettingsButton")));
+        using var run = SettingsOpened(version);
         Assert.False(SA.Hide.isGame);
         Assert.True(SceneRun.Shown(run.engine.Find($"UI/Settings/{version}")));
         Assert.False(SceneRun.Shown(run.engine.Find("UI/Menu")));
@@ -98,6 +94,37 @@ public sealed class GameScreensTests
         Assert.True(SceneRun.Shown(run.engine.Find("UI/Menu")));
         Assert.False(SA.Hide.isGame);
         Assert.Empty(run.problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(Versions))]
+    public void The_colour_blind_switch_turns_the_brick_marks_on_and_off_and_leaves_the_other_switches(Version version)
+    {
+        using var run = SettingsOpened(version);
+        var marks = run.engine.Find($"UI/Settings/{version}/Panel/ColourBlind");
+        var button = marks.GetComponent<ButtonScript>()!;
+        Assert.False(Values.colourBlindOn);
+        Assert.Equal(UIColors.red, button.button.uiColor);
+
+        foreach (bool on in new[] { true, false })
+        {
+            run.engine.Tap(SceneRun.CentreOf(marks));
+            Assert.Equal((on, on), (Values.colourBlindOn, run.engine.Rendering.showMarks));
+            Assert.Equal(on ? UIColors.green : UIColors.red, button.button.uiColor);
+            if (version == Version.Amur) Assert.Equal(on ? "ON" : "OFF", button.button.buttonText!.text);
+            Assert.True(Values.soundOn && Values.hapticOn);
+        }
+        Assert.Empty(run.problems);
+    }
+
+    // The game scene in its menu, with the settings opened from the menu's button.
+    private static SceneRun SettingsOpened(Version version)
+    {
+        var run = new SceneRun(version);
+        run.engine.LoadSceneNow(1);
+        run.Run(60);
+        run.engine.Tap(SceneRun.CentreOf(run.engine.Find($"UI/Menu/{version}/SettingsButton")));
+        return run;
     }
 
     [Fact]

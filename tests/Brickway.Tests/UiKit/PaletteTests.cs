@@ -204,6 +204,7 @@ public sealed class PaletteTests : IDisposable
     [InlineData(UIIcon.Restart, "restart")]
     [InlineData(UIIcon.Alert, "alert")]
     [InlineData(UIIcon.x, "x")]
+    [InlineData(UIIcon.Marks, "palette")]
     [InlineData((UIIcon)99, "ad")]
     public void Icons_map_to_their_glyphs(UIIcon icon, string glyph)
         => Assert.Equal(glyph, NewPalette().GetIcon(icon));

@@ -89,6 +89,7 @@ public sealed class CannonScript : Component
         t.position = (shootPos ?? transform).position;
         if (model != null) t.rotation = Rotations.LookRotation(model.forward);
         brick.sceneObject.SetActive(true);
+        Sound.Play(GameSounds.Cannon);
         brick.Send(power);
         shootNumber++;
     }

@@ -102,6 +102,7 @@ public sealed class TileScript : Component
         isMoving = false;
         sceneObject.SetActive(false);
         PlayerScript.scr?.ChangeBrickCount(1, clr);
+        Sound.Play(GameSounds.Tile);
         ShellCalls.MediumHaptic();
     }
 }

@@ -113,6 +113,7 @@ public sealed class PipeScript : Component
         mesh!.Rebuild();
         oneTime = false;
         blendStart = true;
+        Sound.Play(GameSounds.Pipe);
     }
 
     /// <summary>Starts the pop of an opening.</summary>

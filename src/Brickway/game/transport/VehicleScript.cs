@@ -92,6 +92,7 @@ public sealed class VehicleScript : Component
     public void Add(BrickColors clr)
     {
         bricksWeHave++;
+        Sound.Play(GameSounds.VehicleFill);
         WriteCounter();
         ShowNextBrick(clr);
         if (bricksWeHave == howManyBricksWeNeed) FinishVehicle();
@@ -130,6 +131,7 @@ public sealed class VehicleScript : Component
         else Debug.LogError($"VehicleScript on '{sceneObject.Path}' completed without a character, seat or follower; nobody rides");
         finished = true;
         canSpeed = true;
+        Sound.Play(GameSounds.VehicleRide);
     }
 
     protected internal override void OnUpdate()
@@ -229,6 +231,7 @@ public sealed class VehicleScript : Component
             body.AddExplosionForce(ExplosionForce, blast, ExplosionRadius);
         }
         explosion?.Play();
+        Sound.Play(GameSounds.VehicleExplode);
         ShellCalls.MediumHaptic();
     }
 }

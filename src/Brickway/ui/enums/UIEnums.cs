@@ -18,7 +18,7 @@ public enum UIButtonSize { XSmall = 0, Small = 1, Medium = 2, Large = 3, Round =
 
 public enum UIFont { Heavitas = 0, Valken = 1, Tommy = 2, Titan = 3, Sans = 4 }
 
-public enum UIIcon { Lock = 0, Ad = 1, Shop = 2, Settings = 3, Sound = 4, Haptic = 5, Back = 6, Restart = 7, Alert = 8, x = 9 }
+public enum UIIcon { Lock = 0, Ad = 1, Shop = 2, Settings = 3, Sound = 4, Haptic = 5, Back = 6, Restart = 7, Alert = 8, x = 9, Marks = 10 }
 
 public enum UIEndPanelDesign { round = 0, bar = 1, without = 2 }
 

@@ -91,6 +91,7 @@ public sealed class Resources : Component
             UIIcon.Restart => set.restart,
             UIIcon.Alert => set.alert,
             UIIcon.x => set.x,
+            UIIcon.Marks => set.marks,
             _ => set.ad,
         };
     }
