@@ -37,6 +37,7 @@ public static class RunState
         PlayerScript.scr = null;
         CameraScript.scr = null;
         MotorText.scr = null;
+        TutorialManager.scr = null;
         UpgradeScript.scr = null;
         EndMechanicScript.scr = null;
         EndMoneyParent.scr = null;

@@ -40,7 +40,7 @@ public class LevelPlayTests
         var coins = run.engine.FindAll<MoneyScript>(includeInactive: true);
         Assert.NotEmpty(coins);
         Assert.DoesNotContain(coins, c => c.model!.activeSelf);
-        Assert.Equal(MoneyScript.Worth * coins.Count, run.moneyAtFinale);
+        Assert.Equal(coins.Sum(c => c.worth), run.moneyAtFinale);
 
         // A fresh row holds far more pieces than one level brings: every brick was thrown and landed.
         var finale = run.finale;
@@ -55,7 +55,7 @@ public class LevelPlayTests
             Assert.DoesNotContain(done.pieces, p => p.sceneObject.activeSelf);
         }
         Assert.Equal(run.bricksAtFinale, filled);
-        Assert.Equal(run.moneyAtFinale + PlayerScript.MoneyPerEndBrick * run.bricksAtFinale, SaveData.data!.money);
+        Assert.Equal(run.moneyAtFinale + run.finale.moneyPerBrick * run.bricksAtFinale, SaveData.data!.money);
         AssertShowsRecord(finale, run.finale.models[finale.queue].count);
 
         SaveData.Load();
@@ -119,7 +119,7 @@ public class LevelPlayTests
             string both = $"one process: {soakLines[level - 1]}\nfresh:       {fresh.output.Trim()}";
             Assert.True(one["result"] == alone["result"] && one["level"] == alone["level"], both);
             Assert.True(Math.Abs(int.Parse(one["bricks"]) - int.Parse(alone["bricks"])) <= 1, both);
-            Assert.True(Math.Abs(int.Parse(one["money"]) - int.Parse(alone["money"])) <= PlayerScript.MoneyPerEndBrick, both);
+            Assert.True(Math.Abs(int.Parse(one["money"]) - int.Parse(alone["money"])) <= EndMechanicScript.DefaultMoneyPerBrick, both);
         }
 
         static Dictionary<string, string> Fields(string line) => line.Trim().Split(' ').Select(f => f.Split('=')).ToDictionary(p => p[0], p => p[1]);

@@ -10,7 +10,11 @@ public sealed class EndMechanicScript : Component
 {
     public static EndMechanicScript? scr;
 
+    public const int DefaultMoneyPerBrick = 25;
+
     public List<EndModelScript> models = new();
+    /// <summary>Money each brick thrown into a model pays; the finale template tunes it against the upgrade prices.</summary>
+    public int moneyPerBrick = DefaultMoneyPerBrick;
     public int queue;
     public int _number;
 

@@ -2,12 +2,14 @@ using Brickway.Platform;
 
 namespace Brickway.Game;
 
-/// <summary>A coin in the level: the character's money collider takes it once and the coin bar counts 100 more.</summary>
+/// <summary>A coin in the level: the character's money collider takes it once and the coin bar counts its worth more.</summary>
 public sealed class MoneyScript : Component
 {
-    public const int Worth = 100;
+    public const int DefaultWorth = 100;
     public const string CollectorTag = "MoneyTrigger";
 
+    /// <summary>Money the coin pays; the level's coin template tunes it against the upgrade prices.</summary>
+    public int worth = DefaultWorth;
     public SceneObject? model;
     public SceneObject? particle;
     public Transform? tr;
@@ -38,7 +40,7 @@ public sealed class MoneyScript : Component
         model?.SetActive(false);
         particle?.SetActive(true);
         InvokeLater(nameof(CloseObj), 1f);
-        if (CoinBar.scr != null) CoinBar.scr.ChangeMoney(Worth);
+        if (CoinBar.scr != null) CoinBar.scr.ChangeMoney(worth);
         else Debug.LogError($"MoneyScript on '{sceneObject.Path}': the scene has no coin bar; the coin's money was not counted");
     }
 

@@ -15,7 +15,6 @@ public sealed partial class PlayerScript
     public const float SaveEndDelay = 0.75f;
     /// <summary>Seconds between filling the last model and the win panel.</summary>
     public const float LastModelWinDelay = 1f;
-    public const int MoneyPerEndBrick = 25;
     /// <summary>The payout launches one money icon per this many bricks.</summary>
     public const int BricksPerMoneyIcon = 5;
 
@@ -173,7 +172,7 @@ public sealed partial class PlayerScript
         if (brick == null) return;
         endPieceCount++;
         ChangeBrickCount(-1, BrickColors.orange);
-        if (CoinBar.scr != null) CoinBar.scr.ChangeMoney(MoneyPerEndBrick);
+        if (CoinBar.scr != null) CoinBar.scr.ChangeMoney(endMech.moneyPerBrick);
         else Engine.Current.Log.Once(LogLevel.Error, "PlayerScript.EndMoney", "PlayerScript: the scene has no coin bar; thrown bricks earn no money");
         brick.sceneObject.SetActive(true);
         sendEndBrickIndex++;
