@@ -1,7 +1,11 @@
 using Brickway.Desktop.Audio;
 using Brickway.Desktop.Bench;
 using Brickway.Desktop.Window;
-using Brickway.Game;
+using Brickway.Game.Level;
+using Brickway.Platform.Content;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using StandardAssets;
 

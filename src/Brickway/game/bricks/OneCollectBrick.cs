@@ -1,8 +1,18 @@
 using System.Collections;
 using System.Numerics;
+using Brickway.Game.Effects;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Physics;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Bricks;
 
 /// <summary>
 /// A brick the character can vacuum up: level bricks, vehicle bricks and the scatter bricks a hit throws
@@ -125,7 +135,7 @@ public sealed class OneCollectBrick : Component
         sceneObject.SetActive(true);
         if (rb == null)
         {
-            Debug.LogError($"OneCollectBrick on '{sceneObject.Path}': a scatter brick needs a Rigidbody");
+            Engine.Current.Log.Error($"OneCollectBrick on '{sceneObject.Path}': a scatter brick needs a Rigidbody");
         }
         else
         {
