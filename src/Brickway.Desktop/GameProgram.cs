@@ -1,7 +1,11 @@
 using Brickway.Desktop.Audio;
 using Brickway.Desktop.Bench;
 using Brickway.Desktop.Window;
-using Brickway.Game;
+using Brickway.Game.Level;
+using Brickway.Platform.Content;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using StandardAssets;
 
@@ -16,17 +20,22 @@ public static class GameProgram
     /// <summary>Three minutes of game time per level at the run's frame rate.</summary>
     public static int DefaultFrames(HostOptions options) => (int)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels;
 
-    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5;
+    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5, ExitWindowClosed = 6;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         var options = HostOptions.Parse(args, out var problem);
         if (options == null)
         {
-            errors.WriteLine($"Brickway: {problem}. See README.md for the options.");
+            errors.WriteLine($"Brickway: {problem}. Run with --help for the options.");
             return ExitUsage;
         }
-        if (options.design != null && !Enum.TryParse<StandardAssets.Version>(options.design, ignoreCase: false, out _))
+        if (options.help)
+        {
+            output.Write(Usage.Text);
+            return 0;
+        }
+        if (options.design != null && DesignNamed(options.design) == null)
         {
             errors.WriteLine($"Brickway: --design must be one of {string.Join(", ", Enum.GetNames<StandardAssets.Version>())}, not '{options.design}'.");
             return ExitUsage;
@@ -43,21 +52,36 @@ public static class GameProgram
             return ExitNoDisplay;
         }
         if (options.bench) return BenchSuite.Run(output, options, errors);
+        if (options.startupTime) return StartupTime.Probe(options, output, errors);
 
-        var engine = CreateEngine(options, errors);
+        Engine engine;
+        WindowContext? window = null;
+        if (options.headless) engine = CreateEngine(options, errors);
+        else
+        {
+            try { window = WindowHost.Open(() => CreateEngine(options, errors), out engine); }
+            catch (GraphicsSetupException e)
+            {
+                errors.WriteLine($"Brickway: {e.Message}");
+                return 1;
+            }
+        }
         using var audio = new HostAudio(engine, options);
         var session = new GameSession(engine, options, output);
         int frames;
-        if (options.headless)
+        bool closed = false;
+        if (window == null)
         {
             frames = HeadlessHost.Run(engine, options.frames ?? DefaultFrames(options), options.fps, session.BeforeFrame, session.KeepGoing);
         }
         else
         {
             Haptics.gamepad = new GamepadRumble();
-            int code = WindowHost.Run(options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing);
-            if (code != 0) return code;
+            using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing,
+                options.fixedStep ? 1f / options.fps : null);
             frames = engine.Clock.frameCount;
+            // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
+            closed = (options.frames is not int limit || frames < limit) && session.KeepGoing();
         }
         var summary = session.FinalSummary(frames);
         output.WriteLine(summary);
@@ -66,7 +90,8 @@ public static class GameProgram
         {
             "win" => ExitWin,
             "lose" => ExitLoss,
-            _ => options.autoplay ? ExitOutOfFrames : 0,
+            _ when !options.autoplay => 0,
+            _ => closed ? ExitWindowClosed : ExitOutOfFrames,
         };
     }
 
@@ -82,7 +107,7 @@ public static class GameProgram
         }
         engine.Log.AddSink(e => { if (e.level != LogLevel.Info) errors.WriteLine($"{e.level}: {e.message}"); });
         engine.App.persistentDataPath = options.dataDir ?? AppServices.DefaultDataPath;
-        if (options.design != null) Config.ChooseDesign(Enum.Parse<StandardAssets.Version>(options.design));
+        if (options.design != null && DesignNamed(options.design) is { } design) Config.ChooseDesign(design);
         engine.LoadSceneNow(0);
         if (options.level is int level) StartAtLevel(level);
         return engine;
@@ -97,6 +122,14 @@ public static class GameProgram
         if (SaveData.data == null) SaveData.Load();
         SaveData.data!.level = level - 1;
         SaveData.Save();
+    }
+
+    /// <summary>The design version of that name in any letter case; numbers are not names.</summary>
+    public static StandardAssets.Version? DesignNamed(string name)
+    {
+        foreach (var v in Enum.GetValues<StandardAssets.Version>())
+            if (string.Equals(v.ToString(), name, StringComparison.OrdinalIgnoreCase)) return v;
+        return null;
     }
 
     private static bool DisplayAvailable()

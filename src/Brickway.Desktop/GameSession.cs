@@ -1,4 +1,9 @@
-using Brickway.Game;
+using Brickway.Desktop.Autoplay;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using StandardAssets;
 
@@ -29,6 +34,8 @@ public sealed class GameSession
     public const string PlayOnButton = "Continue";
 
     private int? _resultFrame;
+    private bool? _lastResult;
+    private bool _resultNoted;
     private int _playedLevel;
     private int _levelsDone;
     private int _levelStartFrame;
@@ -66,7 +73,8 @@ public sealed class GameSession
     }
 
     // The level is the one the game manager spawned, read when the result comes: a win then counts the next
-    // one in the record. Both hooks note it, whichever the host calls first after the result.
+    // one in the record. Both hooks note it, whichever the host calls first after the result. Each level played
+    // in the run notes its own result (the reload clears the last one), so the summary tells the latest.
     private void NoteResult()
     {
         if (_awaitingNextLevel)
@@ -74,7 +82,10 @@ public sealed class GameSession
             if (Values.levelCompleted.HasValue) return;
             _awaitingNextLevel = false;
         }
-        if (_resultFrame != null || !Values.levelCompleted.HasValue) return;
+        if (!Values.levelCompleted.HasValue) { _resultNoted = false; return; }
+        if (_resultNoted) return;
+        _resultNoted = true;
+        _lastResult = Values.levelCompleted;
         _resultFrame = _engine.Clock.frameCount;
         if (Values.levelCompleted == false) anyLoss = true;
         var manager = GameManager.scr;
@@ -108,7 +119,9 @@ public sealed class GameSession
 
     private RunSummary Summary(int frames)
     {
-        string result = Values.levelCompleted switch { true => "win", false => "lose", null => "none" };
+        NoteResult();
+        // A player's reload keeps the last result; the next level of an autoplayed run has none yet.
+        string result = _resultFrame == null ? "none" : _lastResult switch { true => "win", false => "lose", null => "none" };
         var record = SaveData.data;
         // The level that was played, also after a win has counted the next one.
         int level = _resultFrame != null ? _playedLevel : (record?.level ?? 0) + 1;

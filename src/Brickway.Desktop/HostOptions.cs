@@ -16,7 +16,9 @@ public sealed class HostOptions
     public string? design;
     public string? screenshot;
     public bool bench;
+    public bool startupTime;
     public bool validateContent;
+    public bool help;
     public string? audioOut;
     public string contentDir = ContentLocator.Find();
 
@@ -38,7 +40,9 @@ public sealed class HostOptions
                 case "--headless": o.headless = true; break;
                 case "--autoplay": o.autoplay = true; break;
                 case "--bench": o.bench = true; break;
+                case "--startup-time": o.startupTime = true; break;
                 case "--validate-content": o.validateContent = true; break;
+                case "--help" or "-h": o.help = true; break;
                 case "--data-dir": o.dataDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
                 case "--design": o.design = Next() ?? Fail(a, "a design name"); break;
                 case "--screenshot": o.screenshot = Next() ?? Fail(a, "a file name"); break;
@@ -73,22 +77,5 @@ public sealed class HostOptions
             problem ??= $"{flag} needs {what}";
             return "";
         }
-    }
-}
-
-/// <summary>
-/// Finds the content folder: in the source tree the one beside the solution (the files being edited), else the copy
-/// a build carries beside the program.
-/// </summary>
-public static class ContentLocator
-{
-    public static string Find()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(dir.FullName, "Brickway.slnx")) && Directory.Exists(candidate)) return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
     }
 }

@@ -1,86 +1,120 @@
 using System.Numerics;
 using Brickway.Desktop.Window;
+using Brickway.Platform.Rendering;
 using Brickway.Platform;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Brickway.Desktop.Bench;
 
 /// <summary>
-/// The yardstick for our renderer: the same meshes at the same poses and colours, one plain mesh draw each,
-/// through our scene shader with the same light. No batching, sorting, shadows, particles or UI.
-/// The pose reaches the shader's per-instance matrix as a constant vertex value, so the picture matches ours.
+/// The yardstick for our renderer: the same meshes at the same poses and colours through our scene shader with
+/// the same light, snapshotted once, with no sorting, see-through pass, particles or UI. One call per mesh, or
+/// <see cref="instanced"/>: one call per mesh and colour plus the blob shadows in one call, the floor for batching.
+/// In the plain form the pose reaches the shader's per-instance matrix as a constant vertex value.
 /// </summary>
 public sealed unsafe class BareLoop : IDisposable
 {
     /// <summary>Slots in a shader's location table.</summary>
     private const int ShaderLocations = 32;
 
+    private readonly struct Call(RlMesh mesh, Raylib_cs.Color color, Matrix4x4[] models)
+    {
+        public readonly RlMesh mesh = mesh;
+        public readonly Raylib_cs.Color color = color;
+        public readonly Matrix4x4[] models = models;
+    }
+
+    public readonly bool instanced;
     private readonly SceneShader _shader = new();
-    // Our own uploads: the instanced draws leave their matrix attribute switched on in the meshes they drew.
+    // Own uploads: instanced draws leave their matrix attribute switched on in the meshes they drew.
     private readonly GpuMeshes _meshes = new();
-    private readonly RlMesh[] _gpu;
-    private readonly Matrix4x4[] _columns;
-    private readonly Raylib_cs.Color[] _colors;
+    private readonly Call[] _draws;
+    private readonly Matrix4x4[] _shadows;
     private readonly int* _locs;
     private readonly int _instanceLoc;
     private Raylib_cs.Material _material;
 
     /// <summary>Snapshots every live renderer's sub-meshes with their world poses and material colours.</summary>
-    public BareLoop(RenderSettings rendering)
+    public BareLoop(RenderSettings rendering, bool instanced = false)
     {
-        var gpu = new List<RlMesh>();
-        var columns = new List<Matrix4x4>();
-        var colors = new List<Raylib_cs.Color>();
+        this.instanced = instanced;
+        var draws = new List<Call>();
+        var batches = new Dictionary<(uint, Raylib_cs.Color), List<Matrix4x4>>();
+        var shadows = new List<Matrix4x4>();
         var renderers = rendering.renderers;
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
             var mesh = renderer.drawMesh;
             if (renderer.IsDestroyed || mesh == null) continue;
+            var world = renderer.transform.localToWorld;
+            var model = GlSpace.Model(world);
             var slots = renderer.sharedMaterials;
-            int draws = Math.Max(1, Math.Min(slots.Length, mesh.subMeshCount));
-            for (int s = 0; s < draws; s++)
+            int subMeshes = Math.Max(1, Math.Min(slots.Length, mesh.subMeshCount));
+            for (int s = 0; s < subMeshes; s++)
             {
-                if (!_meshes.TryGet(mesh, s, out var uploaded)) continue;
-                gpu.Add(uploaded);
-                // Stored transposed: each row is then one column of the GL matrix, ready to hand over.
-                columns.Add(Matrix4x4.Transpose(GlSpace.Model(renderer.transform.localToWorld)));
-                colors.Add(SceneShader.ToRl((s < slots.Length ? slots[s] : null)?.color ?? Platform.Color.White));
+                if (!_meshes.TryGet(mesh, s, out var gpu)) continue;
+                meshes++;
+                var color = SceneShader.ToRl((s < slots.Length ? slots[s] : null)?.color ?? Platform.Maths.Color.White);
+                if (!instanced)
+                {
+                    // Stored transposed: each row is then one column of the GL matrix, ready to hand over.
+                    draws.Add(new Call(gpu, color, [Matrix4x4.Transpose(model)]));
+                    continue;
+                }
+                if (!batches.TryGetValue((gpu.VaoId, color), out var models))
+                {
+                    batches[(gpu.VaoId, color)] = models = new List<Matrix4x4>();
+                    draws.Add(new Call(gpu, color, []));
+                }
+                models.Add(model);
             }
+            if (instanced && renderer.castShadow) shadows.Add(SceneRenderer.ShadowModel(renderer, mesh, world));
         }
-        _gpu = gpu.ToArray();
-        _columns = columns.ToArray();
-        _colors = colors.ToArray();
+        _draws = instanced ? draws.Select(d => new Call(d.mesh, d.color, batches[(d.mesh.VaoId, d.color)].ToArray())).ToArray() : draws.ToArray();
+        _shadows = shadows.ToArray();
 
         // The same program with the model slot cleared, so the plain draw does not treat the attribute as a uniform.
         _instanceLoc = _shader.shader.Locs[(int)ShaderLocationIndex.MatrixModel];
         _locs = (int*)Raylib.MemAlloc(ShaderLocations * sizeof(int));
         for (int i = 0; i < ShaderLocations; i++) _locs[i] = _shader.shader.Locs[i];
-        _locs[(int)ShaderLocationIndex.MatrixModel] = -1;
+        if (!instanced) _locs[(int)ShaderLocationIndex.MatrixModel] = -1;
         _material = _shader.material;
         _material.Shader = new Shader { Id = _shader.shader.Id, Locs = _locs };
     }
 
-    public int meshes => _gpu.Length;
+    /// <summary>Sub-meshes drawn each frame.</summary>
+    public int meshes { get; }
 
-    public bool IsReady => _shader.IsReady;
+    /// <summary>Draw calls each frame.</summary>
+    public int drawCalls => _draws.Length + (_shadows.Length > 0 ? 1 : 0);
 
     public void Draw(Engine engine)
     {
         var camera = Camera.main;
-        Raylib.ClearBackground(SceneShader.ToRl(camera?.backgroundColor ?? Platform.Color.Black));
+        Raylib.ClearBackground(SceneShader.ToRl(camera?.backgroundColor ?? Platform.Maths.Color.Black));
         if (camera == null) return;
         var view = SceneRenderer.ViewOf(camera);
         _shader.SetLight(engine.Rendering);
         Raylib.BeginMode3D(view);
-        for (int i = 0; i < _gpu.Length; i++)
         {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = _colors[i];
-            var m = _columns[i];
-            float* c = (float*)&m;
-            for (int k = 0; k < 4; k++) Rlgl.SetVertexAttributeDefault(_instanceLoc + k, c + k * 4, (int)ShaderAttributeDataType.Vec4, 4);
-            Raylib.DrawMesh(_gpu[i], _material, Matrix4x4.Identity);
+            foreach (var draw in _draws)
+            {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = draw.color;
+                if (instanced)
+                {
+                    Raylib.DrawMeshInstanced(draw.mesh, _material, draw.models, draw.models.Length);
+                    continue;
+                }
+                var m = draw.models[0];
+                float* c = (float*)&m;
+                for (int k = 0; k < 4; k++) Rlgl.SetVertexAttributeDefault(_instanceLoc + k, c + k * 4, (int)ShaderAttributeDataType.Vec4, 4);
+                Raylib.DrawMesh(draw.mesh, _material, Matrix4x4.Identity);
+            }
+            if (_shadows.Length > 0 && _meshes.TryGet(SceneRenderer.BlobMesh, 0, out var blob))
+                SceneRenderer.DrawBlobs(_shader, blob, engine.Rendering.sun, _shadows, _shadows.Length);
         }
         Raylib.EndMode3D();
     }

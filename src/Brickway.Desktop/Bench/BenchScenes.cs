@@ -1,32 +1,27 @@
+using System.Diagnostics;
 using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Desktop.Bench;
 
 /// <summary>
-/// The game's own levels as bench scenes: the game scene opened at a level, its character standing.
-/// Progress is kept in a scratch data folder, so a bench never touches the player's save.
+/// The game's own levels as bench scenes: the game scene opened at a level and played by the autoplay bot, as
+/// <c>--autoplay</c> plays it. Progress is kept in a scratch data folder, so a bench never touches the player's save.
 /// </summary>
 public static class BenchScenes
 {
-    /// <summary>Frames stepped after opening a level before its renderers are counted: the level spawns on the first.</summary>
-    private const int SettleFrames = 3;
+    public const float FrameTime = 1f / 60f;
 
-    /// <summary>
-    /// The number (from 1) of the level with the most live renderers among the content's level files,
-    /// or 0 when the content folder has none. Load problems go to <paramref name="errors"/>.
-    /// </summary>
-    public static int HeaviestLevel(HostOptions options, TextWriter errors)
+    /// <summary>The level numbers (from 1) of the content's level files, in order; new files count without a change here.</summary>
+    public static IReadOnlyList<int> Levels(HostOptions options)
     {
-        int best = 0, bestCount = -1;
-        foreach (int level in LevelNumbers(options))
-        {
-            var engine = Level(options, level, errors);
-            for (int i = 0; i < SettleFrames; i++) engine.Step(1f / 60f);
-            int count = engine.Rendering.renderers.Count;
-            if (count > bestCount) (best, bestCount) = (level, count);
-        }
-        return best;
+        var dir = Path.Combine(options.contentDir, "Levels");
+        var levels = new List<int>();
+        if (!Directory.Exists(dir)) return levels;
+        foreach (var file in Directory.EnumerateFiles(dir, "Level *.json"))
+            if (int.TryParse(Path.GetFileNameWithoutExtension(file)["Level ".Length..], out int n) && n >= 1) levels.Add(n);
+        levels.Sort();
+        return levels;
     }
 
     /// <summary>The game scene opened at <paramref name="level"/> (from 1), in a fresh engine over the same content.</summary>
@@ -37,10 +32,13 @@ public static class BenchScenes
             contentDir = options.contentDir,
             design = options.design,
             headless = options.headless,
-            dataDir = ScratchDataDir(),
+            // Its own folder: benches and tests of other checkouts may run at the same time.
+            dataDir = Directory.CreateTempSubdirectory("brickway-bench-").FullName,
         };
-        // The record is static: the next engine must read the scratch folder, not keep the last one's progress.
+        // The record and the run's result are static: the next engine must start as fresh as the first.
         SaveData.data = null;
+        Values.levelCompleted = null;
+        SA.Hide.isGame = false;
         var engine = GameProgram.CreateEngine(scratch, errors);
         SaveData.Load();
         SaveData.data!.level = level - 1;
@@ -49,24 +47,37 @@ public static class BenchScenes
         return engine;
     }
 
-    // Every level file counts, also past a number that has none.
-    private static IEnumerable<int> LevelNumbers(HostOptions options)
+    /// <summary>
+    /// Plays the opened level with the bot at 60 frames per second until its result has played out or
+    /// <paramref name="afterStep"/> (frame from 1, the step's time in ms, bytes the step allocated) says stop.
+    /// The same level plays the same way every time. Returns the frames played.
+    /// </summary>
+    public static int Play(Engine engine, Func<int, double, long, bool> afterStep)
     {
-        var folder = Path.Combine(options.contentDir, "Levels");
-        if (!Directory.Exists(folder)) return [];
-        return Directory.GetFiles(folder, "Level *.json")
-            .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f)["Level ".Length..], out int n) ? n : 0)
-            .Where(n => n > 0)
-            .Order();
+        var options = new HostOptions { autoplay = true };
+        var session = new GameSession(engine, options);
+        int maxFrames = GameProgram.DefaultFrames(options);
+        int frame = 0;
+        while (frame < maxFrames)
+        {
+            frame++;
+            session.BeforeFrame(frame);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            engine.Step(FrameTime);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            if (!afterStep(frame, ms, allocated) || !session.KeepGoing()) break;
+        }
+        return frame;
     }
 
-
-    /// <summary>An empty folder each time, so every build starts from the same fresh progress.</summary>
-    private static string ScratchDataDir()
+    /// <summary>Ends <paramref name="engine"/>, so the next level's engine starts from a fresh run state, and removes its scratch folder.</summary>
+    public static void Close(Engine engine)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "brickway-bench");
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        Directory.CreateDirectory(dir);
-        return dir;
+        engine.MakeCurrent();
+        engine.Dispose();
+        try { Directory.Delete(engine.App.persistentDataPath, recursive: true); }
+        catch (IOException) { }
     }
 }

@@ -1,25 +1,60 @@
+using Brickway.Desktop.Window;
+using Brickway.Platform.Services;
+
 namespace Brickway.Desktop.Bench;
 
 /// <summary>
-/// What <c>--bench</c> prints: the simulation on the built-in collider field and on the heaviest level
-/// (headless), then that level in the window against the bare loop. Without levels the window shows the demo scene.
+/// What <c>--bench</c> prints: the simulation on the built-in collider field; then, in the window, every level
+/// played by the bot to find the heaviest moment, the simulation leading up to it, and its picture drawn by ours
+/// and by the bare loops, with the scaling table; last the start-up time of the game.
 /// </summary>
 public static class BenchSuite
 {
+    /// <summary>Steps timed on each side of the heaviest moment.</summary>
+    private const int SimulationFrames = 150;
+
     public static int Run(TextWriter output, HostOptions options, TextWriter errors)
     {
-        output.WriteLine("Simulation, headless:");
-        int code = EngineBench.Run(output);
-        var headless = new HostOptions { contentDir = options.contentDir, design = options.design, headless = true };
-        // --level picks the level to measure; by default the heaviest one.
-        int level = options.level ?? BenchScenes.HeaviestLevel(headless, errors);
-        if (level > 0) code |= EngineBench.RunScene(output, () => BenchScenes.Level(headless, level, errors), $"Level {level}");
-        else output.WriteLine($"engine bench: no levels in {options.contentDir}; only the collider field is measured");
-        code |= AudioBench.Run(output);
+        output.WriteLine("Simulation, headless: collider field");
+        EngineBench.Run(output);
+        int code = AudioBench.Run(output);
 
-        output.WriteLine("Rendering, in the window:");
-        if (level == 0) return code | RenderBench.Run(output);
-        var windowed = new HostOptions { contentDir = options.contentDir, design = options.design };
-        return code | RenderBench.Run(output, () => BenchScenes.Level(windowed, level, errors), $"Level {level}");
+        WindowContext window;
+        try
+        {
+            window = WindowContext.Open(WindowHost.Title + " bench", vSync: false, new Log());
+        }
+        catch (GraphicsSetupException e)
+        {
+            output.WriteLine($"bench: {e.Message}");
+            return 1;
+        }
+        using (window)
+        {
+            // Every run measures text as the window draws it, so the replay plays exactly as the search did.
+            var levels = new HostOptions { contentDir = options.contentDir, design = options.design, headless = true };
+            // --level N looks for the heaviest moment in that level only.
+            var moment = HeaviestMoment.Find(levels, options.level, window.Attach, errors);
+            if (moment == null)
+            {
+                output.WriteLine($"bench: no levels in {options.contentDir}");
+                return 1;
+            }
+            output.WriteLine($"Heaviest moment over {(options.level != null ? "level " + options.level : BenchScenes.Levels(levels).Count + " levels")}: {moment}");
+
+            var steps = new FrameTimes(2 * SimulationFrames + 1);
+            BenchScenes.Close(moment.Replay(levels, window.Attach, errors, moment.frame + SimulationFrames, steps));
+            output.WriteLine($"simulation, {steps.count} frames round it: {steps}, {steps.allocatedPerFrame:0.#} bytes allocated per frame");
+
+            var engine = moment.Replay(levels, window.Attach, errors, moment.frame);
+            var now = HeaviestMoment.Count(engine, moment.level, moment.frame);
+            if (!now.SameAs(moment)) output.WriteLine($"bench: the replay stands at {now}, not where the search saw it");
+
+            output.WriteLine($"Rendering it, held still, in the {WindowContext.Width} x {WindowContext.Height} window:");
+            RenderBench.Run(output, window, engine);
+            BenchScenes.Close(engine);
+        }
+        StartupTime.Run(output, options);
+        return code;
     }
 }

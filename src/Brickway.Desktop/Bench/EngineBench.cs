@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
-using Brickway.Desktop.Bench;
 
-namespace Brickway.Desktop;
+namespace Brickway.Desktop.Bench;
 
 /// <summary>
 /// Frame cost of the engine with a level's worth of physics: about 2,000 objects with colliders
@@ -19,36 +21,11 @@ public static class EngineBench
     private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(2);
     private const float FrameTime = 1f / 60f;
 
-    public static int Run(TextWriter output)
+    public static void Run(TextWriter output)
     {
         using var engine = new Engine();
         BuildScene();
         Measure(output, engine, "collider field");
-        return 0;
-    }
-
-    /// <summary>
-    /// The same figures for a real scene built by <paramref name="buildScene"/>, nobody steering: the character
-    /// stands while bricks, physics and the UI run. Returns 1 when the scene could not be built.
-    /// </summary>
-    public static int RunScene(TextWriter output, Func<Engine> buildScene, string sceneName)
-    {
-        Engine engine;
-        try
-        {
-            engine = buildScene();
-        }
-        catch (Exception e)
-        {
-            output.WriteLine($"engine bench: the scene '{sceneName}' could not be built: {e.GetType().Name}: {e.Message}");
-            return 1;
-        }
-        using (engine)
-        {
-            engine.MakeCurrent();
-            Measure(output, engine, sceneName);
-        }
-        return 0;
     }
 
     /// <summary>Warms up, measures, and prints the scene's size as it stands after the warm-up (a level spawns on its first frame).</summary>
@@ -57,20 +34,10 @@ public static class EngineBench
         long warmUpStart = Stopwatch.GetTimestamp();
         for (int i = 0; i < WarmUpFrames || Stopwatch.GetElapsedTime(warmUpStart) < WarmUpTime; i++) engine.Step(FrameTime);
 
-        var times = new FrameTimes(Frames);
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            engine.Step(FrameTime);
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var times = FrameTimes.Measure(Frames, 0, () => engine.Step(FrameTime));
 
         output.WriteLine($"engine bench: {sceneName}, {engine.Rendering.renderers.Count} renderers, {engine.Physics.colliderCount} colliders, {engine.Physics.rigidbodyCount} rigid bodies, {Frames} frames at 60 fps");
-        output.WriteLine($"median frame: {times.median:0.000} ms");
-        output.WriteLine($"99th percentile frame: {times.p99:0.000} ms");
-        output.WriteLine($"allocated per frame: {(double)allocated / Frames:0.##} bytes ({allocated} over {Frames} frames)");
+        output.WriteLine($"engine bench: {times}, {times.allocatedPerFrame:0.##} bytes allocated per frame");
     }
 
     private static void BuildScene()

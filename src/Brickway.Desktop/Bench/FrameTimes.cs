@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Brickway.Desktop.Bench;
 
 /// <summary>Frame times in milliseconds, collected into a buffer made up front so sampling allocates nothing.</summary>
@@ -9,6 +11,43 @@ public sealed class FrameTimes
     public FrameTimes(int capacity) => _samples = new double[capacity];
 
     public int count { get; private set; }
+    public int capacity => _samples.Length;
+
+    /// <summary>Bytes the measured frames allocated on this thread, divided by the frames.</summary>
+    public double allocatedPerFrame { get; private set; }
+
+    /// <summary>
+    /// Runs <paramref name="frame"/> <paramref name="warmUp"/> times untimed, then <paramref name="frames"/> times
+    /// timed, counting what the timed runs allocate.
+    /// </summary>
+    public static FrameTimes Measure(int frames, int warmUp, Action frame)
+    {
+        for (int i = 0; i < warmUp; i++) frame();
+        var times = new FrameTimes(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            frame();
+            times._samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        times.allocatedPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocated) / Math.Max(1, frames);
+        times.count = frames;
+        return times;
+    }
+
+    /// <summary>Adds samples measured elsewhere with what they allocated.</summary>
+    public void Add(double milliseconds, long allocatedBytes)
+    {
+        Add(milliseconds);
+        _allocated += allocatedBytes;
+        allocatedPerFrame = (double)_allocated / count;
+    }
+
+    private long _allocated;
+
+    /// <summary>"median 1.23 ms, p99 2.34 ms".</summary>
+    public override string ToString() => $"median {median:F3} ms, p99 {p99:F3} ms";
 
     public void Add(double milliseconds)
     {

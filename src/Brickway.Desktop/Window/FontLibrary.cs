@@ -1,4 +1,6 @@
+using Brickway.Platform.Services;
 using Raylib_cs;
+using StandardAssets;
 
 namespace Brickway.Desktop.Window;
 
@@ -33,7 +35,7 @@ public sealed class FontLibrary : IDisposable
         ["back"] = 0xF004D, ["restart"] = 0xF0709, ["alert"] = 0xF0026, ["x"] = 0xF0156,
         ["check"] = 0xF012C, ["play"] = 0xF040A, ["pause"] = 0xF03E4, ["home"] = 0xF02DC,
         ["star"] = 0xF04CE, ["money"] = 0xF0114, ["coin"] = 0xF01C1, ["gift"] = 0xF0E44,
-        ["trophy"] = 0xF0538, ["tap"] = 0xF0A55, ["refresh"] = 0xF0450,
+        ["trophy"] = 0xF0538, ["tap"] = 0xF0A55, ["refresh"] = 0xF0450, ["palette"] = 0xF03D8,
     };
 
     // Latin-1 plus the punctuation texts use beyond it (dashes, curly quotes, ellipsis, euro).
@@ -50,11 +52,11 @@ public sealed class FontLibrary : IDisposable
     public bool loaded => _ok;
 
     private readonly string _dir;
-    private readonly Platform.Log _log;
+    private readonly Platform.Services.Log _log;
     private bool _ok = true;
     private FontFace? _plain;
 
-    private FontLibrary(string dir, Platform.Log log)
+    private FontLibrary(string dir, Platform.Services.Log log)
     {
         _dir = dir;
         _log = log;
@@ -68,7 +70,7 @@ public sealed class FontLibrary : IDisposable
     public void Preload() => _ = plain;
 
     /// <summary>Loads every face from <c>fonts/</c> under <paramref name="assetsDir"/>; a missing file is logged and replaced.</summary>
-    public static FontLibrary Load(string assetsDir, Platform.Log log) => new(Path.Combine(assetsDir, "fonts"), log);
+    public static FontLibrary Load(string assetsDir, Platform.Services.Log log) => new(Path.Combine(assetsDir, "fonts"), log);
 
     /// <summary>The assets folder next to the program.</summary>
     public static string DefaultAssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -86,7 +88,7 @@ public sealed class FontLibrary : IDisposable
         return _byName[name] = face.isBuiltIn ? plain : face;
     }
 
-    private FontFace LoadOne(string path, int[] codePoints, Platform.Log log, ref bool ok)
+    private FontFace LoadOne(string path, int[] codePoints, Platform.Services.Log log, ref bool ok)
     {
         if (!File.Exists(path))
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.InputModel;
 
 namespace Brickway.Desktop.Window;
 
@@ -22,6 +22,12 @@ public sealed class JoystickDriver
     /// <param name="pressOverUi">Whether the pointer is over a UI element; read only on the frame the press begins.</param>
     public void Update(Joystick joystick, bool pointerHeld, bool pressOverUi, Vector2 pointer, Vector2 keys, Vector2 pad)
     {
+        // The game ended the drag (a panel came up under it): the held pointer now belongs to the UI.
+        if (joystick.dragEnded)
+        {
+            joystick.dragEnded = false;
+            if (_dragging) { _dragging = false; _pressOnUi = true; }
+        }
         if (!pointerHeld) { _dragging = false; _pressOnUi = false; }
         else if (!_dragging && !_pressOnUi)
         {

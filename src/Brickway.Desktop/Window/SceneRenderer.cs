@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Brickway.Platform.Rendering;
 using Brickway.Platform;
 using Raylib_cs;
+using Material = Brickway.Platform.Rendering.Material;
 using RlMesh = Raylib_cs.Mesh;
-using Material = Brickway.Platform.Material;
 
 namespace Brickway.Desktop.Window;
 
@@ -18,12 +20,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A blob floats this far above the object's lowest point so the ground does not hide it.</summary>
     private const float ShadowLift = 0.02f;
 
-    private readonly record struct BatchKey(uint vao, Platform.Color color, Platform.Color emission, SurfaceMark mark);
+    private readonly record struct BatchKey(uint vao, Platform.Maths.Color color, Platform.Maths.Color emission, SurfaceMark mark);
 
     private sealed class Batch
     {
         public RlMesh mesh;
-        public Platform.Color color, emission;
+        public Platform.Maths.Color color, emission;
         public SurfaceMark mark;
         public Matrix4x4[] matrices = new Matrix4x4[16];
         public int count;
@@ -38,14 +40,14 @@ internal sealed class SceneRenderer : IDisposable
     private struct SeeThrough
     {
         public RlMesh mesh;
-        public Platform.Color color, emission;
+        public Platform.Maths.Color color, emission;
         public SurfaceMark mark;
         public bool writesDepth;
         public float distance;
         public Matrix4x4 model;
     }
 
-    // A cached delegate: sorting with a comparer object wraps its method in a new delegate on every call.
+    // One delegate for good: sorting through an IComparer makes a new one on every call.
     private static readonly Comparison<SeeThrough> FarToNear = (a, b) => b.distance.CompareTo(a.distance);
 
     private readonly SceneShader _shader = new();
@@ -55,19 +57,17 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SeeThrough> _seeThrough = new();
     private readonly Batch _shadows = new();
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
-    private readonly Platform.Mesh _blobMesh = MeshBuilder.Plane(1f);
-    private readonly Material _fallback = new("Default", Platform.Color.White);
+    internal static readonly Platform.Rendering.Mesh BlobMesh = MeshBuilder.Plane(1f);
+    private readonly Material _fallback = new("Default", Platform.Maths.Color.White);
 
     /// <summary>Draw calls of the last frame (batches, shadows, see-through surfaces).</summary>
     public int drawCalls { get; private set; }
-
-    public bool IsReady => _shader.IsReady;
 
     public void Draw(Engine engine)
     {
         var rendering = engine.Rendering;
         var camera = Camera.main;
-        Raylib.ClearBackground(SceneShader.ToRl(camera?.backgroundColor ?? Platform.Color.Black));
+        Raylib.ClearBackground(SceneShader.ToRl(camera?.backgroundColor ?? Platform.Maths.Color.Black));
         if (camera == null) return;
         _meshes.BeginFrame();
         drawCalls = 0;
@@ -97,10 +97,10 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Warm()
     {
-        if (!_meshes.TryGet(_blobMesh, 0, out var blob)) return;
+        if (!_meshes.TryGet(BlobMesh, 0, out var blob)) return;
         _one[0] = Matrix4x4.Identity;
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitY, Vector3.Zero, -Vector3.UnitZ, 60f, CameraProjection.Perspective));
-        _shader.SetSurface(Platform.Color.White, Platform.Color.Black);
+        _shader.SetSurface(Platform.Maths.Color.White, Platform.Maths.Color.Black);
         Raylib.DrawMeshInstanced(blob, _shader.material, _one, 1);
         Rlgl.DisableDepthMask();
         _shader.SetBlob(true);
@@ -163,8 +163,10 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>A flat blob at the object's lowest point, as wide as its footprint unless a size is set.</summary>
-    private void AddShadow(MeshRenderer renderer, Platform.Mesh mesh, in Matrix4x4 world)
+    private void AddShadow(MeshRenderer renderer, Platform.Rendering.Mesh mesh, in Matrix4x4 world) => _shadows.Add(ShadowModel(renderer, mesh, world));
+
+    /// <summary>A flat blob at the object's lowest point, as wide as its footprint unless a size is set (GL space).</summary>
+    internal static Matrix4x4 ShadowModel(MeshRenderer renderer, Platform.Rendering.Mesh mesh, in Matrix4x4 world)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < 8; i++)
@@ -179,26 +181,32 @@ internal sealed class SceneRenderer : IDisposable
         // 1.6: the soft rim fades early, so the blob must reach past the footprint to show around it.
         float size = renderer.shadowSize > 0f ? renderer.shadowSize : MathF.Max(max.X - min.X, max.Z - min.Z) * 1.6f;
         var centre = new Vector3((min.X + max.X) * 0.5f, min.Y + ShadowLift, (min.Z + max.Z) * 0.5f);
-        _shadows.Add(GlSpace.Model(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(centre)));
+        return GlSpace.Model(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(centre));
+    }
+
+    /// <summary>Draws the blobs at <paramref name="models"/> in one call; the bare loop draws its shadows here too.</summary>
+    internal static void DrawBlobs(SceneShader shader, RlMesh blob, Light? sun, Matrix4x4[] models, int count)
+    {
+        float strength = sun?.shadowStrength ?? 1f;
+        Rlgl.DisableDepthMask();
+        shader.SetBlob(true);
+        shader.SetSurface(new Platform.Maths.Color(0f, 0f, 0f, ShadowAlpha * Math.Clamp(strength, 0f, 1f)), Platform.Maths.Color.Black);
+        Raylib.DrawMeshInstanced(blob, shader.material, models, count);
+        shader.SetBlob(false);
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawShadows(Light? sun)
     {
-        if (_shadows.count == 0 || !_meshes.TryGet(_blobMesh, 0, out var blob)) return;
-        float strength = sun?.shadowStrength ?? 1f;
-        Rlgl.DisableDepthMask();
-        _shader.SetBlob(true);
-        _shader.SetSurface(new Platform.Color(0f, 0f, 0f, ShadowAlpha * Math.Clamp(strength, 0f, 1f)), Platform.Color.Black);
-        Raylib.DrawMeshInstanced(blob, _shader.material, _shadows.matrices, _shadows.count);
+        if (_shadows.count == 0 || !_meshes.TryGet(BlobMesh, 0, out var blob)) return;
+        DrawBlobs(_shader, blob, sun, _shadows.matrices, _shadows.count);
         drawCalls++;
-        _shader.SetBlob(false);
-        Rlgl.EnableDepthMask();
     }
 
     private void DrawSeeThrough()
     {
         if (_seeThrough.Count == 0) return;
-        _seeThrough.Sort(FarToNear);
+        CollectionsMarshal.AsSpan(_seeThrough).Sort(FarToNear);
         foreach (var item in _seeThrough)
         {
             if (item.writesDepth) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();

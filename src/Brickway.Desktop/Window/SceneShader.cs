@@ -1,5 +1,7 @@
 using System.Numerics;
+using Brickway.Platform.Rendering;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 
 namespace Brickway.Desktop.Window;
 
@@ -90,7 +92,16 @@ internal sealed unsafe class SceneShader : IDisposable
     public SceneShader()
     {
         shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        // A program that fails to compile comes back without a location table, one that fails to link as the
+        // library's default program, which has no per-instance matrix.
+        if (shader.Id == 0 || shader.Locs == null) throw new GraphicsSetupException("The scene shader did not compile; see the graphics log above");
+        int instance = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        if (instance < 0)
+        {
+            Raylib.UnloadShader(shader);
+            throw new GraphicsSetupException("The scene shader did not link (it has no instanceTransform); see the graphics log above");
+        }
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instance;
         _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(shader, "ambient");
@@ -101,10 +112,8 @@ internal sealed unsafe class SceneShader : IDisposable
         material.Shader = shader;
     }
 
-    public bool IsReady => shader.Id != 0 && shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
-
     /// <summary>The scene's sun and ambient light; without a sun only the ambient light shades.</summary>
-    public void SetLight(Platform.RenderSettings rendering)
+    public void SetLight(Platform.Rendering.RenderSettings rendering)
     {
         var sun = rendering.sun;
         var direction = sun != null ? GlSpace.Point(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, -0.4f));
@@ -115,7 +124,7 @@ internal sealed unsafe class SceneShader : IDisposable
         Raylib.SetShaderValue(shader, _ambient, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(Platform.Color color, Platform.Color emission, Platform.SurfaceMark mark = Platform.SurfaceMark.Plain)
+    public void SetSurface(Platform.Maths.Color color, Platform.Maths.Color emission, Platform.Rendering.SurfaceMark mark = Platform.Rendering.SurfaceMark.Plain)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         Raylib.SetShaderValue(shader, _emission, new Vector3(emission.r, emission.g, emission.b), ShaderUniformDataType.Vec3);
@@ -124,7 +133,7 @@ internal sealed unsafe class SceneShader : IDisposable
 
     public void SetBlob(bool on) => Raylib.SetShaderValue(shader, _blob, on ? 1 : 0, ShaderUniformDataType.Int);
 
-    public static Raylib_cs.Color ToRl(Platform.Color c)
+    public static Raylib_cs.Color ToRl(Platform.Maths.Color c)
         => new((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
                (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
 

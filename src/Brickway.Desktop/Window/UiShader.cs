@@ -8,7 +8,7 @@ namespace Brickway.Desktop.Window;
 /// smooth at any size), cut to a horizontal, vertical or radial fill, over a texture (white for plain colour).
 /// Vertices carry the pixel position inside the rectangle, from its top-left corner.
 /// </summary>
-internal sealed class UiShader : IDisposable
+internal sealed unsafe class UiShader : IDisposable
 {
     public const int FillNone = -1;
 
@@ -91,13 +91,17 @@ internal sealed class UiShader : IDisposable
     public UiShader()
     {
         shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (shader.Id == 0 || shader.Locs == null) throw new GraphicsSetupException("The UI shader did not compile; see the graphics log above");
         _size = Raylib.GetShaderLocation(shader, "size");
         _radii = Raylib.GetShaderLocation(shader, "radii");
         _fill = Raylib.GetShaderLocation(shader, "fill");
         _uvRect = Raylib.GetShaderLocation(shader, "uvRect");
+        if (_size < 0 || _radii < 0)
+        {
+            Raylib.UnloadShader(shader);
+            throw new GraphicsSetupException("The UI shader did not link (it has no size or radii); see the graphics log above");
+        }
     }
-
-    public bool IsReady => shader.Id != 0 && _size >= 0 && _radii >= 0;
 
     /// <summary>Sets the shape of the next rectangle; call with the batch flushed, since all queued quads share these.</summary>
     public void Set(Vector2 size, Vector4 radii, Vector4 fill, Vector4 uvRect)

@@ -1,4 +1,10 @@
 using System.Runtime.CompilerServices;
+using Brickway.Game.Cameras;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Game.Transport;
+using Brickway.Game.Tutorial;
 using Brickway.Platform;
 using StandardAssets;
 using Resources = StandardAssets.Resources;
@@ -37,6 +43,7 @@ public static class RunState
         PlayerScript.scr = null;
         CameraScript.scr = null;
         MotorText.scr = null;
+        TutorialManager.scr = null;
         UpgradeScript.scr = null;
         EndMechanicScript.scr = null;
         EndMoneyParent.scr = null;
@@ -70,6 +77,9 @@ public static class RunState
         // Design kit and HUD
         Resources.scr = null;
         Fade.scr = null;
+        Fade.carried = null;
+        Fade.opened = false;
+        AlertDialog.openCount = 0;
         UIGradient.uiGradient = null;
         ButtonHaptics.play = null;
         LevelFillBar.fillBar = null;

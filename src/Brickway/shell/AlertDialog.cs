@@ -1,15 +1,22 @@
 using System.Numerics;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;
 
 /// <summary>
 /// A modal message over everything: title, message, an accepting and a second button, on a dimmed backdrop
-/// that takes every tap. A tap on the backdrop dismisses the dialog. Each button closes it and runs its action,
-/// except the second one, which keeps it up (it opens a page the player reads and comes back from).
+/// that takes every tap. A tap on the backdrop or the back key (Escape) dismisses the dialog. Each button closes it
+/// and runs its action, except the second one, which keeps it up (it opens a notice the player reads and comes back from).
 /// </summary>
 public sealed class AlertDialog : Component
 {
+    /// <summary>Dialogs up now; panels under them leave the back key to the dialog.</summary>
+    public static int openCount;
+
     public const int SortingOrder = 1000;
     private static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Panel = new(1f, 1f, 1f, 1f);
@@ -44,17 +51,34 @@ public sealed class AlertDialog : Component
         shade.AddComponent<Image>().color = Backdrop;
         dialog.backdrop = dialog.Button(shade, dialog.Dismiss);
 
-        var panel = Element(root, "Panel", new Vector2(600f, 440f), Vector2.Zero);
+        // A longer text (a notice) makes the panel taller; the labels keep their distances from its edges.
+        float messageHeight = MathF.Max(160f, message.Split('\n').Length * 34f);
+        float half = (280f + messageHeight) * 0.5f;
+        var panel = Element(root, "Panel", new Vector2(600f, 2f * half), Vector2.Zero);
         var panelImage = panel.AddComponent<Image>();
         panelImage.color = Panel;
         panelImage.cornerRadii = new Vector4(24f);
 
-        dialog.title = Label(panel, "Title", title, 40, FontStyle.Bold, new Vector2(540f, 60f), new Vector2(0f, 160f));
-        dialog.message = Label(panel, "Message", message, 28, FontStyle.Normal, new Vector2(540f, 160f), new Vector2(0f, 40f));
-        dialog.positiveButton = dialog.ButtonWithText(panel, "OK button", positive, new Vector2(neutral == null ? 0f : 140f, -150f), Accent, Color.White, dialog.Positive);
+        dialog.title = Label(panel, "Title", title, 40, FontStyle.Bold, new Vector2(540f, 60f), new Vector2(0f, half - 60f));
+        dialog.message = Label(panel, "Message", message, 28, FontStyle.Normal, new Vector2(540f, messageHeight), new Vector2(0f, half - 100f - messageHeight * 0.5f));
+        // Wide lines get smaller type rather than running out of the panel.
+        dialog.message.bestFit = true;
+        dialog.message.bestFitMinSize = 16;
+        dialog.message.bestFitMaxSize = 28;
+        float buttons = 70f - half;
+        dialog.positiveButton = dialog.ButtonWithText(panel, "OK button", positive, new Vector2(neutral == null ? 0f : 140f, buttons), Accent, Color.White, dialog.Positive);
         if (neutral != null)
-            dialog.neutralButton = dialog.ButtonWithText(panel, "Terms button", neutral, new Vector2(-140f, -150f), new Color(0.9f, 0.92f, 0.95f, 1f), Ink, dialog.Neutral);
+            dialog.neutralButton = dialog.ButtonWithText(panel, "Terms button", neutral, new Vector2(-140f, buttons), new Color(0.9f, 0.92f, 0.95f, 1f), Ink, dialog.Neutral);
         return dialog;
+    }
+
+    protected internal override void OnCreate() => openCount++;
+
+    protected internal override void OnDestroy() => openCount--;
+
+    protected internal override void OnUpdate()
+    {
+        if (Input.GetBackDown()) Dismiss();
     }
 
     public void Positive()

@@ -1,3 +1,6 @@
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -57,7 +60,7 @@ public static partial class Config
 
     public static class Settings
     {
-        public static string gameTitle = "GAME";
+        public static string gameTitle = "Brickway";
         public static bool multiTouchEnabled = false;
         public static string saveDataFileName = "/data.dat";
         public static string AFKey = "";
@@ -93,8 +96,9 @@ public static partial class Config
         public static bool requestStoreReview = false;
         public static int requestStoreReviewAfterLevel = 5;
         public static string[] localNotification = { "17:35", "19:35" };
-        // A reserved example domain until the game has a page of its own.
-        public static string privacyPolicyURL = "https://example.com/privacy";
+        /// <summary>The privacy notice, a text file of the game's own content, shown in the game.</summary>
+        public static string privacyPolicyFile = "Privacy.txt";
+        public static string privacyPolicyNoticeTitle = "Privacy";
         public static bool showPrivacyPolicy = false;
         public static string privacyPolicyTitle = "Important";
         public static string privacyPolicyContent = "By choosing OK, I agree with the Terms of Use.";

@@ -1,4 +1,8 @@
 using System.Collections;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -39,12 +43,13 @@ public sealed class GameScript : Component
         // The result of an ended level stays until the scene reloads: a tap during the result delay must not
         // lose the win its panel is about to count.
         SA.Hide.isGame = true;
+        Values.levelStartMoney = SaveData.data?.money ?? 0;
         currentVersion = VersionOf(Config.DesignSettings.version);
         SetActive(Amur?.version, false);
         SetActive(Koala?.version, false);
         SetActive(Cat?.version, false);
         SetActive(Viper?.version, false);
-        if (currentVersion == null) Debug.LogError($"GameScript on '{sceneObject.Path}' has no screen for the design version {Config.DesignSettings.version}");
+        if (currentVersion == null) Engine.Current.Log.Error($"GameScript on '{sceneObject.Path}' has no screen for the design version {Config.DesignSettings.version}");
         else SetActive(currentVersion.version, true);
     }
 
@@ -61,6 +66,8 @@ public sealed class GameScript : Component
         yield return new WaitRealSeconds(delay);
         // A level ended without a start (level code, tests) shows the panel of the design in force.
         var shown = currentVersion ?? VersionOf(Config.DesignSettings.version);
+        // The panels catch every tap: a drag still held as the level ends lets go, so the stick is not drawn over them.
+        if (Values.levelCompleted.HasValue) Engine.Current.FindFirst<Joystick>()?.EndDrag();
         if (Values.levelCompleted == true)
         {
             SA.AddLevel();

@@ -1,4 +1,8 @@
 using System.Collections;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -75,6 +79,8 @@ public sealed class LoadScript : Component
         loadProgress = operation.progress / HoldProgress;
         if (operation.progress == HoldProgress && maxOperation <= 0)
         {
+            // The cover takes the loading screen's own sky, so the menu opens out of it instead of out of the dark.
+            if (UIGradient.uiGradient is { } sky && !sky.IsDestroyed) Fade.scr?.Tint(GameMath.Lerp(sky.colorBottom, sky.colorTop, 0.5f));
             SA.LoadScene(-1, AllowActivation);
             enabled = false;
         }

@@ -1,3 +1,4 @@
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -83,7 +84,13 @@ public static partial class SA
         }
 
         /// <summary>Opens the configured policy page in the browser; nothing else is ever handed to the opener.</summary>
-        public static void OpenPrivacyPolicy() => Engine.Current.App.OpenURL(Config.MarketingSettings.privacyPolicyURL);
+        /// <summary>Shows the game's own privacy notice in a dialog; nothing leaves the computer.</summary>
+        public static void OpenPrivacyPolicy()
+        {
+            var notice = Engine.Current.Content.LoadText(Config.MarketingSettings.privacyPolicyFile);
+            if (notice == null) return;
+            AlertDialog.Notice(Config.MarketingSettings.privacyPolicyNoticeTitle, notice.Trim(), Config.MarketingSettings.privacyPolicyPositive);
+        }
 
         public static bool CheckPrivacyPolicy() => Values.privacyPolicyAccepted;
 

@@ -1,3 +1,6 @@
+using Brickway.Game.Tutorial;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -15,7 +18,12 @@ public sealed class StaticObjects : Component
     }
 
     public void OpenMenu() => Show(game: false, menu: true, settings: false, level: true, coins: true, shop: false, chest: false);
-    public void OpenGame() => Show(game: true, menu: false, settings: false, level: true, coins: true, shop: false, chest: false);
+    public void OpenGame()
+    {
+        Show(game: true, menu: false, settings: false, level: true, coins: true, shop: false, chest: false);
+        if (Brickway.Game.Tutorial.TutorialManager.scr is { IsDestroyed: false } tutorial) tutorial.DragToMove();
+    }
+
     public void OpenSettings() => Show(game: false, menu: false, settings: true, level: false, coins: false, shop: false, chest: false);
     public void OpenShop() => Show(game: false, menu: false, settings: false, level: false, coins: true, shop: true, chest: false);
     public void OpenChest() => Show(game: false, menu: false, settings: false, level: false, coins: true, shop: false, chest: true);

@@ -1,3 +1,5 @@
+using Brickway.Platform.Audio;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -28,6 +30,8 @@ public static class Values
     /// <summary>True when the level was won, false when lost, no value while it runs or before it.</summary>
     public static bool? levelCompleted;
     public static float fillBar;
+    /// <summary>The money when the level started: the win panel shows what the level added to it.</summary>
+    public static int levelStartMoney;
 
     static Values() => Reset();
 
@@ -45,6 +49,7 @@ public static class Values
         neededTime = 0f;
         levelCompleted = null;
         fillBar = 0f;
+        levelStartMoney = 0;
     }
 
     /// <summary>Reads the player's stored choices; a key never stored keeps the value it has.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Cameras;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
+using Brickway.Tests.Physics;
 using StandardAssets;
 
 namespace Brickway.Tests.Game;
@@ -59,6 +62,23 @@ public class CameraTests
         Assert.False(camera.smooth);
         Assert.Equal(new Vector3(0, 10, -8), camera.transform.position);
         Assert.Equal(45f, camera.transform.eulerAngles.X, 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void When_the_character_falls_the_camera_stops_at_the_edge_and_watches_it_drop(bool flagged)
+    {
+        var (f, camera) = Scene();
+        f.Run(2);
+        var edge = camera.transform.position;
+        f.player.isGroundedOnPlatform = false;
+        f.body.useGravity = true;
+        f.player.isFalling = flagged;
+        f.Run(30);
+        // An unflagged drop is seen within a few frames, once it is fast enough to be no step down.
+        Assert.True(Vector3.Distance(edge, camera.transform.position) < (flagged ? 1e-6f : 0.5f), $"the camera followed to {camera.transform.position}");
+        Assert.True(f.player.transform.position.Y < -1f);
     }
 
     [Fact]

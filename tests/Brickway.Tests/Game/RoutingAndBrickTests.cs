@@ -1,6 +1,11 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Bricks;
+using Brickway.Game.Cameras;
+using Brickway.Game.Hazards;
+using Brickway.Game.Level;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Tests.Physics;
 
 namespace Brickway.Tests.Game;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Hazards;
+using Brickway.Game.Player;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Tests.Game;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Support;
 using Xunit;
 

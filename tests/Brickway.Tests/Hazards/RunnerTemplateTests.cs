@@ -1,8 +1,13 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Hazards;
+using Brickway.Game.Level;
+using Brickway.Platform.Content;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Tests.Game;
 using Brickway.Tests.Levels;
+using Brickway.Tests.Physics;
 using Xunit;
 
 namespace Brickway.Tests.Hazards;

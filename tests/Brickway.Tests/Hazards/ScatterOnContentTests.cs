@@ -1,6 +1,9 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Bricks;
+using Brickway.Game.Hazards;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Physics;
 using Brickway.Tests.Levels;
 using Brickway.Tests.Support;
 using Xunit;
@@ -9,7 +12,7 @@ using Xunit.Abstractions;
 namespace Brickway.Tests.Hazards;
 
 /// <summary>
-/// A hit in the real first level, the character standing still on the start island: the knocked-out bricks
+/// A hit in the real first level, the character standing still in the middle of the start island: the knocked-out bricks
 /// must come down on the island, out of the vacuum's reach, and each must come back when the character walks onto it.
 /// </summary>
 public class ScatterOnContentTests(ITestOutputHelper output)
@@ -28,8 +31,14 @@ public class ScatterOnContentTests(ITestOutputHelper output)
         var player = run.player;
         player.CanMove(false);
         var island = run.engine.Find("Level 1/Start").GetComponent<Collider>()!.bounds;
-        // Away from the field of bricks, at least four and a half units from every edge.
-        var spot = new Vector3(0f, 0f, 14f);
+        // Only the hit counts: the level's runners, cannons and lying bricks are taken away.
+        foreach (var runner in run.engine.FindAll<EnemyScript>()) runner.sceneObject.SetActive(false);
+        foreach (var cannon in run.engine.FindAll<CannonScript>()) cannon.sceneObject.SetActive(false);
+        foreach (var brick in run.engine.FindAll<OneCollectBrick>())
+            if (!GlobalSettings.ScatterBrickList.Contains(brick)) brick.sceneObject.SetActive(false);
+        // The middle of the start island, more than four and a half units from every edge.
+        var spot = island.center with { Y = 0f };
+        Assert.True(island.extents.X > FarthestLanding && island.extents.Z > FarthestLanding, $"the start island {island} is too small for the test");
 
         var distances = new List<float>();
         var strays = new List<string>();
@@ -37,7 +46,6 @@ public class ScatterOnContentTests(ITestOutputHelper output)
         {
             Teleport(run, player, spot);
             player.ChangeBrickCount(30, BrickColors.red);
-            // Bricks the bot had set flying arrive first.
             run.engine.RunSeconds(1f);
             int before = player.brickCount;
             int first = player.tempScatter;

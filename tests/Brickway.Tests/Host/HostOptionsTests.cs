@@ -1,4 +1,5 @@
 using Brickway.Desktop;
+using Brickway.Tests.Physics;
 
 namespace Brickway.Tests.Host;
 

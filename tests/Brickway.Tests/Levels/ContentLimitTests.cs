@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Level;
+using Brickway.Platform.Content;
+using Brickway.Platform.Physics;
+using Brickway.Platform.UI;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Services;
 
 namespace Brickway.Tests.Levels;
@@ -8,22 +11,28 @@ namespace Brickway.Tests.Levels;
 /// <summary>One fault at a time in a copy of the shipped content: the check names it, and never hangs or runs out of memory.</summary>
 public class ContentLimitTests
 {
-    public static TheoryData<string, string> Faults => new()
+    public static TheoryData<string, string[]> Faults => new()
     {
-        { "huge pool", "bridgeCount is 2000000000" },
-        { "grids in grids", "more than 200000 objects" },
-        { "too many voxels", "more than 100000 filled cells" },
-        { "infinite number", "1e400 is too large a number" },
-        { "missing level", "Levels/Level 3.json: missing" },
-        { "no route", "Levels/Level 2.json: no AutoplayRoute" },
-        { "no finale", "Levels/Level 4.json: no finale" },
-        { "speed 0", "GlobalSettings.speed is 0" },
-        { "small backpack pool", "backPackBrickCount 10 is below maxBackPackBrickCount" },
+        { "huge pool", ["bridgeCount is 2000000000"] },
+        { "grids in grids", ["more than 200000 objects"] },
+        { "too many voxels", ["more than 100000 filled cells"] },
+        { "infinite number", ["1e400 is too large a number"] },
+        { "missing level", ["Levels/Level 3.json: missing"] },
+        { "no route", ["Levels/Level 2.json: no AutoplayRoute"] },
+        { "no finale", ["Levels/Level 4.json: no finale"] },
+        { "speed 0", ["GlobalSettings.speed is 0"] },
+        { "small backpack pool", ["backPackBrickCount 10 is below maxBackPackBrickCount"] },
+        // The old finale: a volume 14 wide on a landing 56 wide, and a route that stops short of it.
+        { "narrow finale volume, short route", [
+            "Levels/Level 5.json: Level 5/Finale: the finale volume covers x 14 to 28, z 95 to 97 but its landing 'Landing' spans x 6.5 to 62.5, z 92.5 to 100.5",
+            "Levels/Level 5.json: AutoplayRoute ends at x 21, z 86, outside the finale volume"] },
+        { "tutorial without its way", ["Levels/Level 1.json: Level 1/Tutorial: TutorialManager has no OpenObject4Platform"] },
+        { "small bridge pool", ["bricks and runner tiles, more than the 100 bridge bricks"] },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void TheContentCheckReportsEachFault(string fault, string expected)
+    public void TheContentCheckReportsEachFault(string fault, string[] expected)
     {
         using var copy = new TempFolder();
         CopyFolder(LevelRun.ContentFolder, copy.path);
@@ -32,8 +41,8 @@ public class ContentLimitTests
         var output = new StringWriter();
         int problems = ContentValidator.Run(copy.path, output, LevelContentCheck.Run);
 
-        Assert.True(problems > 0, output.ToString());
-        Assert.Contains(expected, output.ToString());
+        Assert.True(problems >= expected.Length, output.ToString());
+        foreach (var message in expected) Assert.Contains(message, output.ToString());
     }
 
     private static void Break(string content, string fault)
@@ -43,7 +52,25 @@ public class ContentLimitTests
             case "huge pool": Settings(content, s => s["bridgeCount"] = 2_000_000_000); break;
             case "speed 0": Settings(content, s => s["speed"] = 0); break;
             case "small backpack pool": Settings(content, s => s["backPackBrickCount"] = 10); break;
+            case "small bridge pool": Settings(content, s => s["bridgeCount"] = 100); break;
             case "missing level": File.Delete(LevelFile(content, 3)); break;
+            case "narrow finale volume, short route":
+                EditLevel(content, 5, level =>
+                {
+                    var finale = level["children"]!.AsArray().First(c => c!["template"]?.GetValue<string>() == "Templates/Finale/Finale")!;
+                    finale["overrides"] = JsonNode.Parse("""{ "BoxCollider.size": [14, 4, 2], "BoxCollider.center": [0, 0, 0] }""");
+                    var at = finale["position"]!.AsArray().Select(v => v!.GetValue<float>()).ToArray();
+                    // The bot stops ten short of the finale.
+                    level["components"]![0]!["waypoints"]!.AsArray()[^1] = new JsonArray(at[0], 0, at[2] - 10);
+                });
+                break;
+            case "tutorial without its way":
+                EditLevel(content, 1, level =>
+                {
+                    var tutorial = level["children"]!.AsArray().First(c => c!["name"]?.GetValue<string>() == "Tutorial")!;
+                    FindComponent(tutorial, "TutorialManager")!["OpenObject4Platform"] = null;
+                });
+                break;
             case "no route": EditLevel(content, 2, level => level["components"]!.AsArray().Clear()); break;
             case "no finale":
                 EditLevel(content, 4, level =>
@@ -108,7 +135,7 @@ public class ContentLimitTests
     private static JsonObject Parse(string path)
         => JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));

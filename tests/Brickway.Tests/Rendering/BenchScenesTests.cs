@@ -1,37 +1,21 @@
-using Brickway.Desktop;
+using System.Numerics;
 using Brickway.Desktop.Bench;
+using Brickway.Desktop;
+using Brickway.Game.Player;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform;
+using Brickway.Tests.Levels;
+using Brickway.Tests.Support;
 using StandardAssets;
 
 namespace Brickway.Tests.Rendering;
 
-/// <summary>The bench's level choice over a small content folder written here: three levels of 2, 5 and 3 boxes.</summary>
+/// <summary>How the bench finds its levels, its heaviest moment and its extra bricks.</summary>
 public sealed class BenchScenesTests : IDisposable
 {
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("brickway-bench-scenes-");
     private readonly StringWriter _errors = new();
-
-    private string content => Path.Combine(_root.FullName, "content");
-    private string player => Path.Combine(_root.FullName, "player");
-
-    public BenchScenesTests()
-    {
-        Write("scenes.json", """{ "scenes": ["Scenes/Loading", "Scenes/Game"] }""");
-        Write("Scenes/Loading.json", """{ "name": "Loading", "children": [] }""");
-        Write("Scenes/Game.json", """
-            { "name": "Game", "children": [
-                { "name": "GameManager", "components": [{ "type": "GameManager", "levelCount": 3 }] },
-                { "name": "Main Camera", "tag": "MainCamera", "components": [{ "type": "Camera" }] }
-            ] }
-            """);
-        int[] boxes = { 2, 5, 3 };
-        for (int level = 1; level <= boxes.Length; level++)
-        {
-            var children = string.Join(",", Enumerable.Range(0, boxes[level - 1])
-                .Select(i => $$"""{ "name": "Box {{i}}", "position": [{{i}}, 0, 0], "components": [{ "type": "MeshRenderer" }] }"""));
-            Write($"Levels/Level {level}.json", $$"""{ "name": "Level {{level}}", "children": [{{children}}] }""");
-        }
-        Directory.CreateDirectory(player);
-    }
 
     public void Dispose()
     {
@@ -39,43 +23,58 @@ public sealed class BenchScenesTests : IDisposable
         _root.Delete(recursive: true);
     }
 
-    [Fact]
-    public void TheLevelWithTheMostRenderersIsChosenAndOpensAtThatLevel()
+    [Theory]
+    [InlineData(new string[0], new int[0])]
+    [InlineData(new[] { "Level 2.json", "Level 1.json", "Level 10.json" }, new[] { 1, 2, 10 })]
+    // A gap does not end the list; other files in the folder are not levels.
+    [InlineData(new[] { "Level 1.json", "Level 3.json", "Level x.json", "Level 0.json", "Notes.json", "Level 4.txt" }, new[] { 1, 3 })]
+    public void TheLevelsAreTheNumberedLevelFilesInOrder(string[] files, int[] levels)
     {
-        var options = new HostOptions { contentDir = content, dataDir = player, headless = true };
+        var dir = Directory.CreateDirectory(Path.Combine(_root.FullName, "Levels"));
+        foreach (var file in files) File.WriteAllText(Path.Combine(dir.FullName, file), "{}");
 
-        int level = BenchScenes.HeaviestLevel(options, _errors);
-
-        Assert.Equal(2, level);
-        var engine = BenchScenes.Level(options, level, _errors);
-        engine.Step(1f / 60f);
-        Assert.Equal(5, engine.Rendering.renderers.Count);
+        Assert.Equal(levels, BenchScenes.Levels(new HostOptions { contentDir = _root.FullName }));
     }
 
     [Fact]
-    public void ThePlayersSaveIsNeitherReadNorWritten()
+    public void TheReplayStandsWhereTheSearchSawTheHeaviestMomentAndThePlayersSaveIsUntouched()
     {
-        var options = new HostOptions { contentDir = content, dataDir = player, headless = true };
-        SaveData.data = null;
+        var player = Directory.CreateDirectory(Path.Combine(_root.FullName, "player")).FullName;
+        var options = new HostOptions { contentDir = LevelRun.ContentFolder, dataDir = player, headless = true };
 
-        BenchScenes.HeaviestLevel(options, _errors);
+        var moment = HeaviestMoment.Find(options, null, _ => { }, _errors);
 
+        Assert.NotNull(moment);
+        Assert.True(moment.frame >= moment.playFrom && moment.playFrom > 0, $"{moment} is not in the play, which began at frame {moment.playFrom}");
+        var engine = moment.Replay(options, _ => { }, _errors, moment.frame);
+        var now = HeaviestMoment.Count(engine, moment.level, moment.frame);
+        BenchScenes.Close(engine);
+        Assert.True(now.SameAs(moment), $"the replay shows {now}, the search saw {moment}");
         Assert.Empty(Directory.GetFileSystemEntries(player));
+        Assert.Equal("", _errors.ToString());
     }
 
     [Fact]
-    public void ContentWithoutLevelsGivesNoLevel()
+    public void CopiesStackOnEveryBrickAndOnNothingElse()
     {
-        Directory.Delete(Path.Combine(content, "Levels"), recursive: true);
-        var options = new HostOptions { contentDir = content, dataDir = player, headless = true };
+        var engine = new Platform.Engine();
+        var brick = new SceneObject("Bridge brick");
+        brick.transform.position = new Vector3(2f, 1f, 3f);
+        brick.transform.localScale = new Vector3(1f, 0.5f, 1f);
+        brick.AddComponent<BridgeBrick>();
+        var body = new SceneObject("Body");
+        body.transform.SetParent(brick.transform, false);
+        body.AddComponent<MeshRenderer>().shape = MeshShape.Box;
+        new SceneObject("Ground").AddComponent<MeshRenderer>().shape = MeshShape.Box;
+        var copies = new BrickCopies(engine.Rendering);
 
-        Assert.Equal(0, BenchScenes.HeaviestLevel(options, _errors));
-    }
+        copies.Grow(4);
 
-    private void Write(string path, string text)
-    {
-        var file = Path.Combine(content, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
+        Assert.Equal(1, copies.bricks);
+        Assert.Equal(2 + 3, engine.Rendering.renderers.Count);
+        var renderers = engine.Rendering.renderers;
+        var heights = Enumerable.Range(0, renderers.Count).Select(i => renderers[i]).Where(r => r.sceneObject.name.EndsWith(" copy")).Select(r => r.transform.position.Y);
+        // The unit box scaled to half height: each copy half a unit above the one below.
+        Assert.Equal([1.5f, 2f, 2.5f], heights.Order());
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brickway.Desktop.Window;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Rendering;
@@ -47,6 +49,26 @@ public class JoystickDriverTests
         Assert.Equal(dx, j.Direction.X, 3);
         Assert.Equal(dy, j.Direction.Y, 3);
         Assert.Equal(dx != 0 || dy != 0, j.isHeld);
+    }
+
+    [Fact]
+    public void A_drag_the_game_ended_stays_let_go_until_the_pointer_is_released()
+    {
+        _ = new Platform.Engine();
+        var j = new SceneObject("stick").AddComponent<Joystick>();
+        var driver = new JoystickDriver();
+        driver.Update(j, true, false, new Vector2(100, 100), Vector2.Zero, Vector2.Zero);
+        driver.Update(j, true, false, new Vector2(180, 100), Vector2.Zero, Vector2.Zero);
+        j.EndDrag();
+        driver.Update(j, true, false, new Vector2(200, 100), Vector2.Zero, Vector2.Zero);
+        Assert.False(j.isHeld);
+        Assert.Equal(Vector2.Zero, j.Direction);
+
+        driver.Update(j, false, false, new Vector2(200, 100), Vector2.Zero, Vector2.Zero);
+        driver.Update(j, true, false, new Vector2(300, 300), Vector2.Zero, Vector2.Zero);
+        driver.Update(j, true, false, new Vector2(340, 300), Vector2.Zero, Vector2.Zero);
+        Assert.True(j.isHeld);
+        Assert.Equal(0.5f, j.Direction.X, 3);
     }
 
     [Fact]

@@ -1,12 +1,16 @@
 using System.Numerics;
-using Brickway.Desktop;
 using Brickway.Desktop.Window;
+using Brickway.Desktop;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using Brickway.Tests.Support;
 using Raylib_cs;
-using Color = Brickway.Platform.Color;
-using Image = Brickway.Platform.Image;
-using Texture2D = Brickway.Platform.Texture2D;
+using Color = Brickway.Platform.Maths.Color;
+using Image = Brickway.Platform.UI.Image;
+using Texture2D = Brickway.Platform.UI.Texture2D;
 
 namespace Brickway.Tests.Rendering;
 
@@ -15,7 +19,8 @@ namespace Brickway.Tests.Rendering;
 /// The canvas is laid out for 720 × 1280 and shown at 540 × 960, so one reference pixel is 0.75 screen pixels.
 /// Runs only where a display is present.
 /// </summary>
-public class UiDrawingSmokeTests
+[Collection(SharedWindow.Collection)]
+public class UiDrawingSmokeTests(SharedWindow shared)
 {
     private const float Scale = 0.75f;
     private static readonly Color Magenta = new(1f, 0f, 1f);
@@ -23,10 +28,9 @@ public class UiDrawingSmokeTests
     private static readonly Color Top = new(0f, 0f, 1f);
     private static readonly Color Bottom = new(1f, 0f, 0f);
 
-    [Fact]
+    [WindowFact]
     public void Shapes_fills_textures_text_masks_and_rotation_land_where_the_layout_puts_them()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var dir = Directory.CreateTempSubdirectory("brickway-ui-");
         var file = Path.Combine(dir.FullName, "ui.png");
         var engine = new Platform.Engine();
@@ -86,15 +90,14 @@ public class UiDrawingSmokeTests
             if (frame == 25) at25 = GC.GetAllocatedBytesForCurrentThread();
             if (frame == 40) at40 = GC.GetAllocatedBytesForCurrentThread();
         }
-        int code = WindowHost.Run(new HostOptions { frames = 40, screenshot = file }, engine, _ => { }, () => { }, Count);
+        WindowHost.Play(shared.window, new HostOptions { frames = 40, screenshot = file }, engine, _ => { }, () => { }, Count, fixedFrameTime: 1f / 60f);
 
-        Assert.Equal(0, code);
         Assert.True(File.Exists(file), string.Join("\n", engine.Log.entries));
         Assert.Equal(0, Math.Min(at25 - at10, at40 - at25));
         var shot = Raylib.LoadImage(file);
         try
         {
-            Assert.Equal(WindowHost.Width, shot.Width);
+            Assert.Equal(WindowContext.Width, shot.Width);
             var near = (Color c, float x, float y) => Close(Pixel(shot, x, y), c);
 
             Assert.True(near(Top, 0, 590), "the top of the gradient is its top colour");
@@ -124,10 +127,9 @@ public class UiDrawingSmokeTests
         finally { Raylib.UnloadImage(shot); }
     }
 
-    [Fact]
+    [WindowFact]
     public void A_world_label_is_drawn_at_its_object_on_the_screen()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var dir = Directory.CreateTempSubdirectory("brickway-label-");
         var file = Path.Combine(dir.FullName, "label.png");
         var engine = new Platform.Engine();
@@ -139,13 +141,13 @@ public class UiDrawingSmokeTests
         label.color = Magenta;
         label.size = 1.2f;
 
-        Assert.Equal(0, WindowHost.Run(new HostOptions { frames = 3, screenshot = file }, engine, _ => { }, () => { }));
+        WindowHost.Play(shared.window, new HostOptions { frames = 3, screenshot = file }, engine, _ => { }, () => { }, fixedFrameTime: 1f / 60f);
 
         var at = Camera.main!.WorldToScreenPoint(counter.transform.position);
         var shot = Raylib.LoadImage(file);
         try
         {
-            float x = (at.X - WindowHost.Width / 2f) / Scale, y = (at.Y - WindowHost.Height / 2f) / Scale;
+            float x = (at.X - WindowContext.Width / 2f) / Scale, y = (at.Y - WindowContext.Height / 2f) / Scale;
             Assert.True(CountNear(shot, Magenta, x - 80, y + 40, x + 80, y - 40) > 100, $"no label around {at}");
             Assert.True(CountNear(shot, Magenta, -360, 640, 360, y + 120) == 0, "label colour far above the label");
         }

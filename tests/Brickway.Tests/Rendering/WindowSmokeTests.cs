@@ -1,33 +1,33 @@
-using Brickway.Desktop;
 using Brickway.Desktop.Window;
+using Brickway.Desktop;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 using Raylib_cs;
 
 namespace Brickway.Tests.Rendering;
 
-/// <summary>Opens the real window on the demo scene; runs only where a display is present.</summary>
-public class WindowSmokeTests
+/// <summary>Plays the demo scene in the real window.</summary>
+[Collection(SharedWindow.Collection)]
+public class WindowSmokeTests(SharedWindow shared)
 {
-    [Fact]
+    [WindowFact]
     public void DemoSceneRendersAPictureWithContent()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var dir = Directory.CreateTempSubdirectory("brickway-shot-");
         var file = Path.Combine(dir.FullName, "demo.png");
         var engine = new Platform.Engine();
         DemoScene.Build(engine);
         bool quit = false;
 
-        int code = WindowHost.Run(new HostOptions { frames = 5, screenshot = file }, engine, _ => { }, () => quit = true);
+        WindowHost.Play(shared.window, new HostOptions { frames = 5, screenshot = file }, engine, _ => { }, () => quit = true, fixedFrameTime: 1f / 60f);
 
-        Assert.Equal(0, code);
         Assert.True(quit);
         Assert.True(File.Exists(file), string.Join("\n", engine.Log.entries));
         var image = Raylib.LoadImage(file);
         try
         {
-            Assert.Equal(WindowHost.Width, image.Width);
-            Assert.Equal(WindowHost.Height, image.Height);
+            Assert.Equal(WindowContext.Width, image.Width);
+            Assert.Equal(WindowContext.Height, image.Height);
             var seen = new HashSet<(byte, byte, byte)>();
             for (int y = 0; y < image.Height; y += 40)
                 for (int x = 0; x < image.Width; x += 40)

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.UI;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Support;
 using StandardAssets;
 using Version = StandardAssets.Version;
@@ -78,11 +80,7 @@ public sealed class GameScreensTests
     [MemberData(nameof(Versions))]
     public void A_tap_on_a_menu_button_opens_its_screen_and_does_not_start(Version version)
     {
-        using var run = new SceneRun(version);
-        run.engine.LoadSceneNow(1);
-        run.Run(60);
-
-        run.engine.Tap(SceneRun.CentreOf(run.engine.Find($"UI/Menu/{version}/SettingsButton")));
+        using var run = SettingsOpened(version);
         Assert.False(SA.Hide.isGame);
         Assert.True(SceneRun.Shown(run.engine.Find($"UI/Settings/{version}")));
         Assert.False(SceneRun.Shown(run.engine.Find("UI/Menu")));
@@ -98,6 +96,81 @@ public sealed class GameScreensTests
         Assert.True(SceneRun.Shown(run.engine.Find("UI/Menu")));
         Assert.False(SA.Hide.isGame);
         Assert.Empty(run.problems);
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("tap outside")]
+    public void The_settings_close_on_Escape_or_a_tap_outside_the_card_and_a_notice_over_them_closes_first(string how)
+    {
+        using var run = new SceneRun(Version.Koala);
+        run.engine.LoadSceneNow(1);
+        run.Run(60);
+        var menuButton = SceneRun.CentreOf(run.engine.Find("UI/Menu/Koala/SettingsButton"));
+        run.engine.Tap(menuButton);
+        var card = run.engine.Find("UI/Settings/Koala");
+        Assert.True(SceneRun.Shown(card));
+
+        // A tap on the card itself keeps the settings up.
+        var face = run.engine.Find("UI/Settings/Koala/Panel");
+        var rect = face.GetComponent<RectTransform>()!.GetScreenRect().bounds;
+        run.engine.Tap(new Vector2(rect.center.X, rect.yMax - 8f));
+        Assert.True(SceneRun.Shown(card));
+
+        // The privacy notice over them takes the first Escape.
+        SA.Hide.OpenPrivacyPolicy();
+        Assert.Equal(1, AlertDialog.openCount);
+        run.engine.Input.PressBack();
+        run.Run(2);
+        Assert.Equal(0, AlertDialog.openCount);
+        Assert.True(SceneRun.Shown(card));
+
+        if (how == "escape")
+        {
+            run.engine.Input.PressBack();
+            run.Run(1);
+        }
+        else run.engine.Tap(new Vector2(rect.center.X, rect.yMin - 40f));
+        Assert.False(SceneRun.Shown(card));
+        Assert.True(SceneRun.Shown(run.engine.Find("UI/Menu")));
+        Assert.False(SA.Hide.isGame);
+
+        // On the menu, Escape does nothing.
+        run.engine.Input.PressBack();
+        run.Run(1);
+        Assert.True(SceneRun.Shown(run.engine.Find("UI/Menu")));
+        Assert.Empty(run.problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(Versions))]
+    public void The_colour_blind_switch_turns_the_brick_marks_on_and_off_and_leaves_the_other_switches(Version version)
+    {
+        using var run = SettingsOpened(version);
+        var marks = run.engine.Find($"UI/Settings/{version}/Panel/ColourBlind");
+        var button = marks.GetComponent<ButtonScript>()!;
+        Assert.False(Values.colourBlindOn);
+        Assert.Equal(UIColors.red, button.button.uiColor);
+
+        foreach (bool on in new[] { true, false })
+        {
+            run.engine.Tap(SceneRun.CentreOf(marks));
+            Assert.Equal((on, on), (Values.colourBlindOn, run.engine.Rendering.showMarks));
+            Assert.Equal(on ? UIColors.green : UIColors.red, button.button.uiColor);
+            if (version == Version.Amur) Assert.Equal(on ? "ON" : "OFF", button.button.buttonText!.text);
+            Assert.True(Values.soundOn && Values.hapticOn);
+        }
+        Assert.Empty(run.problems);
+    }
+
+    // The game scene in its menu, with the settings opened from the menu's button.
+    private static SceneRun SettingsOpened(Version version)
+    {
+        var run = new SceneRun(version);
+        run.engine.LoadSceneNow(1);
+        run.Run(60);
+        run.engine.Tap(SceneRun.CentreOf(run.engine.Find($"UI/Menu/{version}/SettingsButton")));
+        return run;
     }
 
     [Fact]

@@ -1,5 +1,12 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
+using Brickway.Tests.Physics;
+using Brickway.Tests.Support;
 using StandardAssets;
 
 namespace Brickway.Tests.Shell;
@@ -77,11 +84,11 @@ public sealed class AnimationTests : IDisposable
     [Fact]
     public void A_fade_to_opaque_raises_its_event_once_and_holds_the_loading_scene_while_it_runs()
     {
+        // The run's first screen shows at once: nothing to fade in from.
         var fade = ShellFixture.FadeOverlay();
-        Assert.Equal(1, LoadScript.maxOperation);
-        _f.RunSeconds(0.5f);
         Assert.Equal(0, LoadScript.maxOperation);
-        Assert.False(fade.image!.raycastTarget);
+        Assert.Equal(0f, fade.image!.color.a);
+        Assert.False(fade.image.raycastTarget);
 
         int raised = 0;
         fade.fadeEvent.Add(() => raised++);
@@ -98,6 +105,25 @@ public sealed class AnimationTests : IDisposable
         fade.StartFade(true);
         SceneObject.Destroy(fade.sceneObject);
         _f.Run(1);
+        Assert.Equal(0, LoadScript.maxOperation);
+    }
+
+    [Fact]
+    public void The_next_scene_clears_from_the_colour_the_last_one_was_covered_with()
+    {
+        var first = ShellFixture.FadeOverlay();
+        var sky = new Color(0.4f, 0.7f, 1f, 1f);
+        first.Tint(sky);
+        first.StartFade(false);
+        _f.RunSeconds(0.5f);
+        SceneObject.Destroy(first.sceneObject);
+        _f.Run(1);
+
+        var next = ShellFixture.FadeOverlay();
+        Assert.Equal(1, LoadScript.maxOperation);
+        Assert.Equal(new Color(sky.r, sky.g, sky.b, 1f), next.image!.color);
+        _f.RunSeconds(0.5f);
+        Assert.Equal(0f, next.image.color.a);
         Assert.Equal(0, LoadScript.maxOperation);
     }
 

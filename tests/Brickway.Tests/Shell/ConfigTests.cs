@@ -1,5 +1,8 @@
 using System.Numerics;
 using Brickway.Game;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 using Brickway.Tests.Services;
 using StandardAssets;
@@ -28,7 +31,7 @@ public sealed class ConfigTests
         { "QualitySettings.targetFrameRate", () => Config.QualitySettings.targetFrameRate, 60 },
         { "QualitySettings.fixedDeltaTime", () => Config.QualitySettings.fixedDeltaTime, 0.016666668f },
         { "QualitySettings.systemMemorySize", () => Config.QualitySettings.systemMemorySize, 4500 },
-        { "Settings.gameTitle", () => Config.Settings.gameTitle, "GAME" },
+        { "Settings.gameTitle", () => Config.Settings.gameTitle, "Brickway" },
         { "Settings.multiTouchEnabled", () => Config.Settings.multiTouchEnabled, false },
         { "Settings.saveDataFileName", () => Config.Settings.saveDataFileName, "/data.dat" },
         { "Settings.AFKey", () => Config.Settings.AFKey, "" },

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Support;
 using StandardAssets;
 
@@ -88,11 +93,13 @@ public sealed class GameFlowTests : IDisposable
         _f.engine.Tap(EmptyScreen);
         Assert.Equal(starts, LevelStarts());
 
-        // After the result, a tap that no panel catches starts the flow again.
-        SA.End(false, 0f);
+        // Once the level has a result, pending or shown, a tap that no panel catches starts nothing.
+        SA.End(false, 1f);
         _f.engine.Tap(EmptyScreen);
-        Assert.True(SA.IsGame());
-        Assert.Equal(starts + 1, LevelStarts());
+        _f.RunSeconds(1.1f);
+        _f.engine.Tap(EmptyScreen);
+        Assert.False(SA.IsGame());
+        Assert.Equal(starts, LevelStarts());
     }
 
     private int LevelStarts() => _f.engine.Log.entries.Count(e => e.message.StartsWith("level_start\n"));
@@ -121,6 +128,22 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(levelAfter, SaveData.data!.level);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_result_panel_ends_a_drag_still_held_so_the_stick_is_not_drawn_over_it(bool win)
+    {
+        var stick = new SceneObject("stick").AddComponent<Joystick>();
+        _f.engine.Tap(EmptyScreen);
+        stick.Feed(new Vector2(0, 1));
+        SA.End(win, 0.5f);
+        _f.RunSeconds(0.4f);
+        Assert.True(stick.isHeld);
+        _f.RunSeconds(0.2f);
+        Assert.True(stick.dragEnded);
+        Assert.False(stick.isHeld);
+    }
+
     [Fact]
     public void A_result_without_delay_shows_on_the_next_frame()
     {
@@ -145,12 +168,13 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_during_the_result_delay_keeps_the_win()
+    public void A_tap_during_the_result_delay_is_ignored_and_keeps_the_win()
     {
         _f.engine.Tap(EmptyScreen);
         SA.End(true, 1f);
         _f.engine.Tap(EmptyScreen);
-        Assert.True(SA.IsGame());
+        Assert.False(SA.IsGame());
+        Assert.True(_koala.version!.activeSelf);
         _f.RunSeconds(1.1f);
         Assert.True(_koala.winPanel!.activeSelf);
         Assert.Equal(1, SA.GetLevel());

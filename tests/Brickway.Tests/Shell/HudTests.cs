@@ -1,5 +1,9 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
+using Brickway.Tests.Physics;
+using Brickway.Tests.Support;
 using StandardAssets;
 using Version = StandardAssets.Version;
 
@@ -150,7 +154,36 @@ public sealed class HudTests : IDisposable
         var version = new SceneObject("version");
         var versionText = version.AddComponent<Text>();
         version.AddComponent<VersionsText>();
-        Assert.Equal("GAME", titleText.text);
+        Assert.Equal("Brickway", titleText.text);
         Assert.Equal("VERSION " + _f.engine.App.version, versionText.text);
+    }
+
+    [Fact]
+    public void The_win_panel_counts_up_what_the_level_earned_and_bursts_in_the_designs_colours()
+    {
+        SaveData.Load();
+        Values.levelStartMoney = 100;
+        SaveData.data!.money = 475;
+        var panel = new SceneObject("win");
+        panel.SetActive(false);
+        var earned = new SceneObject("earned");
+        earned.transform.SetParent(panel.transform, false);
+        var label = earned.AddComponent<Text>();
+        earned.AddComponent<EarnedText>();
+        var burst = new SceneObject("burst");
+        burst.transform.SetParent(panel.transform, false);
+        burst.AddComponent<RectTransform>();
+        var confetti = burst.AddComponent<Confetti>();
+
+        panel.SetActive(true);
+        Assert.Equal("+0", label.text);
+        _f.RunSeconds(0.4f);
+        Assert.InRange(int.Parse(label.text.TrimStart('+')), 1, 374);
+        var pieces = burst.GetComponentsInChildren<Image>();
+        Assert.Equal(confetti.count, pieces.Count);
+        Assert.All(pieces, p => Assert.True(p.sceneObject.activeSelf && p.color.a > 0f));
+        _f.RunSeconds(1.6f);
+        Assert.Equal("+375", label.text);
+        Assert.All(pieces, p => Assert.False(p.sceneObject.activeSelf));
     }
 }

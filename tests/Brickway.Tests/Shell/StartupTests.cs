@@ -1,5 +1,15 @@
 using System.Numerics;
+using Brickway.Platform.Content;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
+using Brickway.Tests.Levels;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Support;
 using StandardAssets;
 
@@ -110,8 +120,10 @@ public sealed class StartupTests : IDisposable
             Assert.False(RunUntilGameScene(2f));
 
             _f.engine.Tap(TermsButton);
-            Assert.Equal(Config.MarketingSettings.privacyPolicyURL, _f.engine.App.lastOpenedURL);
+            Assert.Null(_f.engine.App.lastOpenedURL);
             Assert.Same(first, _f.engine.FindFirst<AlertDialog>());
+            foreach (var notice in _f.engine.FindAll<AlertDialog>()) if (notice != first) notice.Positive();
+            _f.Run(1);
 
             _f.engine.Tap(Backdrop);
             var second = _f.engine.FindFirst<AlertDialog>();
@@ -129,18 +141,36 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void The_policy_opener_gets_only_the_configured_address()
+    public void The_privacy_notice_is_the_games_own_file_shown_in_the_game_and_Escape_closes_it()
     {
-        var configured = Config.MarketingSettings.privacyPolicyURL;
+        var library = new ContentLibrary(Levels.LevelRun.ContentFolder);
+        var engine = new Platform.Engine(library, library);
+        SA.Hide.OpenPrivacyPolicy();
+        var notice = engine.FindFirst<AlertDialog>()!;
+        Assert.Equal("Privacy", notice.title!.text);
+        Assert.Equal(File.ReadAllText(Path.Combine(Levels.LevelRun.ContentFolder, "Privacy.txt")).Trim(), notice.message!.text);
+        Assert.Contains("on this computer", notice.message.text);
+        Assert.Null(engine.App.lastOpenedURL);
+
+        engine.Input.PressBack();
+        engine.Frames(2);
+        Assert.Null(engine.FindFirst<AlertDialog>());
+    }
+
+    [Fact]
+    public void A_missing_notice_file_is_reported_by_name_and_shows_nothing()
+    {
+        var file = Config.MarketingSettings.privacyPolicyFile;
         try
         {
-            Config.MarketingSettings.privacyPolicyURL = "file:///etc/passwd";
+            Config.MarketingSettings.privacyPolicyFile = "No such notice.txt";
+            var library = new ContentLibrary(Levels.LevelRun.ContentFolder);
+            var engine = new Platform.Engine(library, library);
             SA.Hide.OpenPrivacyPolicy();
-            Assert.Null(_f.engine.App.lastOpenedURL);
+            Assert.Null(engine.FindFirst<AlertDialog>());
+            Assert.Contains(engine.Log.entries, e => e.level == LogLevel.Error && e.message.Contains("No such notice.txt"));
         }
-        finally { Config.MarketingSettings.privacyPolicyURL = configured; }
-        SA.Hide.OpenPrivacyPolicy();
-        Assert.Equal(configured, _f.engine.App.lastOpenedURL);
+        finally { Config.MarketingSettings.privacyPolicyFile = file; }
     }
 
     [Theory]

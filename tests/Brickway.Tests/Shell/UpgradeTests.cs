@@ -1,5 +1,12 @@
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
+using Brickway.Tests.Physics;
 using StandardAssets;
 
 namespace Brickway.Tests.Shell;
@@ -34,6 +41,41 @@ public sealed class UpgradeTests : IDisposable
         Assert.Equal(0.05f, GlobalSettings.vacuumSpeed);
         Assert.Equal("100", _upgrades.backPackText!.text);
         Assert.Equal("125", _upgrades.vacuumText!.text);
+    }
+
+    [Theory]
+    [InlineData(99, false, false)]
+    [InlineData(100, true, false)]
+    [InlineData(125, true, true)]
+    public void A_price_out_of_reach_shows_grey_on_a_still_grey_button_and_each_offer_says_what_it_does(int money, bool backPack, bool vacuum)
+    {
+        var backPackButton = new SceneObject("backpack").AddComponent<ButtonScript>();
+        backPackButton.button.uiColor = UIColors.green;
+        var backPackClick = backPackButton.sceneObject.AddComponent<ButtonClick>();
+        var vacuumButton = new SceneObject("vacuum").AddComponent<ButtonScript>();
+        vacuumButton.button.uiColor = UIColors.purple;
+        var vacuumClick = vacuumButton.sceneObject.AddComponent<ButtonClick>();
+        _upgrades.backPackButton = backPackButton;
+        _upgrades.vacuumButton = vacuumButton;
+        _upgrades.backPackInfo = new SceneObject("backpack info").AddComponent<Text>();
+        _upgrades.vacuumInfo = new SceneObject("vacuum info").AddComponent<Text>();
+        Money = money;
+        _upgrades.SetTexts();
+
+        Assert.Equal(backPack ? UIColors.green : UIColors.grey, backPackButton.button.uiColor);
+        Assert.Equal(vacuum ? UIColors.purple : UIColors.grey, vacuumButton.button.uiColor);
+        Assert.Equal(backPack, backPackClick.enabled);
+        Assert.Equal(vacuum, vacuumClick.enabled);
+        Assert.Equal(backPack, _upgrades.backPackText!.color == Color.White);
+        Assert.Equal("MORE BRICKS  LV 1", _upgrades.backPackInfo.text);
+        Assert.Equal("FASTER VACUUM  LV 1", _upgrades.vacuumInfo.text);
+
+        // Enough money again brings the button's own colour back; a purchase moves the level on.
+        Money = 1000;
+        _upgrades.BackPackUpgrade();
+        Assert.Equal(UIColors.green, backPackButton.button.uiColor);
+        Assert.True(backPackClick.enabled);
+        Assert.Equal("MORE BRICKS  LV 2", _upgrades.backPackInfo.text);
     }
 
     [Fact]

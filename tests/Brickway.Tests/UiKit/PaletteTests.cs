@@ -1,3 +1,8 @@
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using StandardAssets;
 using Resources = StandardAssets.Resources;
@@ -204,6 +209,7 @@ public sealed class PaletteTests : IDisposable
     [InlineData(UIIcon.Restart, "restart")]
     [InlineData(UIIcon.Alert, "alert")]
     [InlineData(UIIcon.x, "x")]
+    [InlineData(UIIcon.Marks, "palette")]
     [InlineData((UIIcon)99, "ad")]
     public void Icons_map_to_their_glyphs(UIIcon icon, string glyph)
         => Assert.Equal(glyph, NewPalette().GetIcon(icon));

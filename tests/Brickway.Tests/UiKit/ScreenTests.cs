@@ -1,3 +1,7 @@
+using Brickway.Platform.Audio;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using Brickway.Tests.Services;
 using Brickway.Tests.Support;
@@ -143,7 +147,7 @@ public sealed class ScreenTests : IDisposable
         Assert.True(Values.soundOn && Values.hapticOn);
         AssertSwitch(sound, true, "ON");
         Assert.Equal(1, _kit.engine.Preferences.GetInt(Values.SoundOnKey, -1));
-        Assert.Equal(option == 2 ? Config.MarketingSettings.privacyPolicyURL : null, _kit.engine.App.lastOpenedURL);
+        Assert.Null(_kit.engine.App.lastOpenedURL);
     }
 
     [Theory]

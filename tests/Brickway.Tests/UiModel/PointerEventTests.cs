@@ -1,5 +1,9 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI.Events;
+using Brickway.Platform.UI;
 using Brickway.Tests.Support;
 
 namespace Brickway.Tests.UiModel;
@@ -53,6 +57,17 @@ public class PointerEventTests
     [Fact]
     public void Press_and_release_over_the_same_element_is_down_up_click()
         => Assert.Equal(new[] { "A:Down", "A:Up", "A:Click" }, Press((OverA, true), (OverA, true), (OverA, false)));
+
+    [Fact]
+    public void Press_and_release_inside_one_frame_is_still_a_click()
+    {
+        Handler.Journal.Clear();
+        _ui.engine.Input.pointerPosition = OverA;
+        _ui.engine.Input.SetButton(0, true);
+        _ui.engine.Input.SetButton(0, false);
+        _ui.engine.Step(1f / 60f);
+        Assert.Equal(new[] { "A:Down", "A:Up", "A:Click" }, Handler.Journal.Where(j => !j.EndsWith("Enter")));
+    }
 
     [Fact]
     public void Release_after_moving_off_sends_up_to_the_pressed_element_and_no_click()

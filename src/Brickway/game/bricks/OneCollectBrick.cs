@@ -1,8 +1,18 @@
 using System.Collections;
 using System.Numerics;
+using Brickway.Game.Effects;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Physics;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Bricks;
 
 /// <summary>
 /// A brick the character can vacuum up: level bricks, vehicle bricks and the scatter bricks a hit throws
@@ -133,11 +143,11 @@ public sealed class OneCollectBrick : Component
         sceneObject.SetActive(true);
         if (rb == null)
         {
-            Debug.LogError($"OneCollectBrick on '{sceneObject.Path}': a scatter brick needs a Rigidbody");
+            Engine.Current.Log.Error($"OneCollectBrick on '{sceneObject.Path}': a scatter brick needs a Rigidbody");
         }
         else
         {
-            float force = Rng.Range(300f, 500f);
+            float force = Rng.Range(120f, 200f);
             rb.AddExplosionForce(force, blast, 5f, 0f);
         }
         InvokeLater(nameof(CloseItSelf), ScatterLifetime);

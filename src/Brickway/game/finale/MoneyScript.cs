@@ -1,13 +1,21 @@
+using Brickway.Game.Effects;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Finale;
 
-/// <summary>A coin in the level: the character's money collider takes it once and the coin bar counts 100 more.</summary>
+/// <summary>A coin in the level: the character's money collider takes it once and the coin bar counts its worth more.</summary>
 public sealed class MoneyScript : Component
 {
-    public const int Worth = 100;
+    public const int DefaultWorth = 100;
     public const string CollectorTag = "MoneyTrigger";
 
+    /// <summary>Money the coin pays; the level's coin template tunes it against the upgrade prices.</summary>
+    public int worth = DefaultWorth;
     public SceneObject? model;
     public SceneObject? particle;
     public Transform? tr;
@@ -18,7 +26,7 @@ public sealed class MoneyScript : Component
     {
         if (model == null)
         {
-            Debug.LogError($"MoneyScript on '{sceneObject.Path}' has no model");
+            Engine.Current.Log.Error($"MoneyScript on '{sceneObject.Path}' has no model");
             return;
         }
         tr = model.transform;
@@ -38,8 +46,8 @@ public sealed class MoneyScript : Component
         model?.SetActive(false);
         particle?.SetActive(true);
         InvokeLater(nameof(CloseObj), 1f);
-        if (CoinBar.scr != null) CoinBar.scr.ChangeMoney(Worth);
-        else Debug.LogError($"MoneyScript on '{sceneObject.Path}': the scene has no coin bar; the coin's money was not counted");
+        if (CoinBar.scr != null) CoinBar.scr.ChangeMoney(worth);
+        else Engine.Current.Log.Error($"MoneyScript on '{sceneObject.Path}': the scene has no coin bar; the coin's money was not counted");
     }
 
     private void CloseObj() => sceneObject.SetActive(false);

@@ -1,8 +1,16 @@
 using System.Globalization;
+using Brickway.Game.Effects;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Finale;
 
 /// <summary>
 /// The upgrade screen: a larger backpack and a faster vacuum, bought with money between levels. The upgrade state
@@ -25,6 +33,14 @@ public sealed class UpgradeScript : Component
     public const float VacuumFactor = 0.9f;
 
     public Text? backPackText, vacuumText;
+    /// <summary>The two buttons: greyed and still while their price is out of reach. A scene may leave them out.</summary>
+    public ButtonScript? backPackButton, vacuumButton;
+    /// <summary>What each upgrade does and its level, under its price. A scene may leave them out.</summary>
+    public Text? backPackInfo, vacuumInfo;
+
+    private static readonly Color PriceColor = Color.White;
+    private static readonly Color UnaffordableColor = new(0.62f, 0.64f, 0.67f, 1f);
+    private UIColors? _backPackColor, _vacuumColor;
     public int upgradeLevel;
 
     protected internal override void OnCreate() => scr = this;
@@ -47,13 +63,13 @@ public sealed class UpgradeScript : Component
         int maxBrick = prefs.GetInt(MaxBrickKey, DefaultMaxBrick);
         if (maxBrick < 0)
         {
-            Debug.LogWarning($"Preference '{MaxBrickKey}' holds {maxBrick}, not a capacity; using {DefaultMaxBrick}");
+            Engine.Current.Log.Warning($"Preference '{MaxBrickKey}' holds {maxBrick}, not a capacity; using {DefaultMaxBrick}");
             maxBrick = DefaultMaxBrick;
         }
         float vacuumSpeed = prefs.GetFloat(VacuumSpeedKey, DefaultVacuumSpeed);
         if (!(vacuumSpeed > 0f) || float.IsInfinity(vacuumSpeed))
         {
-            Debug.LogWarning($"Preference '{VacuumSpeedKey}' holds {vacuumSpeed}, not an interval; using {DefaultVacuumSpeed}");
+            Engine.Current.Log.Warning($"Preference '{VacuumSpeedKey}' holds {vacuumSpeed}, not an interval; using {DefaultVacuumSpeed}");
             vacuumSpeed = DefaultVacuumSpeed;
         }
         if (GlobalSettings.scr != null) GlobalSettings.scr.maxBackPackBrickCount = maxBrick;
@@ -61,11 +77,37 @@ public sealed class UpgradeScript : Component
         SetTexts();
     }
 
-    /// <summary>The labels show the price of the next upgrade of each kind.</summary>
+    /// <summary>
+    /// The labels show the price of the next upgrade of each kind, what it does and its level; a price the money
+    /// does not cover shows grey on a grey button that neither moves nor buys.
+    /// </summary>
     public void SetTexts()
     {
-        if (backPackText != null) backPackText.text = Price(BackPackLevelKey, BackPackPrice).ToString(CultureInfo.InvariantCulture);
-        if (vacuumText != null) vacuumText.text = Price(VacuumLevelKey, VacuumPrice).ToString(CultureInfo.InvariantCulture);
+        ShowOffer(BackPackLevelKey, BackPackPrice, backPackText, backPackInfo, "MORE BRICKS", backPackButton, ref _backPackColor);
+        ShowOffer(VacuumLevelKey, VacuumPrice, vacuumText, vacuumInfo, "FASTER VACUUM", vacuumButton, ref _vacuumColor);
+    }
+
+    protected internal override void OnEnable() => SetTexts();
+
+    private static void ShowOffer(string levelKey, int unitPrice, Text? priceText, Text? info, string effect, ButtonScript? button, ref UIColors? color)
+    {
+        float price = Price(levelKey, unitPrice);
+        bool affordable = (SaveData.data?.money ?? 0) >= price;
+        if (priceText != null)
+        {
+            priceText.text = price.ToString(CultureInfo.InvariantCulture);
+            priceText.color = affordable ? PriceColor : UnaffordableColor;
+        }
+        if (info != null) info.text = $"{effect}  LV {StoredLevel(levelKey)}";
+        if (button == null || button.IsDestroyed) return;
+        color ??= button.button.uiColor;
+        var wanted = affordable ? color.Value : UIColors.grey;
+        if (button.button.uiColor != wanted)
+        {
+            button.button.uiColor = wanted;
+            button.Init();
+        }
+        if (button.GetComponent<ButtonClick>() is { } click) click.enabled = affordable;
     }
 
     public void BackPackUpgrade()

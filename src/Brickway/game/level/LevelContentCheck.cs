@@ -1,15 +1,26 @@
-using Brickway.Platform;
+using Brickway.Game.Bricks;
+using Brickway.Game.Finale;
+using Brickway.Game.Hazards;
+using Brickway.Game.Tutorial;
+using Brickway.Platform.Content;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Level;
 
 /// <summary>
 /// What the content check adds for the game: every level from 1 to the game manager's count is there, has a
-/// finale and a route for the bot, and the settings' speeds and pools can serve a level.
+/// finale whose volume covers its landing and a route for the bot that ends inside that volume, and the settings'
+/// speeds and pools can serve every level.
 /// </summary>
 public static class LevelContentCheck
 {
     public const int GameSceneIndex = 1;
     public const string SettingsTemplate = "Templates/Global";
+    // The character's routing reads these tags.
+    private const string FinaleTag = "EndMechTrigger";
+    private const string GroundTag = "GroundTrigger";
 
     public static void Run(ContentLibrary library, Log log)
     {
@@ -22,11 +33,11 @@ public static class LevelContentCheck
             log.Error($"{library.ScenePaths[GameSceneIndex]}.json: no GameManager; the levels cannot be checked");
             return;
         }
-        for (int n = 1; n <= manager.levelCount; n++) CheckLevel(library, log, n);
-        CheckSettings(library, log);
+        var settings = CheckSettings(library, log);
+        for (int n = 1; n <= manager.levelCount; n++) CheckLevel(library, log, n, settings);
     }
 
-    private static void CheckLevel(ContentLibrary library, Log log, int number)
+    private static void CheckLevel(ContentLibrary library, Log log, int number, GlobalSettings? settings)
     {
         string path = GameManager.LevelPath + number;
         if (!File.Exists(Path.Combine(library.Folder, path + ".json")))
@@ -36,19 +47,68 @@ public static class LevelContentCheck
         }
         var level = library.LoadTemplate(path, log);
         if (level == null) return; // its problems are reported already
-        if (level.GetComponentInChildren<AutoplayRoute>(includeInactive: true) is not { } route || route.waypoints.Count == 0)
+        var route = level.GetComponentInChildren<AutoplayRoute>(includeInactive: true);
+        if (route == null || route.waypoints.Count == 0)
+        {
             log.Error($"{path}.json: no AutoplayRoute with waypoints; the bot cannot play the level");
-        if (level.GetComponentInChildren<EndMechanicScript>(includeInactive: true) == null)
-            log.Error($"{path}.json: no finale (EndMechanicScript); the level cannot be won");
+            route = null;
+        }
+        var finale = level.GetComponentInChildren<EndMechanicScript>(includeInactive: true);
+        if (finale == null) log.Error($"{path}.json: no finale (EndMechanicScript); the level cannot be won");
+        else CheckFinale(path, finale, route, log);
+        if (settings != null) CheckBrickSupply(path, level, settings, log);
+        if (level.GetComponentInChildren<TutorialManager>(includeInactive: true) is { } tutorial && tutorial.UnsetFields() is { Count: > 0 } unset)
+            log.Error($"{path}.json: {tutorial.sceneObject.Path}: TutorialManager has no {string.Join(", ", unset)}; the lesson would skip those beats");
     }
 
-    private static void CheckSettings(ContentLibrary library, Log log)
+    // The end run starts when the character steps into the finale volume: it must take the whole landing, and the
+    // bot's last point must lie inside it.
+    private static void CheckFinale(string path, EndMechanicScript finale, AutoplayRoute? route, Log log)
+    {
+        var volume = finale.sceneObject.GetComponents<Collider>().FirstOrDefault(c => c.isTrigger);
+        if (volume == null || !finale.sceneObject.CompareTag(FinaleTag))
+        {
+            log.Error($"{path}.json: {finale.sceneObject.Path}: no trigger volume tagged \"{FinaleTag}\" beside the EndMechanicScript; the end run cannot start");
+            return;
+        }
+        var box = volume.bounds;
+        float height = finale.transform.position.Y;
+        foreach (var ground in finale.sceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            // The landing is the ground at the finale's own height; the stage with the models lies lower.
+            if (!ground.sceneObject.CompareTag(GroundTag) || !ground.isTrigger) continue;
+            if (MathF.Abs(ground.transform.position.Y - height) > 0.01f) continue;
+            var landing = ground.bounds;
+            if (!CoversGround(box, landing.min) || !CoversGround(box, landing.max))
+                log.Error($"{path}.json: {finale.sceneObject.Path}: the finale volume covers {Area(box)} but its landing '{ground.sceneObject.name}' spans {Area(landing)}; a player stepping onto the landing outside the volume never starts the end run");
+        }
+        if (route == null) return;
+        var last = route.waypoints[^1];
+        if (!CoversGround(box, last))
+            log.Error($"{path}.json: AutoplayRoute ends at x {last.X:0.##}, z {last.Z:0.##}, outside the finale volume ({Area(box)}); the bot would never start the end run");
+    }
+
+    // Every brick a level holds may end up in a bridge, and the bridge pool is never reused within a level.
+    private static void CheckBrickSupply(string path, SceneObject level, GlobalSettings settings, Log log)
+    {
+        int bricks = level.GetComponentsInChildren<OneCollectBrick>(includeInactive: true).Count
+            + level.GetComponentsInChildren<TileScript>(includeInactive: true).Count;
+        if (bricks > settings.bridgeCount)
+            log.Error($"{path}.json: holds {bricks} bricks and runner tiles, more than the {settings.bridgeCount} bridge bricks of {SettingsTemplate}.json; a player laying them all would run out of bridge");
+    }
+
+    private static bool CoversGround(Bounds box, System.Numerics.Vector3 point)
+        => point.X >= box.min.X - 0.01f && point.X <= box.max.X + 0.01f && point.Z >= box.min.Z - 0.01f && point.Z <= box.max.Z + 0.01f;
+
+    private static string Area(Bounds b) => $"x {b.min.X:0.##} to {b.max.X:0.##}, z {b.min.Z:0.##} to {b.max.Z:0.##}";
+
+    private static GlobalSettings? CheckSettings(ContentLibrary library, Log log)
     {
         var settings = library.LoadTemplate(SettingsTemplate, log)?.GetComponentInChildren<GlobalSettings>(includeInactive: true);
         if (settings == null)
         {
             log.Error($"{SettingsTemplate}.json: no GlobalSettings");
-            return;
+            return null;
         }
         string where = $"{SettingsTemplate}.json: GlobalSettings";
         if (!(settings.speed > 0f)) log.Error($"{where}.speed is {settings.speed}; the character could not walk");
@@ -60,5 +120,6 @@ public static class LevelContentCheck
         // The stack shows every brick carried: its pool must hold a full backpack.
         if (settings.backPackBrickCount < settings.maxBackPackBrickCount)
             log.Error($"{where}.backPackBrickCount {settings.backPackBrickCount} is below maxBackPackBrickCount {settings.maxBackPackBrickCount}; a full backpack could not be shown");
+        return settings;
     }
 }

@@ -1,6 +1,8 @@
-using Brickway.Platform;
+using Brickway.Game.Hazards;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Player;
 
 // Runners and cannons: the character keeps its two runner lists here and hands the work to EnemyContacts.
 public sealed partial class PlayerScript

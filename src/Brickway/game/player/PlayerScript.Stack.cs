@@ -1,7 +1,12 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Game.Effects;
+using Brickway.Game.Level;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Player;
 
 // The brick count and the backpack stack that shows it: one backpack brick per OneBrickFor bricks.
 public sealed partial class PlayerScript

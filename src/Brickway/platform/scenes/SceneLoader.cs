@@ -1,4 +1,8 @@
-namespace Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+
+namespace Brickway.Platform.Scenes;
 
 /// <summary>
 /// The active scene and the kept objects, and loading: a requested or background load replaces the active
@@ -72,6 +76,11 @@ internal sealed class SceneLoader
     {
         if (!ValidScene(buildIndex)) return;
         SwitchTo(buildIndex, _source.BuildScene(buildIndex, _log));
+    }
+
+    internal void Prepare(int buildIndex)
+    {
+        if (ValidScene(buildIndex)) _source.BuildScene(buildIndex, _log);
     }
 
     internal SceneLoadOperation LoadInBackground(int buildIndex, bool allowActivation)

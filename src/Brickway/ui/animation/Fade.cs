@@ -1,3 +1,8 @@
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -5,10 +10,16 @@ namespace StandardAssets;
 /// <summary>
 /// The scene-transition overlay: it clears when a scene starts and covers the screen before the next one loads,
 /// on real time. Each running fade holds the loading scene (one pending operation) until it finishes.
+/// The first screen of the run shows at once, and the next scene clears from the colour the last one was covered
+/// with, so going from the loading screen to the menu is one sequence without a dark flash between.
 /// </summary>
 public sealed class Fade : Component
 {
     public static Fade? scr;
+    /// <summary>The colour the last cover ended in; the next scene's opening fade clears from it.</summary>
+    public static Color? carried;
+    /// <summary>Whether a scene of this run has opened behind a fade yet.</summary>
+    public static bool opened;
 
     public Image? image;
     public Color color;
@@ -24,8 +35,30 @@ public sealed class Fade : Component
     {
         scr = this;
         image = GetComponent<Image>();
-        if (image == null) Debug.LogError($"Fade on '{sceneObject.Path}' has no Image to cover the screen with");
-        StartFade(true);
+        if (image == null) Engine.Current.Log.Error($"Fade on '{sceneObject.Path}' has no Image to cover the screen with");
+        if (carried is { } from)
+        {
+            Tint(from);
+            carried = null;
+        }
+        if (opened) StartFade(true);
+        else ShowClear();
+        opened = true;
+    }
+
+    /// <summary>The overlay's colour for the fades to come; its alpha stays.</summary>
+    public void Tint(Color c)
+    {
+        if (image != null) image.color = new Color(c.r, c.g, c.b, image.color.a);
+    }
+
+    private void ShowClear()
+    {
+        color = image != null ? image.color : Color.Black;
+        alpha = 0f;
+        fadeTo0 = true;
+        Apply();
+        if (image != null) image.raycastTarget = false;
     }
 
     /// <summary>True fades to clear, false to opaque. A fade still running is replaced and lets go of its hold.</summary>
@@ -63,13 +96,14 @@ public sealed class Fade : Component
 
     private void RaiseFadeEvent()
     {
+        carried = color;
         // Taken out first: an action may add listeners for a later fade.
         var actions = fadeEvent.ToArray();
         fadeEvent.Clear();
         foreach (var action in actions)
         {
             try { action(); }
-            catch (Exception e) { Debug.LogError($"Fade on '{sceneObject.Path}': an action of the finished fade failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { Engine.Current.Log.Error($"Fade on '{sceneObject.Path}': an action of the finished fade failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
 

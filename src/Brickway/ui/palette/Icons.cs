@@ -17,4 +17,6 @@ public sealed class Icons
     public string restart = "restart";
     public string alert = "alert";
     public string x = "x";
+    /// <summary>The colour-blind switch: the bricks' colours get their marks.</summary>
+    public string marks = "palette";
 }

@@ -1,3 +1,8 @@
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -91,6 +96,7 @@ public sealed class Resources : Component
             UIIcon.Restart => set.restart,
             UIIcon.Alert => set.alert,
             UIIcon.x => set.x,
+            UIIcon.Marks => set.marks,
             _ => set.ad,
         };
     }

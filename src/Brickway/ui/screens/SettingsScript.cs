@@ -1,3 +1,8 @@
+using Brickway.Platform.Audio;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI.Events;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -5,9 +10,13 @@ namespace StandardAssets;
 /// <summary>
 /// The settings screen: shows the panel of the design version and keeps its sound and haptic switches
 /// showing the player's choices, green when on and red when off ("ON"/"OFF" on Amur's text switches).
+/// The back key (Escape) or a tap on the dimmed screen outside the card goes back to the menu.
 /// </summary>
-public sealed class SettingsScript : Component
+public sealed class SettingsScript : Component, IPointerClickHandler
 {
+    /// <summary>The dimmed backdrop behind the cards: a tap on it closes the settings.</summary>
+    public SceneObject? dim;
+
     /// <summary>One design version's settings panel and its two switches.</summary>
     [Serializable]
     public sealed class Version
@@ -32,6 +41,20 @@ public sealed class SettingsScript : Component
         SetVersion();
         RefreshButtons();
     }
+
+    // A dialog over the settings (the privacy notice) takes the back key first.
+    protected internal override void OnUpdate()
+    {
+        if (Input.GetBackDown() && AlertDialog.openCount == 0) Close();
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (dim != null && eventData.pointerEnter == dim) Close();
+    }
+
+    /// <summary>Back to the menu.</summary>
+    public void Close() => StaticObjects.scr?.OpenMenu();
 
     public void SetVersion() => DesignVariants.Show(this, Amur.settings, Koala.settings, Cat.settings, Viper.settings);
 

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brickway.Desktop.Window;
+using Brickway.Game.Level;
+using Brickway.Platform;
+using StandardAssets;
+
+namespace Brickway.Desktop.Bench;
+
+/// <summary>
+/// Time from process start to the first menu frame that takes a tap, with the steps on the way. <see cref="Probe"/>
+/// runs in a fresh process of the game (<c>--startup-time</c>); <see cref="Run"/> starts that process a few times
+/// from <c>--bench</c> and prints the medians.
+/// </summary>
+public static class StartupTime
+{
+    private const int Runs = 5;
+    private const string Mark = "startup-mark ";
+
+    /// <summary>Plays from the loading scene in the window and stops after the first menu frame that takes a tap.</summary>
+    public static int Probe(HostOptions options, TextWriter output, TextWriter errors)
+    {
+        var marks = new List<(string name, double seconds)>();
+        void Note(string name) => marks.Add((name, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds));
+        Note("runtime started, Main runs");
+        Platform.Engine engine;
+        WindowContext window;
+        try { window = WindowHost.Open(() => GameProgram.CreateEngine(options, errors), out engine); }
+        catch (GraphicsSetupException e)
+        {
+            errors.WriteLine($"Brickway: {e.Message}");
+            return 1;
+        }
+        Note("window, shaders and fonts ready; loading and game scene read meanwhile");
+        bool shown = false;
+        using (window)
+            WindowHost.Play(window, options, engine, _ => { }, () => { },
+                frame =>
+                {
+                    if (frame == 2) Note("first loading frame shown");
+                    if (!shown && engine.ActiveSceneIndex == LoadScript.GameScene)
+                    {
+                        shown = true;
+                        Note("first menu frame shown (fading in)");
+                    }
+                },
+                // The tap starts the level once the game scene's fade has cleared and no longer catches the pointer.
+                () => !(GameManager.scr != null && Fade.scr is { animate: false, alpha: 0f }));
+        Note("first menu frame that takes a tap");
+        foreach (var (name, seconds) in marks) output.WriteLine($"{Mark}{seconds.ToString("F3", CultureInfo.InvariantCulture)} {name}");
+        output.WriteLine($"{Mark}{System.Runtime.JitInfo.GetCompilationTime().TotalSeconds.ToString("F3", CultureInfo.InvariantCulture)} of it compiling {System.Runtime.JitInfo.GetCompiledMethodCount()} methods (JIT)");
+        output.WriteLine($"{Mark}{Process.GetCurrentProcess().PeakWorkingSet64 / 1e6:F0} MB peak memory");
+        return 0;
+    }
+
+    /// <summary>Starts this program with <c>--startup-time</c> <see cref="Runs"/> times and prints each step's median.</summary>
+    public static void Run(TextWriter output, HostOptions options)
+    {
+        var runs = new List<string[]>();
+        for (int i = 0; i < Runs; i++)
+        {
+            var data = Directory.CreateTempSubdirectory("brickway-startup-");
+            try
+            {
+                var lines = RunProbe(options, data.FullName);
+                if (lines == null) return;
+                runs.Add(lines);
+            }
+            finally { data.Delete(recursive: true); }
+        }
+        output.WriteLine($"Start-up, median of {Runs} fresh processes (seconds from process start):");
+        for (int line = 0; line < runs[0].Length; line++)
+        {
+            var values = new FrameTimes(Runs);
+            foreach (var run in runs) values.Add(double.Parse(run[line].Split(' ')[0], CultureInfo.InvariantCulture));
+            output.WriteLine($"  {values.median,7:F3} {runs[0][line][(runs[0][line].IndexOf(' ') + 1)..]}");
+        }
+    }
+
+    private static string[]? RunProbe(HostOptions options, string dataDir)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        // Started as "dotnet Brickway.Desktop.dll" the program is the runtime host; else it is our own launcher.
+        var program = Environment.ProcessPath ?? "dotnet";
+        start.FileName = program;
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet") start.ArgumentList.Add(typeof(StartupTime).Assembly.Location);
+        foreach (var arg in new[] { "--startup-time", "--data-dir", dataDir, "--content", options.contentDir }) start.ArgumentList.Add(arg);
+        if (options.design != null) { start.ArgumentList.Add("--design"); start.ArgumentList.Add(options.design); }
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        while (process.StandardOutput.ReadLine() is { } line)
+            if (line.StartsWith(Mark, StringComparison.Ordinal)) lines.Add(line[Mark.Length..]);
+        process.WaitForExit();
+        if (process.ExitCode == 0 && lines.Count > 0) return lines.ToArray();
+        Console.Error.WriteLine($"bench: the start-up run failed (exit {process.ExitCode}): {stderr.Result}");
+        return null;
+    }
+}

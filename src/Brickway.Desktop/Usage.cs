@@ -1,0 +1,32 @@
+using Brickway.Platform.UI;
+
+namespace Brickway.Desktop;
+
+/// <summary>The text <c>--help</c> prints: every option of the command line, one a line.</summary>
+public static class Usage
+{
+    public const string Text = """
+        Usage: Brickway [options]
+
+          (no options)          open the window and play from the loading screen
+          --data-dir DIR        where the progress, preferences, events and logs live
+          --headless            no window; a fixed frame time (see --fps)
+          --fps F               frame rate of a headless run (default 60)
+          --frames N            stop after N frames
+          --autoplay            a bot taps to start and plays the level; exit 0 on a win, 1 on a loss,
+                                3 when out of frames
+          --level N             start at level N (from 1)
+          --levels N            with --autoplay: play N levels in a row, pressing NEXT
+          --design NAME         design version: Amur, Koala, Cat or Viper (any letter case)
+          --screenshot FILE     with a window: save a PNG of the last frame
+          --bench               print frame-time figures
+          --validate-content    load every scene, template and level and list every problem
+          --content DIR         play from another content folder
+          --audio-out FILE      write the run's mixed sound to a WAV file (headless too)
+          --help                print this text and exit
+
+        Every run ends with one summary line: result, level, frames, bricks, money.
+        Exit codes: 0 a win or a plain run, 1 a loss, 2 a bad option, 3 an autoplayed level out of frames,
+        4 no display, 5 no content, 6 the window closed before an autoplayed level had its result.
+        """;
+}

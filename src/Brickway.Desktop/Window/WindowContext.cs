@@ -1,0 +1,110 @@
+using System.Numerics;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Services;
+using Brickway.Platform;
+using Raylib_cs;
+
+namespace Brickway.Desktop.Window;
+
+/// <summary>
+/// The portrait window with its OpenGL context and what draws into it: the scene renderer, the UI renderer and
+/// the fonts. The game, the render bench and the window tests all open it here. Disposing twice is harmless.
+/// </summary>
+public sealed class WindowContext : IDisposable
+{
+    public const int Width = 540;
+    public const int Height = 960;
+
+    internal SceneRenderer scene { get; }
+    internal UiRenderer ui { get; }
+    internal FontLibrary fonts { get; }
+
+    private Engine? _attached;
+    private bool _disposed;
+
+    private WindowContext(Log log)
+    {
+        // Everything made after the window is released again if a later piece fails.
+        try
+        {
+            scene = new SceneRenderer();
+            fonts = FontLibrary.Load(FontLibrary.DefaultAssetsDir, log);
+            ui = new UiRenderer(fonts);
+        }
+        catch
+        {
+            fonts?.Dispose();
+            scene?.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens the window. Vertical sync is a start value (the game changes it through its settings); font problems go
+    /// to <paramref name="log"/>, asked for once the window is open. Throws <see cref="GraphicsSetupException"/>
+    /// naming what could not be made; nothing stays open then.
+    /// </summary>
+    public static WindowContext Open(string title, bool vSync, Log log) => Open(title, vSync, () => log);
+
+    /// <inheritdoc cref="Open(string, bool, Log)"/>
+    public static WindowContext Open(string title, bool vSync, Func<Log> log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vSync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(Width, Height, title);
+        if (!Raylib.IsWindowReady())
+            throw new GraphicsSetupException($"The window '{title}' could not be opened (is there a display with OpenGL 3.3?)");
+        // The close button quits; Escape is left to the game.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return new WindowContext(log());
+    }
+
+    /// <summary>Lets <paramref name="engine"/> measure text with the glyphs that will be drawn and see the window's size.</summary>
+    public void Attach(Engine engine)
+    {
+        Detach();
+        _attached = engine;
+        engine.Ui.measure = (font, size, text) => TextPainter.Measure(fonts, font, size, text);
+        engine.Screen.width = Raylib.GetScreenWidth();
+        engine.Screen.height = Raylib.GetScreenHeight();
+    }
+
+    public void Detach()
+    {
+        if (_attached != null) _attached.Ui.measure = null;
+        _attached = null;
+    }
+
+    /// <summary>One frame's picture: the 3D scene, then the UI and, while held, the joystick over it.</summary>
+    public void Draw(Engine engine, Joystick? joystick = null)
+    {
+        scene.Draw(engine);
+        ui.Draw(engine);
+        DrawJoystick(engine, joystick);
+    }
+
+    /// <summary>The floating joystick while a drag holds it: a dim base where the press began and the knob.</summary>
+    private static void DrawJoystick(Engine engine, Joystick? joystick)
+    {
+        if (joystick is { isHeld: true } j && j.isActiveAndEnabled && j.basePosition != j.knobPosition)
+        {
+            int h = engine.Screen.height;
+            var basePos = new Vector2(j.basePosition.X, h - j.basePosition.Y);
+            var knob = new Vector2(j.knobPosition.X, h - j.knobPosition.Y);
+            Raylib.DrawCircleV(basePos, JoystickDriver.DragRadius, new Raylib_cs.Color(0, 0, 0, 60));
+            Raylib.DrawCircleV(knob, JoystickDriver.DragRadius * 0.45f, new Raylib_cs.Color(255, 255, 255, 170));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Detach();
+        ui.Dispose();
+        fonts.Dispose();
+        scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,43 @@
+using System.Globalization;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
+using Brickway.Platform;
+
+namespace StandardAssets;
+
+/// <summary>
+/// The win panel's "+N": what the level earned (money now less the money at the level start), counted up from 0
+/// on real time whenever the panel is shown.
+/// </summary>
+public sealed class EarnedText : Component
+{
+    /// <summary>Real seconds the count takes.</summary>
+    public float countTime = 0.8f;
+
+    public Text? label;
+    private int _earned;
+    private float _t;
+
+    protected internal override void OnEnable()
+    {
+        label ??= GetComponent<Text>();
+        if (label == null) Engine.Current.Log.Error($"EarnedText on '{sceneObject.Path}' has no Text to count on");
+        _earned = Math.Max(0, (SaveData.data?.money ?? 0) - Values.levelStartMoney);
+        _t = 0f;
+        Show(0);
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (_t >= countTime) return;
+        _t += Time.unscaledDeltaTime;
+        Show(_t >= countTime ? _earned : (int)(_earned * (_t / countTime)));
+    }
+
+    private void Show(int amount)
+    {
+        if (label != null) label.text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Game.Tutorial;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform;
+using Brickway.Tests.Support;
+using StandardAssets;
+
+namespace Brickway.Tests.Tutorial;
+
+/// <summary>
+/// The first level's lesson in a small scene: the game manager's four prompts, a tutorial manager with its avoid
+/// volume ten ahead, two runners and the way to the finale, and a character whose body collider is off as it is
+/// while it stands, so only its feet and reach volumes meet anything.
+/// </summary>
+public sealed class TutorialScene
+{
+    public readonly Platform.Engine engine = new();
+    public readonly GameManager manager;
+    public readonly TutorialManager tutorial;
+    public readonly SceneObject enemy1, enemy3, platform, character;
+    public readonly List<string> errors = new();
+
+    public TutorialScene(int levelCounter, bool allFields = true)
+    {
+        engine.Log.AddSink(e => { if (e.level == LogLevel.Error && e.message.Contains("TutorialManager")) errors.Add(e.message); });
+        SaveData.data = new SaveData { level = levelCounter };
+        manager = new SceneObject("manager").AddComponent<GameManager>();
+        manager.spawn = false;
+        manager.vacuumText = Prompt("vacuum");
+        manager.buildBridgeText = Prompt("bridge");
+        manager.avoidText = Prompt("avoid");
+        manager.goToEndText = Prompt("go to end");
+
+        var lesson = new SceneObject("tutorial");
+        lesson.transform.position = new Vector3(0, 0, 10);
+        var volume = lesson.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(6, 2, 2);
+        tutorial = lesson.AddComponent<TutorialManager>();
+        enemy1 = new SceneObject("runner 1");
+        enemy3 = new SceneObject("runner 2");
+        platform = Hidden("way");
+        if (allFields)
+        {
+            tutorial.OpenObject1Enemy = enemy1;
+            tutorial.OpenObject3Enemy = enemy3;
+            tutorial.OpenObject4Platform = platform;
+        }
+
+        character = new SceneObject("character") { tag = TutorialManager.CharacterTag };
+        var body = character.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        character.AddComponent<CapsuleCollider>().enabled = false;
+        Volume(character, "Feet", "Untagged", 0.12f);
+        Volume(character, "Reach", MoneyScript.CollectorTag, 1.1f);
+        engine.Frames(1);
+    }
+
+    public bool Shows(SceneObject? prompt) => prompt!.activeSelf;
+
+    public void WalkTo(float z, int frames = 5)
+    {
+        character.transform.position = new Vector3(0, 0, z);
+        engine.Frames(frames);
+    }
+
+    private static SceneObject Prompt(string name) => Hidden(name);
+
+    private static SceneObject Hidden(string name)
+    {
+        var obj = new SceneObject(name);
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static void Volume(SceneObject parent, string name, string tag, float radius)
+    {
+        var obj = new SceneObject(name) { tag = tag };
+        obj.transform.SetParent(parent.transform, false);
+        var sphere = obj.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.radius = radius;
+    }
+}
+
+public class TutorialTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void AfterTheFirstLevelNothingIsRevealedAndTheWayIsOpen(int counter)
+    {
+        var s = new TutorialScene(counter);
+        s.tutorial.DragToMove();
+        s.engine.Frames(3);
+
+        Assert.False(s.enemy1.activeSelf);
+        Assert.False(s.enemy3.activeSelf);
+        Assert.DoesNotContain(new[] { s.manager.vacuumText, s.manager.buildBridgeText, s.manager.goToEndText }, p => p!.activeSelf);
+        // Level 1 played as a fallback for a missing level must still be winnable.
+        Assert.True(s.platform.activeSelf);
+    }
+
+    [Fact]
+    public void TheThreeBeatsFollowEachRunnerAsItGoes()
+    {
+        var s = new TutorialScene(0);
+        Assert.False(s.enemy1.activeSelf);
+        Assert.False(s.enemy3.activeSelf);
+        Assert.False(s.platform.activeSelf);
+
+        s.tutorial.DragToMove();
+        Assert.True(s.enemy1.activeSelf);
+        Assert.True(s.Shows(s.manager.vacuumText));
+        s.engine.RunSeconds(TutorialManager.PromptSeconds + 0.1f);
+        Assert.False(s.Shows(s.manager.vacuumText));
+        Assert.False(s.enemy3.activeSelf);
+
+        // A drained runner hides its own object.
+        s.enemy1.SetActive(false);
+        s.engine.Frames(1);
+        Assert.True(s.enemy3.activeSelf);
+        Assert.True(s.Shows(s.manager.buildBridgeText));
+        Assert.False(s.platform.activeSelf);
+        s.engine.RunSeconds(TutorialManager.PromptSeconds + 0.1f);
+        Assert.False(s.Shows(s.manager.buildBridgeText));
+
+        s.enemy3.SetActive(false);
+        s.engine.Frames(1);
+        Assert.True(s.platform.activeSelf);
+        // The go-to-end prompt stays until the finale hides it.
+        s.engine.RunSeconds(10f);
+        Assert.True(s.Shows(s.manager.goToEndText));
+        Assert.False(s.enemy3.activeSelf);
+    }
+
+    [Fact]
+    public void OpeningTheGameScreenTwiceShowsTheVacuumPromptTwiceAndKeepsADrainedRunnerGone()
+    {
+        var s = new TutorialScene(0);
+        s.tutorial.DragToMove();
+        s.engine.RunSeconds(TutorialManager.PromptSeconds + 0.1f);
+        Assert.False(s.Shows(s.manager.vacuumText));
+        s.enemy1.SetActive(false);
+        s.engine.Frames(1);
+
+        s.tutorial.DragToMove();
+        Assert.True(s.Shows(s.manager.vacuumText));
+        Assert.False(s.enemy1.activeSelf);
+        s.engine.RunSeconds(TutorialManager.PromptSeconds - 0.2f);
+        Assert.True(s.Shows(s.manager.vacuumText));
+        s.engine.RunSeconds(0.3f);
+        Assert.False(s.Shows(s.manager.vacuumText));
+        // The lesson went on to the second runner once, and stays there.
+        Assert.True(s.enemy3.activeSelf);
+    }
+
+    [Fact]
+    public void TheCharactersFeetShowTheAvoidPromptOnceAndItHidesTheOthers()
+    {
+        var s = new TutorialScene(0);
+        s.tutorial.DragToMove();
+        s.enemy1.SetActive(false);
+        s.engine.Frames(1);
+        Assert.True(s.Shows(s.manager.buildBridgeText));
+
+        s.WalkTo(10f);
+        Assert.True(s.Shows(s.manager.avoidText));
+        Assert.False(s.Shows(s.manager.vacuumText));
+        Assert.False(s.Shows(s.manager.buildBridgeText));
+        s.engine.RunSeconds(TutorialManager.AvoidSeconds + 0.1f);
+        Assert.False(s.Shows(s.manager.avoidText));
+        // The bridge prompt's own timer later hides it again, harmlessly.
+        s.engine.RunSeconds(1.5f);
+        Assert.False(s.Shows(s.manager.buildBridgeText));
+
+        s.WalkTo(0f);
+        s.WalkTo(10f);
+        Assert.False(s.Shows(s.manager.avoidText));
+        Assert.Empty(s.errors);
+    }
+
+    [Fact]
+    public void AVolumeThatIsNotTheCharactersShowsNoAvoidPrompt()
+    {
+        var s = new TutorialScene(0);
+        var runner = new SceneObject("runner") { tag = "PlayerTrigger" };
+        var body = runner.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        runner.AddComponent<SphereCollider>().isTrigger = true;
+        runner.transform.position = new Vector3(0, 0, 10);
+        s.engine.Frames(5);
+        Assert.False(s.Shows(s.manager.avoidText));
+        // The volume is still live for the character.
+        s.WalkTo(10f);
+        Assert.True(s.Shows(s.manager.avoidText));
+    }
+
+    [Fact]
+    public void AManagerWithUnsetFieldsLogsOneErrorAndStillOpensTheWayToTheFinale()
+    {
+        var s = new TutorialScene(0, allFields: false);
+        s.tutorial.DragToMove();
+        s.engine.Frames(3);
+        s.tutorial.DragToMove();
+        s.engine.Frames(3);
+
+        var error = Assert.Single(s.errors);
+        Assert.Contains("OpenObject1Enemy, OpenObject3Enemy, OpenObject4Platform", error);
+        // With no runners to watch, the lesson passes on to the last beat.
+        Assert.True(s.Shows(s.manager.goToEndText));
+    }
+}
