@@ -2,11 +2,11 @@ using Brickway.Desktop.Audio;
 using Brickway.Desktop.Bench;
 using Brickway.Desktop.Window;
 using Brickway.Game.Level;
+using Brickway.Platform;
 using Brickway.Platform.Content;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Desktop;
