@@ -1,4 +1,9 @@
-using Brickway.Game;
+using Brickway.Desktop.Autoplay;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using StandardAssets;
 

@@ -1,3 +1,5 @@
+using Brickway.Platform.UI;
+
 namespace Brickway.Desktop;
 
 /// <summary>The text <c>--help</c> prints: every option of the command line, one a line.</summary>

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Brickway.Game;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
-namespace Brickway.Desktop;
+namespace Brickway.Desktop.Autoplay;
 
 /// <summary>
 /// Plays a level by itself: taps to start where no UI is, then steers the joystick along the level's

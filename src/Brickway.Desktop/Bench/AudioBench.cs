@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Effects;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Services;
 
 namespace Brickway.Desktop.Bench;
 

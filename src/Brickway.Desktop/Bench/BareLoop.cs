@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brickway.Desktop.Window;
+using Brickway.Platform.Rendering;
 using Brickway.Platform;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Brickway.Desktop.Bench;
@@ -55,7 +57,7 @@ public sealed unsafe class BareLoop : IDisposable
             {
                 if (!_meshes.TryGet(mesh, s, out var gpu)) continue;
                 meshes++;
-                var color = SceneShader.ToRl((s < slots.Length ? slots[s] : null)?.color ?? Platform.Color.White);
+                var color = SceneShader.ToRl((s < slots.Length ? slots[s] : null)?.color ?? Platform.Maths.Color.White);
                 if (!instanced)
                 {
                     // Stored transposed: each row is then one column of the GL matrix, ready to hand over.
@@ -92,7 +94,7 @@ public sealed unsafe class BareLoop : IDisposable
     public void Draw(Engine engine)
     {
         var camera = Camera.main;
-        Raylib.ClearBackground(SceneShader.ToRl(camera?.backgroundColor ?? Platform.Color.Black));
+        Raylib.ClearBackground(SceneShader.ToRl(camera?.backgroundColor ?? Platform.Maths.Color.Black));
         if (camera == null) return;
         var view = SceneRenderer.ViewOf(camera);
         _shader.SetLight(engine.Rendering);

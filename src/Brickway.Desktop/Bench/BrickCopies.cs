@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Reflection;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Level;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
 
 namespace Brickway.Desktop.Bench;
 

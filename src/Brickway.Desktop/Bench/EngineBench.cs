@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
-using Brickway.Desktop.Bench;
 
-namespace Brickway.Desktop;
+namespace Brickway.Desktop.Bench;
 
 /// <summary>
 /// Frame cost of the engine with a level's worth of physics: about 2,000 objects with colliders

@@ -1,4 +1,5 @@
 using Brickway.Desktop.Window;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 using Raylib_cs;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brickway.Desktop.Window;
-using Brickway.Game;
+using Brickway.Game.Level;
+using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Desktop.Bench;

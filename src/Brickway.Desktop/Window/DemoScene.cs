@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
 
 namespace Brickway.Desktop.Window;

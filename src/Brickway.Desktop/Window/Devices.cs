@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickway.Platform.InputModel;
 using Brickway.Platform;
 using Raylib_cs;
 

@@ -1,4 +1,6 @@
+using Brickway.Platform.Services;
 using Raylib_cs;
+using StandardAssets;
 
 namespace Brickway.Desktop.Window;
 
@@ -50,11 +52,11 @@ public sealed class FontLibrary : IDisposable
     public bool loaded => _ok;
 
     private readonly string _dir;
-    private readonly Platform.Log _log;
+    private readonly Platform.Services.Log _log;
     private bool _ok = true;
     private FontFace? _plain;
 
-    private FontLibrary(string dir, Platform.Log log)
+    private FontLibrary(string dir, Platform.Services.Log log)
     {
         _dir = dir;
         _log = log;
@@ -68,7 +70,7 @@ public sealed class FontLibrary : IDisposable
     public void Preload() => _ = plain;
 
     /// <summary>Loads every face from <c>fonts/</c> under <paramref name="assetsDir"/>; a missing file is logged and replaced.</summary>
-    public static FontLibrary Load(string assetsDir, Platform.Log log) => new(Path.Combine(assetsDir, "fonts"), log);
+    public static FontLibrary Load(string assetsDir, Platform.Services.Log log) => new(Path.Combine(assetsDir, "fonts"), log);
 
     /// <summary>The assets folder next to the program.</summary>
     public static string DefaultAssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -86,7 +88,7 @@ public sealed class FontLibrary : IDisposable
         return _byName[name] = face.isBuiltIn ? plain : face;
     }
 
-    private FontFace LoadOne(string path, int[] codePoints, Platform.Log log, ref bool ok)
+    private FontFace LoadOne(string path, int[] codePoints, Platform.Services.Log log, ref bool ok)
     {
         if (!File.Exists(path))
         {

@@ -1,4 +1,4 @@
-using Brickway.Platform;
+using Brickway.Platform.InputModel;
 using Raylib_cs;
 
 namespace Brickway.Desktop.Window;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
 
 namespace Brickway.Desktop.Window;
 

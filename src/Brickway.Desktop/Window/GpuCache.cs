@@ -1,3 +1,5 @@
+using StandardAssets;
+
 namespace Brickway.Desktop.Window;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Brickway.Platform;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -12,13 +11,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int EvictAfterFrames = 600;
 
-    private readonly GpuCache<(Platform.Mesh mesh, int sub), RlMesh> _cache =
+    private readonly GpuCache<(Platform.Rendering.Mesh mesh, int sub), RlMesh> _cache =
         new(EvictAfterFrames, key => Upload(key.mesh, key.sub), Unload);
 
     public void BeginFrame() => _cache.BeginFrame();
 
     /// <summary>The uploaded sub-mesh, or false for an empty one.</summary>
-    public bool TryGet(Platform.Mesh mesh, int sub, out RlMesh gpu)
+    public bool TryGet(Platform.Rendering.Mesh mesh, int sub, out RlMesh gpu)
     {
         gpu = _cache.Get((mesh, sub), mesh.version);
         return gpu.VaoId != 0;
@@ -30,7 +29,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         if (gpu.VaoId != 0) Raylib.UnloadMesh(gpu);
     }
 
-    private static RlMesh Upload(Platform.Mesh mesh, int sub)
+    private static RlMesh Upload(Platform.Rendering.Mesh mesh, int sub)
     {
         var (start, count) = mesh.GetSubMesh(sub);
         count = Math.Min(count, mesh.indices.Length - start) / 3 * 3;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Brickway.Platform.Rendering;
 using Brickway.Platform;
 using Raylib_cs;
+using Material = Brickway.Platform.Rendering.Material;
 using RlMesh = Raylib_cs.Mesh;
-using Material = Brickway.Platform.Material;
 
 namespace Brickway.Desktop.Window;
 
@@ -19,12 +20,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A blob floats this far above the object's lowest point so the ground does not hide it.</summary>
     private const float ShadowLift = 0.02f;
 
-    private readonly record struct BatchKey(uint vao, Platform.Color color, Platform.Color emission, SurfaceMark mark);
+    private readonly record struct BatchKey(uint vao, Platform.Maths.Color color, Platform.Maths.Color emission, SurfaceMark mark);
 
     private sealed class Batch
     {
         public RlMesh mesh;
-        public Platform.Color color, emission;
+        public Platform.Maths.Color color, emission;
         public SurfaceMark mark;
         public Matrix4x4[] matrices = new Matrix4x4[16];
         public int count;
@@ -39,7 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private struct SeeThrough
     {
         public RlMesh mesh;
-        public Platform.Color color, emission;
+        public Platform.Maths.Color color, emission;
         public SurfaceMark mark;
         public bool writesDepth;
         public float distance;
@@ -56,8 +57,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SeeThrough> _seeThrough = new();
     private readonly Batch _shadows = new();
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
-    internal static readonly Platform.Mesh BlobMesh = MeshBuilder.Plane(1f);
-    private readonly Material _fallback = new("Default", Platform.Color.White);
+    internal static readonly Platform.Rendering.Mesh BlobMesh = MeshBuilder.Plane(1f);
+    private readonly Material _fallback = new("Default", Platform.Maths.Color.White);
 
     /// <summary>Draw calls of the last frame (batches, shadows, see-through surfaces).</summary>
     public int drawCalls { get; private set; }
@@ -66,7 +67,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var rendering = engine.Rendering;
         var camera = Camera.main;
-        Raylib.ClearBackground(SceneShader.ToRl(camera?.backgroundColor ?? Platform.Color.Black));
+        Raylib.ClearBackground(SceneShader.ToRl(camera?.backgroundColor ?? Platform.Maths.Color.Black));
         if (camera == null) return;
         _meshes.BeginFrame();
         drawCalls = 0;
@@ -99,7 +100,7 @@ internal sealed class SceneRenderer : IDisposable
         if (!_meshes.TryGet(BlobMesh, 0, out var blob)) return;
         _one[0] = Matrix4x4.Identity;
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitY, Vector3.Zero, -Vector3.UnitZ, 60f, CameraProjection.Perspective));
-        _shader.SetSurface(Platform.Color.White, Platform.Color.Black);
+        _shader.SetSurface(Platform.Maths.Color.White, Platform.Maths.Color.Black);
         Raylib.DrawMeshInstanced(blob, _shader.material, _one, 1);
         Rlgl.DisableDepthMask();
         _shader.SetBlob(true);
@@ -162,10 +163,10 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void AddShadow(MeshRenderer renderer, Platform.Mesh mesh, in Matrix4x4 world) => _shadows.Add(ShadowModel(renderer, mesh, world));
+    private void AddShadow(MeshRenderer renderer, Platform.Rendering.Mesh mesh, in Matrix4x4 world) => _shadows.Add(ShadowModel(renderer, mesh, world));
 
     /// <summary>A flat blob at the object's lowest point, as wide as its footprint unless a size is set (GL space).</summary>
-    internal static Matrix4x4 ShadowModel(MeshRenderer renderer, Platform.Mesh mesh, in Matrix4x4 world)
+    internal static Matrix4x4 ShadowModel(MeshRenderer renderer, Platform.Rendering.Mesh mesh, in Matrix4x4 world)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < 8; i++)
@@ -189,7 +190,7 @@ internal sealed class SceneRenderer : IDisposable
         float strength = sun?.shadowStrength ?? 1f;
         Rlgl.DisableDepthMask();
         shader.SetBlob(true);
-        shader.SetSurface(new Platform.Color(0f, 0f, 0f, ShadowAlpha * Math.Clamp(strength, 0f, 1f)), Platform.Color.Black);
+        shader.SetSurface(new Platform.Maths.Color(0f, 0f, 0f, ShadowAlpha * Math.Clamp(strength, 0f, 1f)), Platform.Maths.Color.Black);
         Raylib.DrawMeshInstanced(blob, shader.material, models, count);
         shader.SetBlob(false);
         Rlgl.EnableDepthMask();

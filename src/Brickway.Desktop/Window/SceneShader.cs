@@ -1,5 +1,7 @@
 using System.Numerics;
+using Brickway.Platform.Rendering;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 
 namespace Brickway.Desktop.Window;
 
@@ -111,7 +113,7 @@ internal sealed unsafe class SceneShader : IDisposable
     }
 
     /// <summary>The scene's sun and ambient light; without a sun only the ambient light shades.</summary>
-    public void SetLight(Platform.RenderSettings rendering)
+    public void SetLight(Platform.Rendering.RenderSettings rendering)
     {
         var sun = rendering.sun;
         var direction = sun != null ? GlSpace.Point(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, -0.4f));
@@ -122,7 +124,7 @@ internal sealed unsafe class SceneShader : IDisposable
         Raylib.SetShaderValue(shader, _ambient, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(Platform.Color color, Platform.Color emission, Platform.SurfaceMark mark = Platform.SurfaceMark.Plain)
+    public void SetSurface(Platform.Maths.Color color, Platform.Maths.Color emission, Platform.Rendering.SurfaceMark mark = Platform.Rendering.SurfaceMark.Plain)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         Raylib.SetShaderValue(shader, _emission, new Vector3(emission.r, emission.g, emission.b), ShaderUniformDataType.Vec3);
@@ -131,7 +133,7 @@ internal sealed unsafe class SceneShader : IDisposable
 
     public void SetBlob(bool on) => Raylib.SetShaderValue(shader, _blob, on ? 1 : 0, ShaderUniformDataType.Int);
 
-    public static Raylib_cs.Color ToRl(Platform.Color c)
+    public static Raylib_cs.Color ToRl(Platform.Maths.Color c)
         => new((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
                (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
 

@@ -1,3 +1,4 @@
+using Brickway.Platform.Services;
 using Raylib_cs;
 
 namespace Brickway.Desktop.Window;
@@ -5,7 +6,7 @@ namespace Brickway.Desktop.Window;
 /// <summary>Saves what is drawn so far this frame as a PNG, at an absolute or working-directory-relative path.</summary>
 internal static class Screenshot
 {
-    public static bool Save(string file, Platform.Log log)
+    public static bool Save(string file, Platform.Services.Log log)
     {
         string path = Path.GetFullPath(file);
         try

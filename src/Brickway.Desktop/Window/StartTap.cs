@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.UI;
 
 namespace Brickway.Desktop.Window;
 

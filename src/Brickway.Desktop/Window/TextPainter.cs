@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.UI;
 using Raylib_cs;
 
 namespace Brickway.Desktop.Window;
@@ -27,7 +27,7 @@ public static class TextPainter
     }
 
     /// <summary>Draws the text in the rectangle (screen pixels, y down) turned by <paramref name="rotation"/> degrees clockwise.</summary>
-    public static void Draw(FontLibrary fonts, string? font, string text, float size, Platform.Rect rect, TextAnchor alignment,
+    public static void Draw(FontLibrary fonts, string? font, string text, float size, Platform.UI.Rect rect, TextAnchor alignment,
                             float lineSpacing, float rotation, Raylib_cs.Color color)
     {
         var face = fonts.Face(font);
@@ -62,7 +62,7 @@ public static class TextPainter
     }
 
     /// <summary>One glyph of the icon font, as large as fits the rectangle and centred in it.</summary>
-    public static void DrawIcon(FontFace icons, int codePoint, Platform.Rect rect, float rotation, Raylib_cs.Color color)
+    public static void DrawIcon(FontFace icons, int codePoint, Platform.UI.Rect rect, float rotation, Raylib_cs.Color color)
     {
         int index = icons.Index(codePoint);
         if (index < 0) return;

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using Raylib_cs;
+using StandardAssets;
+using Color = Raylib_cs.Color;
 
 namespace Brickway.Desktop.Window;
 
@@ -24,7 +29,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private bool _shaderOn;
     private bool _scissorOn;
-    private Platform.Rect _scissor;
+    private Platform.UI.Rect _scissor;
 
     public UiRenderer(FontLibrary fonts) => _fonts = fonts;
 
@@ -33,7 +38,7 @@ internal sealed class UiRenderer : IDisposable
         int w = engine.Screen.width, h = engine.Screen.height;
         DrawLabels(engine.Rendering, h);
         _textures.BeginFrame();
-        var full = new Platform.Rect(0f, 0f, w, h);
+        var full = new Platform.UI.Rect(0f, 0f, w, h);
         foreach (ref readonly var c in engine.Ui.Build(engine.Screen).Commands)
         {
             if (!SetClip(c.clip, full)) continue;
@@ -67,7 +72,7 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Sets the scissor for a command's clip; false when the clip is empty and nothing can show.</summary>
-    private bool SetClip(Platform.Rect clip, Platform.Rect full)
+    private bool SetClip(Platform.UI.Rect clip, Platform.UI.Rect full)
     {
         if (clip.width <= 0f || clip.height <= 0f) return false;
         bool whole = clip.x <= 0f && clip.y <= 0f && clip.xMax >= full.width && clip.yMax >= full.height;
@@ -138,7 +143,7 @@ internal sealed class UiRenderer : IDisposable
             if (p.Z <= camera.nearClipPlane) continue;
             float size = label.size * perUnit / p.Z;
             if (size < 1f) continue;
-            var rect = new Platform.Rect(p.X - size * 8f, screenHeight - p.Y - size, size * 16f, size * 2f);
+            var rect = new Platform.UI.Rect(p.X - size * 8f, screenHeight - p.Y - size, size * 16f, size * 2f);
             if (label.shadow)
             {
                 var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(110 * label.color.a));

@@ -1,6 +1,8 @@
+using Brickway.Platform.UI;
 using Raylib_cs;
-using EngineTexture = Brickway.Platform.Texture2D;
+using EngineTexture = Brickway.Platform.UI.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;
+using Image = Raylib_cs.Image;
 
 namespace Brickway.Desktop.Window;
 
@@ -25,7 +27,7 @@ internal sealed unsafe class UiTextures : IDisposable
     private GpuTexture Upload(EngineTexture texture)
     {
         // Rows go up bottom row first, so texture coordinate 0 is the bottom, as the engine's uvRect counts.
-        bool mipmapped = texture.filterMode == Platform.FilterMode.Trilinear;
+        bool mipmapped = texture.filterMode == Platform.UI.FilterMode.Trilinear;
         int n = texture.width * texture.height * 4;
         int total = mipmapped ? MipChain.ByteCount(texture.width, texture.height, 4) : n;
         if (_bytes.Length < total) _bytes = new byte[total];
@@ -51,10 +53,10 @@ internal sealed unsafe class UiTextures : IDisposable
             gpu = Raylib.LoadTextureFromImage(image);
         }
         var filter = TextureFilter.Bilinear;
-        if (texture.filterMode == Platform.FilterMode.Point) filter = TextureFilter.Point;
+        if (texture.filterMode == Platform.UI.FilterMode.Point) filter = TextureFilter.Point;
         else if (mipmapped) filter = TextureFilter.Trilinear;
         Raylib.SetTextureFilter(gpu, filter);
-        Raylib.SetTextureWrap(gpu, texture.wrapMode == Platform.TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Raylib.SetTextureWrap(gpu, texture.wrapMode == Platform.UI.TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }
 

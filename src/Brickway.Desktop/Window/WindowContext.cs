@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 using Raylib_cs;
 

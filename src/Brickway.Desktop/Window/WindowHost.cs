@@ -1,5 +1,10 @@
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.Scenes;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 using Raylib_cs;
+using StandardAssets;
 
 namespace Brickway.Desktop.Window;
 

@@ -1,4 +1,10 @@
 using System.Runtime.CompilerServices;
+using Brickway.Game.Cameras;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Game.Transport;
+using Brickway.Game.Tutorial;
 using Brickway.Platform;
 using StandardAssets;
 using Resources = StandardAssets.Resources;

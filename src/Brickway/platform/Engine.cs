@@ -1,4 +1,13 @@
 using System.Numerics;
+using Brickway.Platform.Audio;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Physics;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 
 namespace Brickway.Platform;
 
@@ -33,7 +42,7 @@ public sealed class Engine : IDisposable
     public readonly RoutineRunner Routines;
     public readonly DelayedCalls DelayedCalls;
     public readonly PhysicsWorld Physics;
-    public readonly Resources Resources;
+    public readonly ContentStore Content;
     public readonly GameRandom Random = new();
     public readonly Preferences Preferences;
     public readonly AppServices App;
@@ -59,7 +68,7 @@ public sealed class Engine : IDisposable
         Routines = new RoutineRunner(Log, Clock);
         DelayedCalls = new DelayedCalls(Log, Clock);
         Physics = new PhysicsWorld(Log);
-        Resources = new Resources(resources, Log);
+        Content = new ContentStore(resources, Log);
         Preferences = new Preferences(Log);
         App = new AppServices(Log, Preferences);
         Ui = new UiSystem(Input, Screen, Log);

@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Brickway.Platform.Services;
+using Brickway.Platform.Storage;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;

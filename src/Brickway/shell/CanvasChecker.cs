@@ -1,3 +1,6 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -44,6 +47,6 @@ public sealed class CanvasChecker : Component
 
     private void ReportMissing(SceneObject? screen, string field)
     {
-        if (screen == null) Debug.LogError($"CanvasChecker on '{sceneObject.Path}': no canvas of its list is the {field} screen");
+        if (screen == null) Engine.Current.Log.Error($"CanvasChecker on '{sceneObject.Path}': no canvas of its list is the {field} screen");
     }
 }

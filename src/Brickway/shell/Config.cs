@@ -1,3 +1,6 @@
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;

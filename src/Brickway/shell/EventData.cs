@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Brickway.Platform.UI;
 
 namespace StandardAssets;
 

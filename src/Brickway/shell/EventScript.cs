@@ -1,4 +1,8 @@
 using System.Text;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -87,7 +91,7 @@ public sealed class EventScript : Component
     public static void DebugValues(string heading, EventData data)
     {
         if (!debug_) return;
-        Debug.Log(DumpText(heading, data));
+        Engine.Current.Log.Info(DumpText(heading, data));
     }
 
     public static string DumpText(string heading, EventData data)

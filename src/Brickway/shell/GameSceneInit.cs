@@ -1,3 +1,5 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -9,6 +11,6 @@ public sealed class GameSceneInit : Component
     {
         var screens = GetComponent<StaticObjects>();
         if (screens != null) screens.OpenMenu();
-        else Debug.LogError($"GameSceneInit on '{sceneObject.Path}' has no StaticObjects beside it; the menu stays as the scene left it");
+        else Engine.Current.Log.Error($"GameSceneInit on '{sceneObject.Path}' has no StaticObjects beside it; the menu stays as the scene left it");
     }
 }

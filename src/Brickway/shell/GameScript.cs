@@ -1,4 +1,8 @@
 using System.Collections;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -45,7 +49,7 @@ public sealed class GameScript : Component
         SetActive(Koala?.version, false);
         SetActive(Cat?.version, false);
         SetActive(Viper?.version, false);
-        if (currentVersion == null) Debug.LogError($"GameScript on '{sceneObject.Path}' has no screen for the design version {Config.DesignSettings.version}");
+        if (currentVersion == null) Engine.Current.Log.Error($"GameScript on '{sceneObject.Path}' has no screen for the design version {Config.DesignSettings.version}");
         else SetActive(currentVersion.version, true);
     }
 

@@ -1,4 +1,9 @@
-using Brickway.Game;
+using Brickway.Game.Effects;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
 namespace StandardAssets;

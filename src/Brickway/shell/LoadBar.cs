@@ -1,3 +1,8 @@
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -12,7 +17,7 @@ public sealed class LoadBar : Component
     protected internal override void OnStart()
     {
         image = GetComponent<Image>();
-        if (image == null) Debug.LogError($"LoadBar on '{sceneObject.Path}' has no Image to fill");
+        if (image == null) Engine.Current.Log.Error($"LoadBar on '{sceneObject.Path}' has no Image to fill");
     }
 
     protected internal override void OnLateUpdate()

@@ -1,3 +1,4 @@
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -11,7 +12,7 @@ public static partial class SA
     /// <summary>The event hook of the level end and the first start. It only reminds the team when events are switched off.</summary>
     public static void SendEvents(EventType eventType, int level)
     {
-        if (!Config.Settings.logEvents) Debug.LogError(EventsOffMessage);
+        if (!Config.Settings.logEvents) Engine.Current.Log.Error(EventsOffMessage);
     }
 
     public static partial class Hide

@@ -1,3 +1,4 @@
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -86,7 +87,7 @@ public static partial class SA
         /// <summary>Shows the game's own privacy notice in a dialog; nothing leaves the computer.</summary>
         public static void OpenPrivacyPolicy()
         {
-            var notice = Engine.Current.Resources.LoadText(Config.MarketingSettings.privacyPolicyFile);
+            var notice = Engine.Current.Content.LoadText(Config.MarketingSettings.privacyPolicyFile);
             if (notice == null) return;
             AlertDialog.Notice(Config.MarketingSettings.privacyPolicyNoticeTitle, notice.Trim(), Config.MarketingSettings.privacyPolicyPositive);
         }

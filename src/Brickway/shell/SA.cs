@@ -1,5 +1,9 @@
 using System.Globalization;
-using Brickway.Game;
+using Brickway.Game.Effects;
+using Brickway.Game.Level;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;

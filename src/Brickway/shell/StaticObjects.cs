@@ -1,3 +1,6 @@
+using Brickway.Game.Tutorial;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -18,7 +21,7 @@ public sealed class StaticObjects : Component
     public void OpenGame()
     {
         Show(game: true, menu: false, settings: false, level: true, coins: true, shop: false, chest: false);
-        if (Brickway.Game.TutorialManager.scr is { IsDestroyed: false } tutorial) tutorial.DragToMove();
+        if (Brickway.Game.Tutorial.TutorialManager.scr is { IsDestroyed: false } tutorial) tutorial.DragToMove();
     }
 
     public void OpenSettings() => Show(game: false, menu: false, settings: true, level: false, coins: false, shop: false, chest: false);

@@ -1,3 +1,5 @@
+using Brickway.Platform.Audio;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;

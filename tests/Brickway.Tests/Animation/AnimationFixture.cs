@@ -1,4 +1,8 @@
+using Brickway.Platform.Animators;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
+using Brickway.Tests.Engine;
 using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Animation;
@@ -42,10 +46,10 @@ public sealed class AnimationFixture
     }
 
     /// <summary>Adds an animation with the clip as its default, as a loaded template would have it when it goes live.</summary>
-    public Platform.Animation AddAnimation(AnimationClip clip, bool playAutomatically = true)
+    public Platform.Animators.Animation AddAnimation(AnimationClip clip, bool playAutomatically = true)
     {
         model.SetActive(false);
-        var anim = model.AddComponent<Platform.Animation>();
+        var anim = model.AddComponent<Platform.Animators.Animation>();
         anim.clip = clip;
         anim.playAutomatically = playAutomatically;
         model.SetActive(true);

@@ -1,4 +1,7 @@
-using Brickway.Platform;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Animation;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.Animators;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Animation;
 
@@ -40,14 +43,14 @@ public class ClipTests
     {
         var f = new AnimationFixture();
         var template = SceneObject.NewTemplate("Finished");
-        var anim = template.AddComponent<Platform.Animation>();
+        var anim = template.AddComponent<Platform.Animators.Animation>();
         var clip = new AnimationClip { name = "show", length = 1f };
         clip.tracks.Add(new AnimationTrack { property = AnimatedProperty.localPosition, y = AnimationCurve.Linear(0f, 0f, 1f, 1f) });
         anim.clip = clip;
         template.SetActive(false);
 
         var shown = SceneObject.Instantiate(template);
-        var live = shown.GetComponent<Platform.Animation>()!;
+        var live = shown.GetComponent<Platform.Animators.Animation>()!;
         f.Frames(2);
         Assert.False(live.isPlaying);
 

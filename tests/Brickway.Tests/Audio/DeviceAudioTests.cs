@@ -1,4 +1,5 @@
 using Brickway.Desktop.Audio;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Audio;

@@ -1,5 +1,6 @@
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Effects;
+using Brickway.Game.Finale;
+using Brickway.Platform.Audio;
 using Brickway.Tests.Levels;
 using StandardAssets;
 

@@ -1,4 +1,5 @@
-using Brickway.Platform;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Services;
 
 namespace Brickway.Tests.Audio;
 

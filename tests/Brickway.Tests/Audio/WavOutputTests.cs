@@ -1,6 +1,9 @@
 using Brickway.Desktop;
-using Brickway.Platform;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Tests.Levels;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Services;
 
 namespace Brickway.Tests.Audio;

@@ -1,4 +1,6 @@
-using Brickway.Platform;
+using Brickway.Platform.Content;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 
 namespace Brickway.Tests.Content;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Tests.Content.Other;
 
 namespace Brickway.Tests.Content;
 

@@ -2,7 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
-using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.UI;
 
 namespace Brickway.Tests.Content;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
+using Brickway.Platform.Content;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
+using Brickway.Tests.Physics;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Content;
 
@@ -17,7 +22,7 @@ public class LibraryTests
         Assert.NotNull(engine.FindObject("Startup"));
 
         engine.LoadSceneNow(1);
-        var brick = engine.Resources.Load("Templates/Brick")!;
+        var brick = engine.Content.Load("Templates/Brick")!;
         var manager = engine.FindObject("Manager")!;
         var probe = manager.GetComponent<ContentProbe>()!;
         Assert.Same(brick, probe.source);
@@ -28,7 +33,7 @@ public class LibraryTests
         Assert.Equal((5, "Brick", new Vector3(0, 1, 0)), (sample.GetComponent<ProbeLink>()!.id, sample.tag, sample.transform.position));
         Assert.Equal(2, brick.GetComponent<ProbeLink>()!.id);
 
-        var level = SceneObject.Instantiate(engine.Resources.Load("Levels/Level 1")!);
+        var level = SceneObject.Instantiate(engine.Content.Load("Levels/Level 1")!);
         var enemy = level.transform.Find("Enemy")!;
         Assert.Equal(4, enemy.childCount);
         Assert.Equal(new Vector3(0.5f, 0.5f, 0), enemy.Find("Tile 3")!.localPosition);
@@ -50,7 +55,7 @@ public class LibraryTests
     {
         var library = new ContentLibrary(ContentFixture.FixturePath("Good"));
         var engine = new Platform.Engine(library, library);
-        Assert.Null(engine.Resources.Load(path));
+        Assert.Null(engine.Content.Load(path));
         var error = Assert.Single(engine.Log.Errors);
         Assert.Contains("is not a path inside the content folder", error.message);
     }
@@ -60,7 +65,7 @@ public class LibraryTests
     {
         var library = new ContentLibrary(ContentFixture.FixturePath("Good"));
         var engine = new Platform.Engine(library, library);
-        Assert.Null(engine.Resources.Load("Levels/Level 99"));
+        Assert.Null(engine.Content.Load("Levels/Level 99"));
         Assert.Empty(engine.Log.Errors);
     }
 

@@ -1,5 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
+using Brickway.Platform.Content;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using Brickway.Tests.Levels;
 

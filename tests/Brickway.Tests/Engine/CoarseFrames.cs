@@ -1,3 +1,6 @@
+using Brickway.Platform.Timing;
+using Brickway.Platform;
+
 namespace Brickway.Tests.Engine;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Engine;

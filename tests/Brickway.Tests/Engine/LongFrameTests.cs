@@ -1,3 +1,5 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Engine;

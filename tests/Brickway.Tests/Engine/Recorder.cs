@@ -1,3 +1,4 @@
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Engine;

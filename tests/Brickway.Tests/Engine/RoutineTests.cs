@@ -1,4 +1,7 @@
 using System.Collections;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 using Brickway.Tests.Support;
 

@@ -1,3 +1,6 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Engine;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Engine;

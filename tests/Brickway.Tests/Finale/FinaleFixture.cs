@@ -1,7 +1,14 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Game.Transport;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.UI;
 using Brickway.Tests.Game;
+using Brickway.Tests.Physics;
 using StandardAssets;
 
 namespace Brickway.Tests.Finale;
@@ -103,7 +110,7 @@ public sealed class FinaleFixture : IDisposable
         return file;
     }
 
-    public Platform.Animation FinishedClip(int model) => Model(model).fullModel!.GetComponent<Platform.Animation>()!;
+    public Platform.Animators.Animation FinishedClip(int model) => Model(model).fullModel!.GetComponent<Platform.Animators.Animation>()!;
 
     // Pieces are made top-down when shuffled, so hierarchy order is the reverse of height order.
     private EndModelScript Model(SceneObject row, int index, int pieces, bool shuffled)
@@ -123,7 +130,7 @@ public sealed class FinaleFixture : IDisposable
         }
         var full = new SceneObject("full");
         full.transform.SetParent(model.transform, false);
-        var clip = full.AddComponent<Platform.Animation>();
+        var clip = full.AddComponent<Platform.Animators.Animation>();
         clip.playAutomatically = false;
         clip.clip = new AnimationClip { name = "done", length = 0.5f };
         full.SetActive(false);

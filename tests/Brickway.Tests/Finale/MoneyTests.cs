@@ -1,6 +1,8 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Finale;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Tests.Physics;
 using StandardAssets;
 
 namespace Brickway.Tests.Finale;

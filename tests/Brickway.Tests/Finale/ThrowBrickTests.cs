@@ -1,6 +1,10 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Bricks;
+using Brickway.Game.Level;
+using Brickway.Game.Transport;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Tests.Physics;
 
 namespace Brickway.Tests.Finale;
 

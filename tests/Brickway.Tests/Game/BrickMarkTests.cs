@@ -1,6 +1,12 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Bricks;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Game.Transport;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Tests.Physics;
 
 namespace Brickway.Tests.Game;
 
@@ -26,7 +32,7 @@ public sealed class BrickMarkTests
         bridge.ChangeColor(color);
 
         var scatter = GlobalSettings.ScatterBrickList[0];
-        scatter.Scatter(Vector3.Zero, color);
+        scatter.Scatter(Vector3.Zero, color, new Vector3(0, 0, -1));
 
         // A brick lying in the level with a material of its own takes the table's when it starts.
         var lying = new SceneObject("level brick");

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Cameras;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
+using Brickway.Tests.Physics;
 using StandardAssets;
 
 namespace Brickway.Tests.Game;

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Platform.Services;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Support;
+using StandardAssets;
 
 namespace Brickway.Tests.Game;
 

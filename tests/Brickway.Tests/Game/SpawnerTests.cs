@@ -1,4 +1,7 @@
-using Brickway.Game;
+using Brickway.Game.Level;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Game;

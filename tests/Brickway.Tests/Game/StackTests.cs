@@ -1,6 +1,8 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Level;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Services;
+using Brickway.Tests.Physics;
 
 namespace Brickway.Tests.Game;
 

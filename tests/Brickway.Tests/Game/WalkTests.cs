@@ -1,6 +1,12 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
+using Brickway.Platform.Services;
+using Brickway.Tests.Physics;
 
 namespace Brickway.Tests.Game;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Hazards;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Tests.Game;
+using Brickway.Tests.Physics;
 using Xunit;
 
 namespace Brickway.Tests.Hazards;

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Hazards;
+using Brickway.Game.Level;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Physics;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
 using Brickway.Tests.Game;
+using Brickway.Tests.Physics;
 
 namespace Brickway.Tests.Hazards;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Content;
+using Brickway.Platform.Services;
 using Brickway.Tests.Game;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Support;
 using Xunit;
 

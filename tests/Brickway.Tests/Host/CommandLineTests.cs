@@ -1,4 +1,6 @@
 using Brickway.Desktop;
+using Brickway.Tests.Physics;
+using StandardAssets;
 using Xunit;
 
 namespace Brickway.Tests.Host;

@@ -1,7 +1,7 @@
 using Brickway.Desktop;
 using Brickway.Tests.Levels;
-using StandardAssets;
 using Brickway.Tests.Support;
+using StandardAssets;
 using Xunit;
 
 namespace Brickway.Tests.Host;

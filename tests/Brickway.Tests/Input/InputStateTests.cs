@@ -1,3 +1,4 @@
+using Brickway.Platform.InputModel;
 using Brickway.Platform;
 using Xunit;
 

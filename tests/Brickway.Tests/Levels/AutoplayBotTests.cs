@@ -1,7 +1,7 @@
 using System.Numerics;
-using Brickway.Desktop;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Desktop.Autoplay;
+using Brickway.Game.Level;
+using Brickway.Platform.SceneGraph;
 using Brickway.Tests.Game;
 using Brickway.Tests.Support;
 using Xunit;

@@ -1,6 +1,11 @@
-using Brickway.Game;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Content;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
-using Brickway.Tests.Game;
+using Brickway.Tests.Physics;
 using Xunit;
 
 namespace Brickway.Tests.Levels;
@@ -21,7 +26,7 @@ public class ContentCheckTests
     {
         var library = new ContentLibrary(LevelRun.ContentFolder);
         var engine = new Platform.Engine(library, library);
-        var template = engine.Resources.Load("Templates/Finale/Finale");
+        var template = engine.Content.Load("Templates/Finale/Finale");
         Assert.NotNull(template);
         var finale = SceneObject.Instantiate(template).GetComponent<EndMechanicScript>()!;
 
@@ -31,7 +36,7 @@ public class ContentCheckTests
             Assert.NotNull(model.fullModel);
             int blocks = model.fullModel.GetComponentsInChildren<MeshRenderer>(true).Count;
             Assert.True(model.pieces.Count == blocks, $"{model.name}: {model.pieces.Count} pieces, {blocks} blocks in its finished form");
-            Assert.NotNull(model.fullModel.GetComponent<Platform.Animation>()?.clip);
+            Assert.NotNull(model.fullModel.GetComponent<Platform.Animators.Animation>()?.clip);
         }
     }
 }

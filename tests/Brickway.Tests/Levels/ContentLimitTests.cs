@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Level;
+using Brickway.Platform.Content;
+using Brickway.Platform.Physics;
+using Brickway.Platform.UI;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Services;
 
 namespace Brickway.Tests.Levels;

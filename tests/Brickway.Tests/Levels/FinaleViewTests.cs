@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Game.Player;
+using Brickway.Platform.Rendering;
 using Brickway.Tests.Support;
 using Xunit;
 
@@ -17,7 +18,7 @@ public class FinaleViewTests
     public void The_finale_camera_keeps_the_character_and_its_model_in_the_frame(int level)
     {
         using var run = new LevelRun(level);
-        while (run.frames < 60 * 150 && Brickway.Game.PlayerScript.scr?.onceEndStart != true)
+        while (run.frames < 60 * 150 && Brickway.Game.Player.PlayerScript.scr?.onceEndStart != true)
         {
             run.bot.BeforeStep();
             run.engine.Step(EngineDriver.Frame);

@@ -1,6 +1,8 @@
-using Brickway.Game;
-using Brickway.Platform;
-using Brickway.Tests.Game;
+using Brickway.Desktop;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Platform.Animators;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Services;
 using Brickway.Tests.Support;
 using StandardAssets;
@@ -51,7 +53,7 @@ public class LevelPlayTests
             var done = finale.models[i];
             filled += done.pieces.Count;
             Assert.True(done.fullModel!.activeSelf, $"model {i} was filled but does not show finished");
-            Assert.Equal("done", done.fullModel.GetComponent<Platform.Animation>()!.currentClip?.name);
+            Assert.Equal("done", done.fullModel.GetComponent<Platform.Animators.Animation>()!.currentClip?.name);
             Assert.DoesNotContain(done.pieces, p => p.sceneObject.activeSelf);
         }
         Assert.Equal(run.bricksAtFinale, filled);

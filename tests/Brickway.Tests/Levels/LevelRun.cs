@@ -1,8 +1,12 @@
 using System.Numerics;
-using Brickway.Desktop;
-using Brickway.Game;
+using Brickway.Desktop.Autoplay;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Content;
+using Brickway.Platform.Physics;
+using Brickway.Platform.Services;
 using Brickway.Platform;
-using Brickway.Tests.Game;
 using Brickway.Tests.Services;
 using Brickway.Tests.Support;
 using StandardAssets;
@@ -48,7 +52,7 @@ public sealed class LevelRun : IDisposable
         // A level past the game's count (made before the count is raised to it) is opened by itself.
         var manager = engine.FindFirst<GameManager>();
         if (manager != null && level > manager.levelCount)
-            manager.openThisLevel = engine.Resources.Load(GameManager.LevelPath + level);
+            manager.openThisLevel = engine.Content.Load(GameManager.LevelPath + level);
         // The level runs from the start tap on, as in the game.
         bot = new AutoplayBot(engine, () => SA.Hide.isGame);
     }

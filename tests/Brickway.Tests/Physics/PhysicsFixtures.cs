@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
 using Brickway.Tests.Support;
 

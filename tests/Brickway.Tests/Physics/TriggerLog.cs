@@ -1,4 +1,5 @@
-using Brickway.Platform;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
 
 namespace Brickway.Tests.Physics;
 

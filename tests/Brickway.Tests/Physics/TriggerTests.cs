@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using static Brickway.Tests.Physics.PhysicsFixtures;
 
 namespace Brickway.Tests.Physics;

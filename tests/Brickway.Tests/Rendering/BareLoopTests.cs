@@ -1,9 +1,12 @@
 using System.Numerics;
-using Brickway.Desktop;
 using Brickway.Desktop.Bench;
 using Brickway.Desktop.Window;
+using Brickway.Desktop;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 
 namespace Brickway.Tests.Rendering;
 
@@ -66,23 +69,23 @@ public class BareLoopTests(SharedWindow shared)
     private static Platform.Engine BuildScene()
     {
         var engine = new Platform.Engine();
-        engine.Rendering.ambientLight = new Platform.Color(0.3f, 0.3f, 0.35f);
+        engine.Rendering.ambientLight = new Platform.Maths.Color(0.3f, 0.3f, 0.35f);
         var cameraObject = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.position = new Vector3(0f, 5f, -8f);
         cameraObject.transform.eulerAngles = new Vector3(30f, 0f, 0f);
-        cameraObject.AddComponent<Camera>().backgroundColor = new Platform.Color(0.1f, 0.1f, 0.1f);
+        cameraObject.AddComponent<Camera>().backgroundColor = new Platform.Maths.Color(0.1f, 0.1f, 0.1f);
         var sun = new SceneObject("Sun");
         sun.transform.eulerAngles = new Vector3(40f, 60f, 0f);
         sun.AddComponent<Light>().intensity = 0.9f;
 
-        Shape(MeshShape.Box, new Vector3(-1.5f, 0f, 0f), new Vector3(10f, 35f, 5f), new Vector3(2f, 0.6f, 1.2f), new Platform.Color(0.9f, 0.3f, 0.2f));
-        Shape(MeshShape.Box, new Vector3(1.5f, 1f, 1f), new Vector3(0f, -50f, 20f), new Vector3(1f, 2.5f, 1f), new Platform.Color(0.2f, 0.8f, 0.3f));
-        Shape(MeshShape.Sphere, new Vector3(0f, -1f, -1f), Vector3.Zero, new Vector3(2f, 1f, 1.5f), new Platform.Color(0.3f, 0.4f, 0.95f));
-        Shape(MeshShape.Cylinder, new Vector3(-2.5f, 1.5f, 2f), new Vector3(0f, 0f, 70f), new Vector3(0.6f, 1.2f, 0.6f), new Platform.Color(0.95f, 0.85f, 0.2f));
+        Shape(MeshShape.Box, new Vector3(-1.5f, 0f, 0f), new Vector3(10f, 35f, 5f), new Vector3(2f, 0.6f, 1.2f), new Platform.Maths.Color(0.9f, 0.3f, 0.2f));
+        Shape(MeshShape.Box, new Vector3(1.5f, 1f, 1f), new Vector3(0f, -50f, 20f), new Vector3(1f, 2.5f, 1f), new Platform.Maths.Color(0.2f, 0.8f, 0.3f));
+        Shape(MeshShape.Sphere, new Vector3(0f, -1f, -1f), Vector3.Zero, new Vector3(2f, 1f, 1.5f), new Platform.Maths.Color(0.3f, 0.4f, 0.95f));
+        Shape(MeshShape.Cylinder, new Vector3(-2.5f, 1.5f, 2f), new Vector3(0f, 0f, 70f), new Vector3(0.6f, 1.2f, 0.6f), new Platform.Maths.Color(0.95f, 0.85f, 0.2f));
         return engine;
     }
 
-    private static void Shape(MeshShape shape, Vector3 position, Vector3 euler, Vector3 scale, Platform.Color color)
+    private static void Shape(MeshShape shape, Vector3 position, Vector3 euler, Vector3 scale, Platform.Maths.Color color)
     {
         var obj = new SceneObject(shape.ToString());
         obj.transform.position = position;
@@ -90,6 +93,6 @@ public class BareLoopTests(SharedWindow shared)
         obj.transform.localScale = scale;
         var r = obj.AddComponent<MeshRenderer>();
         r.shape = shape;
-        r.sharedMaterial = new Platform.Material(shape.ToString(), color);
+        r.sharedMaterial = new Platform.Rendering.Material(shape.ToString(), color);
     }
 }

@@ -1,9 +1,12 @@
 using System.Numerics;
-using Brickway.Desktop;
 using Brickway.Desktop.Bench;
-using Brickway.Game;
+using Brickway.Desktop;
+using Brickway.Game.Player;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
 using Brickway.Tests.Levels;
+using Brickway.Tests.Support;
 using StandardAssets;
 
 namespace Brickway.Tests.Rendering;

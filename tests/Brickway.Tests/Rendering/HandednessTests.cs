@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brickway.Desktop.Window;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Rendering;
@@ -76,7 +78,7 @@ public class HandednessTests
         _ = new Platform.Engine();
         var cam = new SceneObject("cam").transform;
         cam.position = new Vector3(0, 0, -5);
-        var box = Platform.Mesh.Box;
+        var box = Platform.Rendering.Mesh.Box;
         int facing = 0;
         for (int i = 0; i < box.indices.Length; i += 3)
         {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brickway.Desktop.Window;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Rendering;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.Rendering;
 
 namespace Brickway.Tests.Rendering;
 
@@ -12,8 +12,8 @@ public class MeshTests
     [InlineData(MeshShape.Capsule, 0.5f, 1f)]
     public void Closed_shapes_face_outwards_with_matching_normals_and_bounds(MeshShape shape, float radius, float halfHeight)
     {
-        var mesh = Platform.Mesh.ForShape(shape)!;
-        Assert.Same(mesh, Platform.Mesh.ForShape(shape));
+        var mesh = Platform.Rendering.Mesh.ForShape(shape)!;
+        Assert.Same(mesh, Platform.Rendering.Mesh.ForShape(shape));
         Assert.Equal(new Vector3(radius, halfHeight, radius), mesh.boundsMax, new Tolerance());
         Assert.Equal(-mesh.boundsMax, mesh.boundsMin, new Tolerance());
         for (int i = 0; i < mesh.indices.Length; i += 3)
@@ -34,7 +34,7 @@ public class MeshTests
     [InlineData(MeshShape.Quad, 0f, 0f, -1f)]
     public void Flat_shapes_face_their_documented_side(MeshShape shape, float x, float y, float z)
     {
-        var mesh = Platform.Mesh.ForShape(shape)!;
+        var mesh = Platform.Rendering.Mesh.ForShape(shape)!;
         var n = new Vector3(x, y, z);
         Assert.Equal(6, mesh.indices.Length);
         for (int i = 0; i < 6; i += 3)
@@ -47,7 +47,7 @@ public class MeshTests
     [Fact]
     public void Custom_data_gets_face_normals_bounds_and_a_new_version()
     {
-        var mesh = new Platform.Mesh("tube");
+        var mesh = new Platform.Rendering.Mesh("tube");
         int before = mesh.version;
         mesh.SetData(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 2), new Vector3(1, 0, 0) }, new[] { 0, 1, 2 });
         Assert.NotEqual(before, mesh.version);
@@ -55,7 +55,7 @@ public class MeshTests
         Assert.Equal(new Vector3(1, 0, 2), mesh.boundsMax);
         Assert.Empty(mesh.colors);
         Assert.Equal((0, 3), mesh.GetSubMesh(0));
-        Assert.Null(Platform.Mesh.ForShape(MeshShape.Custom));
+        Assert.Null(Platform.Rendering.Mesh.ForShape(MeshShape.Custom));
     }
 
     private sealed class Tolerance : IEqualityComparer<Vector3>

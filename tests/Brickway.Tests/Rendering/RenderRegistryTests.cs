@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Rendering;

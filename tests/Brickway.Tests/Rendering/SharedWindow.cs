@@ -1,5 +1,5 @@
 using Brickway.Desktop.Window;
-using Brickway.Platform;
+using Brickway.Platform.Services;
 
 namespace Brickway.Tests.Rendering;
 

@@ -1,12 +1,16 @@
 using System.Numerics;
-using Brickway.Desktop;
 using Brickway.Desktop.Window;
+using Brickway.Desktop;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using Brickway.Tests.Support;
 using Raylib_cs;
-using Color = Brickway.Platform.Color;
-using Image = Brickway.Platform.Image;
-using Texture2D = Brickway.Platform.Texture2D;
+using Color = Brickway.Platform.Maths.Color;
+using Image = Brickway.Platform.UI.Image;
+using Texture2D = Brickway.Platform.UI.Texture2D;
 
 namespace Brickway.Tests.Rendering;
 

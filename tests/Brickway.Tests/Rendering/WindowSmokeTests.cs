@@ -1,5 +1,6 @@
-using Brickway.Desktop;
 using Brickway.Desktop.Window;
+using Brickway.Desktop;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 using Raylib_cs;
 

@@ -1,6 +1,8 @@
 #pragma warning disable SYSLIB0011 // the old formatter is the reference the file is checked against, here only
-using System.Runtime.Serialization;
+
 using System.Runtime.Serialization.Formatters.Binary;
+using System.Runtime.Serialization;
+using StandardAssets;
 
 namespace Brickway.Tests.Save;
 

@@ -1,4 +1,4 @@
-using Brickway.Game;
+using Brickway.Game.Level;
 
 namespace Brickway.Tests.Save;
 

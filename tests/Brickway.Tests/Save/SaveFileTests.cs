@@ -1,4 +1,6 @@
-using Brickway.Game;
+using Brickway.Game.Level;
+using Brickway.Platform.Services;
+using Brickway.Platform.Storage;
 using Brickway.Platform;
 using StandardAssets;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.UI;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Support;
 using StandardAssets;
 using Version = StandardAssets.Version;

@@ -1,6 +1,8 @@
+using Brickway.Platform.UI;
+using Brickway.Tests.Physics;
+using Brickway.Tests.Support;
 using StandardAssets;
 using Version = StandardAssets.Version;
-using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Screens;
 
@@ -15,7 +17,7 @@ public sealed class LoadingScreenTests
         run.Run(1);
         foreach (var v in Enum.GetValues<Version>())
             Assert.Equal(v == version, run.engine.Find($"LoadingScreen/{v}").activeSelf);
-        var bar = run.engine.Find($"LoadingScreen/{version}/Bar/Fill").GetComponent<Brickway.Platform.Image>()!;
+        var bar = run.engine.Find($"LoadingScreen/{version}/Bar/Fill").GetComponent<Brickway.Platform.UI.Image>()!;
 
         float shownFill = 0f;
         for (int frame = 0; frame < 300 && run.engine.ActiveSceneIndex == 0; frame++)

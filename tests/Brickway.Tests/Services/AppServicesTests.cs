@@ -1,4 +1,6 @@
 using System.Text.RegularExpressions;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Services;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Services;

@@ -1,3 +1,4 @@
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Services;

@@ -1,5 +1,12 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
+using Brickway.Tests.Physics;
+using Brickway.Tests.Support;
 using StandardAssets;
 
 namespace Brickway.Tests.Shell;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Brickway.Game;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 using Brickway.Tests.Services;
 using StandardAssets;

@@ -1,5 +1,10 @@
 using System.Text.Json;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
+using Brickway.Tests.Engine;
 using Brickway.Tests.Services;
 using StandardAssets;
 
@@ -18,7 +23,7 @@ public sealed class EventTests : IDisposable
     public void Dispose()
     {
         Config.Settings.logEvents = true;
-        Platform.Time.timeScale = 1f;
+        Platform.Timing.Time.timeScale = 1f;
         _dir.Dispose();
     }
 
@@ -131,7 +136,7 @@ public sealed class EventTests : IDisposable
         SA.Hide.isGame = true;
         _engine.Step(0.25f); // before the start: the menu is not counted
         EventScript.LevelStart(EventScript.LevelStartData(1, 1, 1));
-        Platform.Time.timeScale = 0f;
+        Platform.Timing.Time.timeScale = 0f;
         for (int i = 0; i < 9; i++) _engine.Step(0.25f);
         SA.Hide.isGame = false; // the result is pending: no longer counted
         for (int i = 0; i < 8; i++) _engine.Step(0.25f);

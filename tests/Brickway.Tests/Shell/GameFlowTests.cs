@@ -1,5 +1,10 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Support;
 using StandardAssets;
 

@@ -1,5 +1,9 @@
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Level;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Timing;
+using Brickway.Tests.Physics;
+using Brickway.Tests.Support;
 using StandardAssets;
 
 namespace Brickway.Tests.Shell;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
+using Brickway.Tests.Physics;
+using Brickway.Tests.Support;
 using StandardAssets;
 using Version = StandardAssets.Version;
 

@@ -1,5 +1,15 @@
 using System.Numerics;
+using Brickway.Platform.Content;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
+using Brickway.Tests.Levels;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Support;
 using StandardAssets;
 

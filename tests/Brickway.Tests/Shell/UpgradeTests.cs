@@ -1,5 +1,12 @@
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
+using Brickway.Tests.Physics;
 using StandardAssets;
 
 namespace Brickway.Tests.Shell;

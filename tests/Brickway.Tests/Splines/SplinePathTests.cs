@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Splines;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Splines;

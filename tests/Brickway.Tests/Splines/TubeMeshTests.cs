@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Splines;
 using Brickway.Platform;
 
 namespace Brickway.Tests.Splines;

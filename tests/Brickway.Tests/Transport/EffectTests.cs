@@ -1,7 +1,12 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Effects;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Tests.Game;
+using Brickway.Tests.Physics;
 using Xunit;
 
 namespace Brickway.Tests.Transport;

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Level;
+using Brickway.Game.Transport;
+using Brickway.Platform.Physics;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.Splines;
+using Brickway.Tests.Physics;
 using Xunit;
 
 namespace Brickway.Tests.Transport;

@@ -1,8 +1,14 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Game.Transport;
+using Brickway.Platform.Content;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Tests.Game;
 using Brickway.Tests.Levels;
+using Brickway.Tests.Physics;
 
 namespace Brickway.Tests.Transport;
 

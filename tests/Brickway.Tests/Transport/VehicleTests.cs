@@ -1,6 +1,8 @@
 using System.Numerics;
-using Brickway.Game;
-using Brickway.Platform;
+using Brickway.Game.Level;
+using Brickway.Game.Transport;
+using Brickway.Platform.InputModel;
+using Brickway.Tests.Physics;
 using Xunit;
 
 namespace Brickway.Tests.Transport;

@@ -1,7 +1,10 @@
-using Brickway.Game;
+using Brickway.Desktop;
+using Brickway.Game.Level;
+using Brickway.Game.Tutorial;
 using Brickway.Tests.Levels;
+using Brickway.Tests.Physics;
 using Brickway.Tests.Services;
-using StandardAssets;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Tutorial;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Tests.Support;
 using StandardAssets;
 using Resources = StandardAssets.Resources;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using Brickway.Tests.Support;
 using StandardAssets;

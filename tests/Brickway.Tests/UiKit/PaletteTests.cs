@@ -1,3 +1,8 @@
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using StandardAssets;
 using Resources = StandardAssets.Resources;

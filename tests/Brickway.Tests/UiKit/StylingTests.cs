@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.Audio;
+using Brickway.Platform.UI;
 using Brickway.Tests.Support;
 using StandardAssets;
 using Resources = StandardAssets.Resources;

@@ -1,4 +1,5 @@
-using Brickway.Platform;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 
 namespace Brickway.Tests.UiModel;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.UI;
 using Brickway.Tests.Support;
 
 namespace Brickway.Tests.UiModel;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI.Events;
+using Brickway.Platform.UI;
 using Brickway.Tests.Support;
 
 namespace Brickway.Tests.UiModel;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.UI;
 using Brickway.Tests.Support;
 
 namespace Brickway.Tests.UiModel;

@@ -1,6 +1,6 @@
-using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Bricks;
 
 /// <summary>Keeps the vacuum device glued to its follow point on the character.</summary>
 public sealed class VacuumScript : Component

@@ -1,6 +1,7 @@
-using Brickway.Platform;
+using Brickway.Platform.Audio;
+using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Effects;
 
 /// <summary>
 /// The game's sound effects, by name, and how each is made. Bright and short, tuned to one major scale so they

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Effects;
 
 /// <summary>
 /// Swells its object towards <see cref="upScale"/> while it fades out, then hides it. A one-shot effect: the growth
@@ -27,7 +32,7 @@ public sealed class GhostScript : Component
         _material = rend?.material;
         if (_material == null)
         {
-            Debug.LogError($"GhostScript on '{sceneObject.Path}' has no mesh renderer with a material; it does nothing");
+            Engine.Current.Log.Error($"GhostScript on '{sceneObject.Path}' has no mesh renderer with a material; it does nothing");
             canScale = false;
             return;
         }

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Timing;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Effects;
 
 /// <summary>
 /// Pops its object into view when it is enabled: from nothing past its normal size and back. A tap replays the pop

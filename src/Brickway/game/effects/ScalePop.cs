@@ -1,7 +1,8 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Effects;
 
 /// <summary>One frame of a scale pop: eases towards the target, then steps the rest at the same rate, so it lands exactly.</summary>
 public static class ScalePop

@@ -1,8 +1,11 @@
 using System.Globalization;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Finale;
 
 /// <summary>The HUD's money counter. Every change of the money is saved at once.</summary>
 public sealed class CoinBar : Component
@@ -20,7 +23,7 @@ public sealed class CoinBar : Component
         SaveData.Load();
         scr = this;
         text = GetComponentInChildren<Text>(true);
-        if (text == null) Debug.LogError($"CoinBar on '{sceneObject.Path}' has no Text label below it");
+        if (text == null) Engine.Current.Log.Error($"CoinBar on '{sceneObject.Path}' has no Text label below it");
         ShowMoney();
     }
 
@@ -55,7 +58,7 @@ public sealed class CoinBar : Component
                 text.text = (shown + IconWorth).ToString(CultureInfo.InvariantCulture);
             else
             {
-                Debug.LogWarning($"CoinBar on '{sceneObject.Path}': the label '{text.text}' is not a number; it shows the money instead");
+                Engine.Current.Log.Warning($"CoinBar on '{sceneObject.Path}': the label '{text.text}' is not a number; it shows the money instead");
                 ShowMoney();
             }
         }

@@ -1,6 +1,9 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
+using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Finale;
 
 /// <summary>
 /// The finale of a level: the row of end models in the order they are filled and the one being filled now.
@@ -41,7 +44,7 @@ public sealed class EndMechanicScript : Component
         StandardAssets.SaveData.Load();
         if (!playable)
         {
-            Debug.LogError($"EndMechanicScript on '{sceneObject.Path}' has {models.Count} models; a finale needs at least 2");
+            Engine.Current.Log.Error($"EndMechanicScript on '{sceneObject.Path}' has {models.Count} models; a finale needs at least 2");
             return;
         }
         queue = QueueFromRecord();
@@ -69,7 +72,7 @@ public sealed class EndMechanicScript : Component
         var record = Progress.record;
         if (record.modelQueue >= models.Count) return 0;
         if (record.modelCount >= 0 && record.modelCount <= model.pieces.Count) return record.modelCount;
-        Debug.LogWarning($"EndMechanicScript on '{sceneObject.Path}': the saved count {record.modelCount} does not fit model '{model.name}' with {model.pieces.Count} pieces; it starts empty");
+        Engine.Current.Log.Warning($"EndMechanicScript on '{sceneObject.Path}': the saved count {record.modelCount} does not fit model '{model.name}' with {model.pieces.Count} pieces; it starts empty");
         return 0;
     }
 

@@ -1,6 +1,8 @@
-using Brickway.Platform;
+using Brickway.Game.Level;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Finale;
 
 /// <summary>One small piece of an end model, shown in the colour of the brick that landed on it.</summary>
 public sealed class EndModelPieceScript : Component

@@ -1,6 +1,14 @@
+using Brickway.Game.Effects;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Audio;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
+using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Finale;
 
 /// <summary>
 /// One end model: pieces revealed bottom-up by landing bricks, and the finished form shown once all are filled.
@@ -32,7 +40,7 @@ public sealed class EndModelScript : Component
         {
             pieces[i].sceneObject.SetActive(true);
             if (colors != null && colors.TryGetValue(i, out var clr)) pieces[i].ChangeColor(clr);
-            else Debug.LogWarning($"EndModelScript on '{sceneObject.Path}': the progress record has no colour for piece {i}; it keeps its own");
+            else Engine.Current.Log.Warning($"EndModelScript on '{sceneObject.Path}': the progress record has no colour for piece {i}; it keeps its own");
         }
     }
 
@@ -41,7 +49,7 @@ public sealed class EndModelScript : Component
     {
         if (count >= pieces.Count)
         {
-            Debug.LogWarning($"EndModelScript on '{sceneObject.Path}' is full; a brick landing on it is not counted");
+            Engine.Current.Log.Warning($"EndModelScript on '{sceneObject.Path}' is full; a brick landing on it is not counted");
             return;
         }
         var piece = pieces[count];
@@ -69,7 +77,7 @@ public sealed class EndModelScript : Component
             fullModel.SetActive(true);
             var clip = fullModel.GetComponent<Animation>();
             if (clip != null) clip.Play();
-            else Debug.LogWarning($"EndModelScript on '{sceneObject.Path}': the finished model '{fullModel.name}' has no Animation to play");
+            else Engine.Current.Log.Warning($"EndModelScript on '{sceneObject.Path}': the finished model '{fullModel.name}' has no Animation to play");
         }
         ShellCalls.MediumHaptic();
     }

@@ -1,6 +1,6 @@
-using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Finale;
 
 /// <summary>Holds the money icons of the game scene; they wait hidden until the payout launches them.</summary>
 public sealed class EndMoneyParent : Component

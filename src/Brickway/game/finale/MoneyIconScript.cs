@@ -1,7 +1,14 @@
 using System.Numerics;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Finale;
 
 /// <summary>A coin icon on the HUD that flies from the top of the backpack to the coin bar; its money is earned at launch.</summary>
 public sealed class MoneyIconScript : Component
@@ -19,7 +26,7 @@ public sealed class MoneyIconScript : Component
         var bar = CoinBar.scr;
         if (bar == null)
         {
-            Debug.LogError($"MoneyIconScript on '{sceneObject.Path}': the scene has no coin bar to fly to");
+            Engine.Current.Log.Error($"MoneyIconScript on '{sceneObject.Path}': the scene has no coin bar to fly to");
             return;
         }
         bar.ChangeJustMoney(CoinBar.IconWorth);

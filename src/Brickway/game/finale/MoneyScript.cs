@@ -1,6 +1,12 @@
+using Brickway.Game.Effects;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Finale;
 
 /// <summary>A coin in the level: the character's money collider takes it once and the coin bar counts its worth more.</summary>
 public sealed class MoneyScript : Component
@@ -20,7 +26,7 @@ public sealed class MoneyScript : Component
     {
         if (model == null)
         {
-            Debug.LogError($"MoneyScript on '{sceneObject.Path}' has no model");
+            Engine.Current.Log.Error($"MoneyScript on '{sceneObject.Path}' has no model");
             return;
         }
         tr = model.transform;
@@ -41,7 +47,7 @@ public sealed class MoneyScript : Component
         particle?.SetActive(true);
         InvokeLater(nameof(CloseObj), 1f);
         if (CoinBar.scr != null) CoinBar.scr.ChangeMoney(worth);
-        else Debug.LogError($"MoneyScript on '{sceneObject.Path}': the scene has no coin bar; the coin's money was not counted");
+        else Engine.Current.Log.Error($"MoneyScript on '{sceneObject.Path}': the scene has no coin bar; the coin's money was not counted");
     }
 
     private void CloseObj() => sceneObject.SetActive(false);

@@ -1,6 +1,6 @@
 using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Finale;
 
 /// <summary>The progress record the finale and the coin bar change, read from the file if nothing has loaded it yet.</summary>
 public static class Progress

@@ -1,5 +1,8 @@
 using System.Formats.Nrbf;
-using Brickway.Game;
+using Brickway.Game.Level;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Services;
+using Brickway.Platform.Storage;
 using Brickway.Platform;
 
 namespace StandardAssets;

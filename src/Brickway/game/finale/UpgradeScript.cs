@@ -1,8 +1,16 @@
 using System.Globalization;
+using Brickway.Game.Effects;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Finale;
 
 /// <summary>
 /// The upgrade screen: a larger backpack and a faster vacuum, bought with money between levels. The upgrade state
@@ -55,13 +63,13 @@ public sealed class UpgradeScript : Component
         int maxBrick = prefs.GetInt(MaxBrickKey, DefaultMaxBrick);
         if (maxBrick < 0)
         {
-            Debug.LogWarning($"Preference '{MaxBrickKey}' holds {maxBrick}, not a capacity; using {DefaultMaxBrick}");
+            Engine.Current.Log.Warning($"Preference '{MaxBrickKey}' holds {maxBrick}, not a capacity; using {DefaultMaxBrick}");
             maxBrick = DefaultMaxBrick;
         }
         float vacuumSpeed = prefs.GetFloat(VacuumSpeedKey, DefaultVacuumSpeed);
         if (!(vacuumSpeed > 0f) || float.IsInfinity(vacuumSpeed))
         {
-            Debug.LogWarning($"Preference '{VacuumSpeedKey}' holds {vacuumSpeed}, not an interval; using {DefaultVacuumSpeed}");
+            Engine.Current.Log.Warning($"Preference '{VacuumSpeedKey}' holds {vacuumSpeed}, not an interval; using {DefaultVacuumSpeed}");
             vacuumSpeed = DefaultVacuumSpeed;
         }
         if (GlobalSettings.scr != null) GlobalSettings.scr.maxBackPackBrickCount = maxBrick;

@@ -1,7 +1,16 @@
 using System.Numerics;
+using Brickway.Game.Effects;
+using Brickway.Game.Player;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Hazards;
 
 /// <summary>
 /// A cannon that turns to the character while the character is in its range and fires a brick from its pool every
@@ -34,7 +43,7 @@ public sealed class CannonScript : Component
             tempBrick.sceneObject.SetActive(false);
             if (parent != null) tempBrick.SetParent(parent, true);
             if (tempBrick.GetComponent<ShootBrick>() is { } shot) shootBricksList.Add(shot);
-            else Debug.LogError($"CannonScript on '{sceneObject.Path}': the shot template '{shootBrick.name}' has no ShootBrick");
+            else Engine.Current.Log.Error($"CannonScript on '{sceneObject.Path}': the shot template '{shootBrick.name}' has no ShootBrick");
         }
     }
 

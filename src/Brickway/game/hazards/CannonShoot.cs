@@ -1,6 +1,8 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Hazards;
 
 /// <summary>On the cannon's animated model: its shooting clip calls <see cref="Shoot"/>, which fires the cannon.</summary>
 public sealed class CannonShoot : Component
@@ -10,7 +12,7 @@ public sealed class CannonShoot : Component
     protected internal override void OnStart()
     {
         cs = GetComponentInParent<CannonScript>();
-        if (cs == null) Debug.LogError($"CannonShoot on '{sceneObject.Path}' has no CannonScript on itself or above");
+        if (cs == null) Engine.Current.Log.Error($"CannonShoot on '{sceneObject.Path}' has no CannonScript on itself or above");
     }
 
     public void Shoot() => cs?.Shoot();

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Hazards;
 
 /// <summary>The curve math of tiles in flight: unclamped interpolation and the quadratic curve through a control point.</summary>
 public static class CurveManager

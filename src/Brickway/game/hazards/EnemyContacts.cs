@@ -1,6 +1,8 @@
-using Brickway.Platform;
+using Brickway.Game.Player;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Hazards;
 
 /// <summary>
 /// The character's side of the runners: which runners it drains (<see cref="PlayerScript.enemiesInRange"/>) and

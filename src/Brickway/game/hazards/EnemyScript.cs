@@ -1,8 +1,17 @@
 using System.Collections;
 using System.Numerics;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Physics;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Hazards;
 
 /// <summary>
 /// A runner covered with tiles of one colour. It runs at the character while the character is inside its chase
@@ -60,7 +69,7 @@ public sealed class EnemyScript : Component
         anim = GetComponentInChildren<Animator>(true);
         _silhouetteMaterial = silhouette?.material;
         _silhouetteMaterial?.SetFloat(Material.ZWrite, 1f);
-        if (rb == null) Debug.LogError($"EnemyScript on '{sceneObject.Path}' has no Rigidbody; it cannot fall");
+        if (rb == null) Engine.Current.Log.Error($"EnemyScript on '{sceneObject.Path}' has no Rigidbody; it cannot fall");
     }
 
     // The tiles are gathered once the whole body is live: at creation the children are not active yet.

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Game.Player;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Hazards;
 
 /// <summary>On a runner's animated model: its punch clip calls <see cref="Punch"/>, which hits a character within reach.</summary>
 public sealed class PunchScript : Component

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Hazards;
 
 /// <summary>
 /// A brick fired by a cannon. It flies until it touches the character (the character's routing takes it back
@@ -20,7 +24,7 @@ public sealed class ShootBrick : Component
     {
         tr = transform;
         rb = GetComponent<Rigidbody>();
-        if (rb == null) Debug.LogError($"ShootBrick on '{sceneObject.Path}' has no Rigidbody; it cannot fly");
+        if (rb == null) Engine.Current.Log.Error($"ShootBrick on '{sceneObject.Path}' has no Rigidbody; it cannot fly");
     }
 
     /// <summary>Launches the brick backwards along its own forward axis at <paramref name="power"/> units per second.</summary>

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Game.Effects;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Hazards;
 
 /// <summary>
 /// One tile on a runner's body. Released, it flies to the character's vacuum point, straight and speeding up,

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Level;
 
 /// <summary>
 /// The way a level is played by the autoplay bot: world points walked in order, with an optional stop at

@@ -1,6 +1,6 @@
-using Brickway.Platform;
+using Brickway.Platform.Rendering;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Level;
 
 /// <summary>
 /// The mark each brick colour shows with the colour-blind switch on: orange plain, red striped, yellow dotted.

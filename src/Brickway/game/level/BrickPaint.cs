@@ -1,6 +1,6 @@
-using Brickway.Platform;
+using Brickway.Platform.Rendering;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Level;
 
 /// <summary>Recolouring shared by every brick kind with two material slots.</summary>
 public static class BrickPaint

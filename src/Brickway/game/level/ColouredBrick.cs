@@ -1,6 +1,7 @@
-using Brickway.Platform;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Level;
 
 /// <summary>
 /// A pooled brick with two material slots that takes its colour from the colour table: the backpack and bridge bricks.

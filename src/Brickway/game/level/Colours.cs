@@ -1,6 +1,6 @@
-using Brickway.Platform;
+using Brickway.Platform.Rendering;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Level;
 
 /// <summary>One entry of the colour table: the two materials of a brick of this colour.</summary>
 [Serializable]

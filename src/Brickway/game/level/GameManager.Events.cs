@@ -1,7 +1,8 @@
+using Brickway.Platform.Services;
 using Brickway.Platform;
 using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Level;
 
 /// <summary>The analytics events of a level, built from the manager's level bookkeeping.</summary>
 public sealed partial class GameManager

@@ -1,6 +1,10 @@
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
+using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Level;
 
 /// <summary>
 /// Chooses and spawns the level template for the saved level counter, and makes sure the settings object
@@ -42,7 +46,7 @@ public sealed partial class GameManager : Component
         SpawnLevel(counter);
         if (GlobalSettings.scr != null && !GlobalSettings.scr.IsDestroyed) GlobalSettings.scr.ResetLists();
         else if (global != null) SceneObject.Instantiate(global, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        else Debug.LogError($"GameManager on '{sceneObject.Path}' has no settings template (global)");
+        else Engine.Current.Log.Error($"GameManager on '{sceneObject.Path}' has no settings template (global)");
     }
 
     private static int LevelCounter() => Math.Max(0, StandardAssets.SaveData.data?.level ?? 0);
@@ -73,7 +77,7 @@ public sealed partial class GameManager : Component
         {
             if (lvlList.Count == 0)
             {
-                Debug.LogError($"GameManager: every level is a tutorial level; playing {LevelPath}1 instead");
+                Engine.Current.Log.Error($"GameManager: every level is a tutorial level; playing {LevelPath}1 instead");
                 levelName = 1;
                 template = LoadLevel(1);
             }
@@ -84,7 +88,7 @@ public sealed partial class GameManager : Component
                 template = LoadLevel(levelName);
                 if (template == null && levelName != 1)
                 {
-                    Debug.LogError($"GameManager: found no level template at {LevelPath}{levelName}; playing {LevelPath}1 instead");
+                    Engine.Current.Log.Error($"GameManager: found no level template at {LevelPath}{levelName}; playing {LevelPath}1 instead");
                     // The events report the template actually played.
                     levelName = 1;
                     template = LoadLevel(1);
@@ -92,14 +96,14 @@ public sealed partial class GameManager : Component
             }
             if (template == null)
             {
-                Debug.LogError($"GameManager: found no level template at {LevelPath}1; no level was spawned");
+                Engine.Current.Log.Error($"GameManager: found no level template at {LevelPath}1; no level was spawned");
                 return;
             }
         }
         SceneObject.Instantiate(template, template.transform.position, template.transform.rotation);
     }
 
-    private static SceneObject? LoadLevel(int number) => Engine.Current.Resources.Load(LevelPath + number);
+    private static SceneObject? LoadLevel(int number) => Engine.Current.Content.Load(LevelPath + number);
 
     // A tutorial number above the counter could make the difference negative; keep the index in range.
     private static int Mod(int a, int n) => ((a % n) + n) % n;

@@ -1,7 +1,18 @@
 using System.Numerics;
+using Brickway.Game.Bricks;
+using Brickway.Game.Finale;
+using Brickway.Game.Player;
+using Brickway.Game.Transport;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Content;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
+using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Level;
 
 /// <summary>
 /// Scene-wide gameplay settings, the brick colour table and the five brick pools. One instance, created
@@ -118,7 +129,7 @@ public sealed class GlobalSettings : Component, IContentChecked
     {
         if (UpgradeScript.scr == null || UpgradeScript.scr.IsDestroyed)
         {
-            Debug.LogError("GlobalSettings: the scene has no UpgradeScript; the stored upgrades were not loaded");
+            Engine.Current.Log.Error("GlobalSettings: the scene has no UpgradeScript; the stored upgrades were not loaded");
             return;
         }
         UpgradeScript.scr.LoadUpgrades();
@@ -156,7 +167,7 @@ public sealed class GlobalSettings : Component, IContentChecked
     public static void PoolTooSmall(string pool)
     {
         if (scr != null && !scr._shortPools.Add(pool)) return;
-        Debug.LogWarning($"GlobalSettings: the {pool} pool is too small for this level; the action was skipped");
+        Engine.Current.Log.Warning($"GlobalSettings: the {pool} pool is too small for this level; the action was skipped");
     }
 
     private void CreateBridges()
@@ -172,7 +183,7 @@ public sealed class GlobalSettings : Component, IContentChecked
         {
             var t = NewPooled(BridgeBrickWithCollider, BridgeParent);
             var collider = t.GetComponent<BridgeCollider>();
-            if (collider == null) { Debug.LogError($"GlobalSettings: the template '{BridgeBrickWithCollider.name}' has no BridgeCollider"); break; }
+            if (collider == null) { Engine.Current.Log.Error($"GlobalSettings: the template '{BridgeBrickWithCollider.name}' has no BridgeCollider"); break; }
             BridgeBrickColliderList.Add(collider);
         }
     }
@@ -185,7 +196,7 @@ public sealed class GlobalSettings : Component, IContentChecked
         {
             brick = NewPooled(BackPackBrick, BackPackBrickParent);
             var c = brick.GetComponent<BackPackBrick>();
-            if (c == null) { Debug.LogError($"GlobalSettings: the template '{BackPackBrick.name}' has no BackPackBrick"); break; }
+            if (c == null) { Engine.Current.Log.Error($"GlobalSettings: the template '{BackPackBrick.name}' has no BackPackBrick"); break; }
             BackPackBrickList.Add(brick);
             backPackBricks.Add(c);
         }
@@ -198,7 +209,7 @@ public sealed class GlobalSettings : Component, IContentChecked
         {
             tempThrowBrick = NewPooled(ThrowBrick, ThrowBricksParent);
             if (tempThrowBrick.GetComponent<ThrowBrickScript>() is { } thrown) ThrowBrickList.Add(thrown);
-            else Debug.LogError($"GlobalSettings: the thrown-brick template '{ThrowBrick.name}' has no ThrowBrickScript");
+            else Engine.Current.Log.Error($"GlobalSettings: the thrown-brick template '{ThrowBrick.name}' has no ThrowBrickScript");
         }
     }
 
@@ -209,7 +220,7 @@ public sealed class GlobalSettings : Component, IContentChecked
         {
             tempScatterBrick = NewPooled(ScatterBrick, ScatterBricksParent);
             var c = tempScatterBrick.GetComponent<OneCollectBrick>();
-            if (c == null) { Debug.LogError($"GlobalSettings: the template '{ScatterBrick.name}' has no OneCollectBrick"); break; }
+            if (c == null) { Engine.Current.Log.Error($"GlobalSettings: the template '{ScatterBrick.name}' has no OneCollectBrick"); break; }
             ScatterBrickList.Add(c);
         }
     }

@@ -1,6 +1,13 @@
-using Brickway.Platform;
+using Brickway.Game.Bricks;
+using Brickway.Game.Finale;
+using Brickway.Game.Hazards;
+using Brickway.Game.Tutorial;
+using Brickway.Platform.Content;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Level;
 
 /// <summary>
 /// What the content check adds for the game: every level from 1 to the game manager's count is there, has a

@@ -1,6 +1,6 @@
 using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Level;
 
 /// <summary>
 /// The few calls the gameplay makes into the game shell: the medium haptic pulse and the end of the level.

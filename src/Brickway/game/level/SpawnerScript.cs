@@ -1,6 +1,8 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Level;
 
 /// <summary>
 /// Puts a copy of a stored object under itself when it is created. Loaded objects stay cached by path
@@ -30,10 +32,10 @@ public sealed class SpawnerScript : Component
 
     private bool LoadObject()
     {
-        var obj = Engine.Current.Resources.Load(path);
+        var obj = Engine.Current.Content.Load(path);
         if (obj == null)
         {
-            Debug.LogError("Found no Object in Assets/Resources/" + path);
+            Engine.Current.Log.Error("Found no Object in Assets/Resources/" + path);
             return false;
         }
         preloaders.Add(new Preloader(path, obj));

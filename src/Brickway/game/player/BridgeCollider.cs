@@ -1,6 +1,6 @@
-using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Player;
 
 /// <summary>
 /// One of the nine walkable volumes that follow the character over its bridge. Touching solid ground

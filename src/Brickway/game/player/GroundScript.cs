@@ -1,6 +1,7 @@
-using Brickway.Platform;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Player;
 
 /// <summary>Marks a solid-ground volume; bridge volumes that touch it are switched off.</summary>
 public sealed class GroundScript : Component

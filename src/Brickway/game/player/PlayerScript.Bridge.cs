@@ -1,7 +1,11 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Game.Effects;
+using Brickway.Game.Level;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Player;
 
 // Bridge laying: off the ground, bricks are laid on a world grid of 1-unit cells around the character.
 public sealed partial class PlayerScript

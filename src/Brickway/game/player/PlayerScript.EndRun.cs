@@ -1,8 +1,19 @@
 using System.Collections;
 using System.Numerics;
+using Brickway.Game.Cameras;
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Game.Transport;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Physics;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
+using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Player;
 
 // The end run: the character runs to the row of end models and throws its bricks into the one being filled.
 public sealed partial class PlayerScript
@@ -51,7 +62,7 @@ public sealed partial class PlayerScript
         var finale = other.GetComponent<EndMechanicScript>();
         if (finale == null)
         {
-            Debug.LogError($"The finale volume '{other.sceneObject.Path}' has no EndMechanicScript");
+            Engine.Current.Log.Error($"The finale volume '{other.sceneObject.Path}' has no EndMechanicScript");
             return;
         }
         EndMechanicStart(finale);
@@ -65,7 +76,7 @@ public sealed partial class PlayerScript
         onceEndStart = true;
         if (!finale.playable)
         {
-            Debug.LogError($"EndMechanicScript on '{finale.sceneObject.Path}' has {finale.models.Count} models; the end run cannot start");
+            Engine.Current.Log.Error($"EndMechanicScript on '{finale.sceneObject.Path}' has {finale.models.Count} models; the end run cannot start");
             return;
         }
         CanMove(false);

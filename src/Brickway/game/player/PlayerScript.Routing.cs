@@ -1,6 +1,9 @@
-using Brickway.Platform;
+using Brickway.Game.Bricks;
+using Brickway.Game.Cameras;
+using Brickway.Game.Level;
+using Brickway.Platform.Physics;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Player;
 
 // Everything the character touches arrives here as a trigger event and is handed on by the other volume's tag.
 // Tags not listed are ignored.

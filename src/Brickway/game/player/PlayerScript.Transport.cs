@@ -1,7 +1,11 @@
 using System.Numerics;
+using Brickway.Game.Transport;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Player;
 
 // Vehicles and pipes: the character's state for them. Their logic lives in VehicleFeeding and PipeRide.
 public sealed partial class PlayerScript
@@ -28,7 +32,7 @@ public sealed partial class PlayerScript
     {
         var vehicle = other.GetComponent<VehicleScript>();
         if (vehicle != null) VehicleFeeding.EnteredRange(this, vehicle, entered);
-        else Debug.LogError($"The vehicle volume '{other.sceneObject.Path}' has no VehicleScript");
+        else Engine.Current.Log.Error($"The vehicle volume '{other.sceneObject.Path}' has no VehicleScript");
     }
 
     // A pipe that refused its path is never entered, so the character cannot be frozen at its mouth.

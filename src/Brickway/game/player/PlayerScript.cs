@@ -1,7 +1,15 @@
 using System.Numerics;
+using Brickway.Game.Level;
+using Brickway.Game.Transport;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Player;
 
 /// <summary>
 /// The character the player steers: walking and turning under the joystick, standing on ground and bridges
@@ -63,9 +71,9 @@ public sealed partial class PlayerScript : Component
         anim = GetComponentInChildren<Animator>(true);
         backPackBrickList = GlobalSettings.BackPackBrickList;
         backPackBricks = GlobalSettings.backPackBricks;
-        if (rb == null) Debug.LogError($"PlayerScript on '{sceneObject.Path}' has no Rigidbody");
-        if (col == null) Debug.LogError($"PlayerScript on '{sceneObject.Path}' has no Collider");
-        if (anim == null) Debug.LogError($"PlayerScript on '{sceneObject.Path}' has no Animator");
+        if (rb == null) Engine.Current.Log.Error($"PlayerScript on '{sceneObject.Path}' has no Rigidbody");
+        if (col == null) Engine.Current.Log.Error($"PlayerScript on '{sceneObject.Path}' has no Collider");
+        if (anim == null) Engine.Current.Log.Error($"PlayerScript on '{sceneObject.Path}' has no Animator");
     }
 
     protected internal override void OnUpdate()

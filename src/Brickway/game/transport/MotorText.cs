@@ -1,6 +1,7 @@
-using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.UI;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Transport;
 
 /// <summary>The prompt shown while the character rides a vehicle; the follow camera switches it with the riding view.</summary>
 public sealed class MotorText : Component

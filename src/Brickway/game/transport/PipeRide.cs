@@ -1,7 +1,10 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Timing;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Transport;
 
 /// <summary>
 /// The character's side of a pipe: it walks to the point under the entry while shrinking, rides the pipe's

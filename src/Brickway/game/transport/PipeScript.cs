@@ -1,7 +1,17 @@
 using System.Numerics;
+using Brickway.Game.Effects;
+using Brickway.Game.Player;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Splines;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Transport;
 
 /// <summary>
 /// A tube along a path with an opening at each end. The character that touches an opening is carried through by
@@ -55,7 +65,7 @@ public sealed class PipeScript : Component
             : null;
         if (problem != null)
         {
-            Debug.LogError($"PipeScript on '{sceneObject.Path}' has {problem}; nobody can ride it");
+            Engine.Current.Log.Error($"PipeScript on '{sceneObject.Path}' has {problem}; nobody can ride it");
             return;
         }
         points = path!.GetPoints();

@@ -1,6 +1,14 @@
+using Brickway.Game.Finale;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Transport;
 
 /// <summary>
 /// A brick the character throws out of its stack: it flies straight at a fixed speed to a vehicle being filled
@@ -76,7 +84,7 @@ public sealed class ThrowBrickScript : Component
         if (!moving) return;
         if (destination == null)
         {
-            Debug.LogError($"ThrowBrickScript on '{sceneObject.Path}' was thrown at a vehicle without a destination; the brick is dropped");
+            Engine.Current.Log.Error($"ThrowBrickScript on '{sceneObject.Path}' was thrown at a vehicle without a destination; the brick is dropped");
             Land(false);
             return;
         }

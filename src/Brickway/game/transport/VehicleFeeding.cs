@@ -1,4 +1,8 @@
-namespace Brickway.Game;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Timing;
+
+namespace Brickway.Game.Transport;
 
 /// <summary>
 /// The character's side of filling a vehicle: while it stands in a vehicle's volume it throws one brick out of
@@ -27,7 +31,7 @@ public static class VehicleFeeding
     public static void SendingTiles(PlayerScript player)
     {
         if (!player.sending) return;
-        player.deltaTime += Platform.Time.deltaTime;
+        player.deltaTime += Platform.Timing.Time.deltaTime;
         if (player.deltaTime < ThrowInterval) return;
         player.deltaTime = 0f;
         SendNextTile(player);

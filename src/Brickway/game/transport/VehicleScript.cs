@@ -1,7 +1,21 @@
 using System.Numerics;
+using Brickway.Game.Bricks;
+using Brickway.Game.Cameras;
+using Brickway.Game.Effects;
+using Brickway.Game.Level;
+using Brickway.Game.Player;
+using Brickway.Platform.Audio;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Physics;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Splines;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
+using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Transport;
 
 /// <summary>
 /// A vehicle that stands as an outline with its counter until the character has thrown enough bricks into it,
@@ -65,11 +79,11 @@ public sealed class VehicleScript : Component
         {
             var brick = o.GetComponent<OneCollectBrick>();
             if (brick != null) bricks.Add(brick);
-            else Debug.LogError($"VehicleScript on '{sceneObject.Path}': vehicle brick '{o.Path}' has no OneCollectBrick");
+            else Engine.Current.Log.Error($"VehicleScript on '{sceneObject.Path}': vehicle brick '{o.Path}' has no OneCollectBrick");
         }
         tempRatio = BricksPerShownBrick();
-        if (follower == null) Debug.LogError($"VehicleScript on '{sceneObject.Path}' has no follower; it cannot be ridden");
-        if (destination == null) Debug.LogError($"VehicleScript on '{sceneObject.Path}' has no destination for thrown bricks");
+        if (follower == null) Engine.Current.Log.Error($"VehicleScript on '{sceneObject.Path}' has no follower; it cannot be ridden");
+        if (destination == null) Engine.Current.Log.Error($"VehicleScript on '{sceneObject.Path}' has no destination for thrown bricks");
     }
 
     private void Collect(SceneObject o)
@@ -128,7 +142,7 @@ public sealed class VehicleScript : Component
             rider.localRotation = Quaternion.Identity;
             rider.SetParent(follower.transform, true);
         }
-        else Debug.LogError($"VehicleScript on '{sceneObject.Path}' completed without a character, seat or follower; nobody rides");
+        else Engine.Current.Log.Error($"VehicleScript on '{sceneObject.Path}' completed without a character, seat or follower; nobody rides");
         finished = true;
         canSpeed = true;
         Sound.Play(GameSounds.VehicleRide);

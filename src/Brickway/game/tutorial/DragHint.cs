@@ -1,7 +1,11 @@
 using System.Numerics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Tutorial;
 
 /// <summary>A fingertip sliding to and fro along its track: the drag that moves the character.</summary>
 public sealed class DragHint : Component
@@ -18,7 +22,7 @@ public sealed class DragHint : Component
     protected internal override void OnStart()
     {
         _rect = GetComponent<RectTransform>();
-        if (_rect == null) Debug.LogError($"DragHint on '{sceneObject.Path}' has no RectTransform to move");
+        if (_rect == null) Engine.Current.Log.Error($"DragHint on '{sceneObject.Path}' has no RectTransform to move");
         else _home = _rect.anchoredPosition;
     }
 

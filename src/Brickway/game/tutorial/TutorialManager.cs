@@ -1,7 +1,11 @@
+using Brickway.Game.Level;
+using Brickway.Platform.Physics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Tutorial;
 
 /// <summary>
 /// Teaches the first level in three beats: a runner to drain (vacuum prompt), a second runner across the water
@@ -36,7 +40,7 @@ public sealed class TutorialManager : Component
     {
         var unset = UnsetFields();
         // A missing runner counts as gone, so its beat passes at once and the level stays playable.
-        if (unset.Count > 0) Debug.LogError($"TutorialManager on '{sceneObject.Path}' has no {string.Join(", ", unset)}; those beats are skipped");
+        if (unset.Count > 0) Engine.Current.Log.Error($"TutorialManager on '{sceneObject.Path}' has no {string.Join(", ", unset)}; those beats are skipped");
         OpenObject1Enemy?.SetActive(false);
         OpenObject3Enemy?.SetActive(false);
         // Played again later (a missing level falls back to the first one), nothing reveals the way: open it now.

@@ -1,7 +1,8 @@
-using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.UI;
 using StandardAssets;
 
-namespace Brickway.Game;
+namespace Brickway.Game.Tutorial;
 
 /// <summary>
 /// One of the first level's prompts: a plate in each design version with the prompt's words and the gesture

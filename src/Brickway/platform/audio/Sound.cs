@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.Audio;
 
 /// <summary>The current engine's sound, for game code: <c>Sound.Play("coin")</c>.</summary>
 public static class Sound

@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.Audio;
 
 /// <summary>
 /// Adds up the playing sounds into one stream and keeps it below full scale with a soft limiter: the gain drops

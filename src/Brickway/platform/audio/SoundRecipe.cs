@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.Audio;
 
 /// <summary>
 /// How one sound effect is made and paced: a run of notes of one waveform, each with a quick attack and a fall

@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.Audio;
 
 /// <summary>Notes what the sound service played and what its pacing dropped, by name; for tests and checks.</summary>
 public sealed class SoundRecorder

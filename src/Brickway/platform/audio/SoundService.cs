@@ -1,4 +1,6 @@
-namespace Brickway.Platform;
+using Brickway.Platform.Services;
+
+namespace Brickway.Platform.Audio;
 
 /// <summary>
 /// The game's sound: effects defined once by name, played by name, paced so rapid events stay a rhythm rather

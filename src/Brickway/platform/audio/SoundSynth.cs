@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.Audio;
 
 /// <summary>Renders a <see cref="SoundRecipe"/> into samples. The same recipe always gives the same samples.</summary>
 public static class SoundSynth

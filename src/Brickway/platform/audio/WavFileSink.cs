@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Brickway.Platform.Services;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Audio;
 
 /// <summary>
 /// Writes the mixed sound to a WAV file: 16-bit mono PCM at the mixer's rate. The header's sizes are filled in

@@ -1,6 +1,7 @@
 using System.Reflection;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Content;
 
 /// <summary>
 /// Component classes by simple name, from the engine and every loaded assembly that builds on it.

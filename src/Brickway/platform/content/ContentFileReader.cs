@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Content;
 
 /// <summary>
 /// Reads one content file into a template tree. Every problem is logged once as

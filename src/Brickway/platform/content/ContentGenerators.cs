@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.Content;
 
 /// <summary>The generators a content file can name, by name.</summary>
 public static class ContentGenerators

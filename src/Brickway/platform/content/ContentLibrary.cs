@@ -1,6 +1,10 @@
 using System.Text.Json;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Scenes;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Content;
 
 /// <summary>
 /// The content folder as the engine sees it: scenes by build index from "scenes.json", and templates

@@ -1,4 +1,7 @@
-namespace Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+
+namespace Brickway.Platform.Content;
 
 /// <summary>
 /// Reads content files (JSON object trees, see content/README.md) into template trees that the engine

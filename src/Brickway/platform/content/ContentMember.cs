@@ -1,6 +1,7 @@
 using System.Reflection;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Content;
 
 /// <summary>A public field or settable property that a content file may set, found by exact name.</summary>
 internal readonly record struct ContentMember(Type type, FieldInfo? field, PropertyInfo? property)

@@ -1,4 +1,6 @@
-namespace Brickway.Platform;
+using Brickway.Platform.Services;
+
+namespace Brickway.Platform.Content;
 
 /// <summary>
 /// Loads every scene of the scene list and every other file of a content folder, prints each problem

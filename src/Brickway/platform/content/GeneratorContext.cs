@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.UI;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Content;
 
 /// <summary>What a generator works with: its parameters, the object it fills, and the file's way of making objects.</summary>
 public sealed class GeneratorContext

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickway.Platform.UI;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Content;
 
 /// <summary>
 /// Copies one entry ("template" path or inline "object") in layers × rows × columns: columns along x,

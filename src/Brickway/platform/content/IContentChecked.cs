@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.Content;
 
 /// <summary>
 /// A component whose values can be wrong in ways their types do not show. The loader asks it once its fields

@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.Content;
 
 /// <summary>
 /// Expands a compact entry of a children list, { "generate": "&lt;name&gt;", ...parameters }, into child objects.

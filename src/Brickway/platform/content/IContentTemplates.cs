@@ -1,4 +1,7 @@
-namespace Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+
+namespace Brickway.Platform.Content;
 
 /// <summary>Where a content file finds the other files it copies as templates.</summary>
 public interface IContentTemplates

@@ -1,4 +1,6 @@
-namespace Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+
+namespace Brickway.Platform.Content;
 
 /// <summary>
 /// A reference ("@Path", "@Path:Type", "$Templates/Brick") waiting for the whole tree to be built.

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.UI;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Content;
 
 /// <summary>
 /// Turns a JSON value into a value of a field's C# type. References ("@Path", "@Path:Type", "$Template")

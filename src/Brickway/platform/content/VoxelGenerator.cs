@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
+using Brickway.Platform.UI;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Content;
 
 /// <summary>
 /// A small voxel model: "layers" bottom first, each an array of row strings, one character per cell.

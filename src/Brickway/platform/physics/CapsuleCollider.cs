@@ -1,7 +1,9 @@
 using System.Numerics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Jitter2.Collision.Shapes;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Physics;
 
 /// <summary>A capsule along one local axis; <see cref="height"/> includes both round ends.</summary>
 public sealed class CapsuleCollider : Collider

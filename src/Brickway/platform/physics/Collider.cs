@@ -1,10 +1,10 @@
 using System.Numerics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
-namespace Brickway.Platform;
-
-internal enum ColliderShape { Box, Sphere, Capsule }
+namespace Brickway.Platform.Physics;
 
 /// <summary>
 /// A volume of a scene object. A solid collider collides through the physics world; a trigger only

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Physics;
 
 /// <summary>
 /// A collider's entry in the overlap tree the trigger bookkeeping queries. The tree holds a box a

@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.Physics;
 
 /// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
 public enum ForceMode

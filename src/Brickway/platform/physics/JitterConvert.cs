@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Physics;
 
 /// <summary>Our vectors and rotations to the physics engine's and back; both use the same axes and quaternion order.</summary>
 internal static class JitterConvert

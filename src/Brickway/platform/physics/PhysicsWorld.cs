@@ -1,11 +1,13 @@
 using System.Numerics;
-using Jitter2;
-using Jitter2.Collision;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Physics;
 
 /// <summary>
 /// The physics of the running scene: rigid bodies moved by the physics engine, solid colliders that

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
 using Jitter2.Dynamics;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Physics;
 
 /// <summary>
 /// Makes its object a body of the physics world. The colliders on the object and on its children

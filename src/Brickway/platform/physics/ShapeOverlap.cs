@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Physics;
 
 /// <summary>
 /// Exact overlap of two collider volumes at their synced poses, for two volumes whose world boxes

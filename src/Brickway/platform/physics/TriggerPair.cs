@@ -1,6 +1,6 @@
-namespace Brickway.Platform;
+using Brickway.Platform.SceneGraph;
 
-internal enum TriggerEventKind : byte { Enter, Stay, Exit }
+namespace Brickway.Platform.Physics;
 
 /// <summary>Two colliders that overlap, at least one a trigger and at least one moving with a rigidbody.</summary>
 internal sealed class TriggerPair
@@ -13,5 +13,3 @@ internal sealed class TriggerPair
     public bool entered;
     public bool dead;
 }
-
-internal readonly record struct TriggerEvent(TriggerPair pair, TriggerEventKind kind);

@@ -1,8 +1,10 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Physics;
 
 /// <summary>
 /// Our trigger bookkeeping. After each physics step the colliders that moved (or changed) look for

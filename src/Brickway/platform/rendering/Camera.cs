@@ -1,9 +1,8 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Platform;
-
-[Flags]
-public enum DepthTextureMode { None = 0, Depth = 1, DepthNormals = 2, MotionVectors = 4 }
+namespace Brickway.Platform.Rendering;
 
 /// <summary>A perspective view of the scene from its object's position along its forward axis.</summary>
 public sealed class Camera : Component

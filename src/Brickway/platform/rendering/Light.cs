@@ -1,6 +1,7 @@
-namespace Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
 
-public enum LightType { Directional, Point, Spot }
+namespace Brickway.Platform.Rendering;
 
 /// <summary>A light; the renderer shades with the first directional one, shining along its object's forward axis.</summary>
 public sealed class Light : Component

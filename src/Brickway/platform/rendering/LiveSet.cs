@@ -1,4 +1,6 @@
-namespace Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+
+namespace Brickway.Platform.Rendering;
 
 /// <summary>Components of one kind that are live now, in no fixed order; adding and removing cost O(1).</summary>
 public sealed class LiveSet<T> where T : Component

@@ -1,4 +1,6 @@
-namespace Brickway.Platform;
+using Brickway.Platform.Maths;
+
+namespace Brickway.Platform.Rendering;
 
 /// <summary>
 /// How a surface looks: a colour with alpha, optional glow and named float properties ("_ZWrite").

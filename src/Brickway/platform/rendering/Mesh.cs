@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Rendering;
 
 /// <summary>
 /// Triangles for the renderer. Winding: the corners of a front face, in index order, turn so that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Rendering;
 
 /// <summary>Builds the procedural shapes, front faces wound as <see cref="Mesh"/> describes.</summary>
 public static class MeshBuilder

@@ -1,4 +1,6 @@
-namespace Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+
+namespace Brickway.Platform.Rendering;
 
 /// <summary>
 /// Draws a mesh with one material per sub-mesh slot. Materials are shared until <see cref="material"/> or

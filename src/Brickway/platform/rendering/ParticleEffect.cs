@@ -1,23 +1,9 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Timing;
 
-namespace Brickway.Platform;
-
-/// <summary>The look of a particle effect: where its particles start and how they move.</summary>
-public enum ParticleKind
-{
-    /// <summary>Out in every direction.</summary>
-    Burst,
-    /// <summary>Drawn in along the forward axis towards the object (the vacuum's suction).</summary>
-    Wind,
-    /// <summary>A ring rising around the object.</summary>
-    Teleport,
-    /// <summary>Sparks rising from a disc under the object.</summary>
-    Upgrade,
-    /// <summary>Fast, upward-leaning debris that slows and falls.</summary>
-    Explosion,
-    /// <summary>A fountain that falls back.</summary>
-    Coin,
-}
+namespace Brickway.Platform.Rendering;
 
 /// <summary>
 /// Small particle effects played on demand. The engine moves the particles (deterministically from

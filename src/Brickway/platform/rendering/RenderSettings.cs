@@ -1,6 +1,6 @@
-namespace Brickway.Platform;
+using Brickway.Platform.Maths;
 
-public enum AmbientMode { Skybox, Trilight, Flat }
+namespace Brickway.Platform.Rendering;
 
 /// <summary>
 /// Scene-wide look and pacing the host applies every frame, and the sets of live cameras, lights,

@@ -1,4 +1,7 @@
-namespace Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+
+namespace Brickway.Platform.Rendering;
 
 /// <summary>
 /// A short text that stands in the world at its object's position and always faces the camera (the

@@ -1,4 +1,6 @@
-namespace Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+
+namespace Brickway.Platform.Scenes;
 
 /// <summary>
 /// A scene loading in the background. Its progress climbs to 0.9 and holds there until

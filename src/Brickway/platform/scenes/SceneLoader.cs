@@ -1,4 +1,8 @@
-namespace Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+
+namespace Brickway.Platform.Scenes;
 
 /// <summary>
 /// The active scene and the kept objects, and loading: a requested or background load replaces the active

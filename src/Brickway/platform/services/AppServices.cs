@@ -1,8 +1,10 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Reflection;
+using Brickway.Platform.Storage;
+using StandardAssets;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Services;
 
 /// <summary>
 /// The application around the game: where its files live, its version and platform, the web-page opener,

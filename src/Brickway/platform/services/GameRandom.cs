@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Services;
 
 /// <summary>
 /// The game's one seedable random source. Its own generator (xoshiro128**, seeded through SplitMix64),

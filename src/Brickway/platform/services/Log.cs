@@ -1,8 +1,4 @@
-namespace Brickway.Platform;
-
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogEntry(LogLevel level, string message);
+namespace Brickway.Platform.Services;
 
 /// <summary>The game's log: information, warnings and errors, kept for tests and written to the sinks the host adds.</summary>
 public sealed class Log
@@ -40,12 +36,4 @@ public sealed class Log
 
     public IEnumerable<LogEntry> Errors => entries.Where(e => e.level == LogLevel.Error);
     public IEnumerable<LogEntry> Warnings => entries.Where(e => e.level == LogLevel.Warning);
-}
-
-/// <summary>The current engine's log, for code that has no engine at hand.</summary>
-public static class Debug
-{
-    public static void Log(string message) => Engine.Current.Log.Info(message);
-    public static void LogWarning(string message) => Engine.Current.Log.Warning(message);
-    public static void LogError(string message) => Engine.Current.Log.Error(message);
 }

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Brickway.Platform.Storage;
+using Brickway.Platform.UI;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Services;
 
 /// <summary>
 /// The key-value store of the player's small settings (upgrade levels and the like): whole numbers,

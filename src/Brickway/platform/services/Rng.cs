@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Services;
 
 /// <summary>The current engine's random source, for game code: <c>Rng.Range(0, 3)</c>.</summary>
 public static class Rng

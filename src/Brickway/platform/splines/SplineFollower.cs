@@ -1,14 +1,10 @@
-namespace Brickway.Platform;
+using Brickway.Platform.Animators;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 
-/// <summary>Which end of the path a follower travels towards with a positive speed.</summary>
-public enum SplineDirection { Forward, Backward }
-
-/// <summary>A method called by name on the follower's trigger target when the follower passes <see cref="percent"/>.</summary>
-public sealed class SplineTrigger
-{
-    public float percent;
-    public string functionName = "";
-}
+namespace Brickway.Platform.Splines;
 
 /// <summary>
 /// Moves its object along a path at <see cref="followSpeed"/> world units per second of scaled time, towards

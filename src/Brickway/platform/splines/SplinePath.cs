@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Splines;
 
 /// <summary>
 /// A path of cubic curves through control points kept in this object's local space. Positions on it are

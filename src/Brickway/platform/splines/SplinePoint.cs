@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Splines;
 
 /// <summary>
 /// A control point of a path with its two tangent handles, as positions: <see cref="tangent"/> on the

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Splines;
 
 /// <summary>
 /// An open-ended tube laid along a path, as vertex, normal and index arrays in this object's local space.

@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.Splines;
 
 /// <summary>
 /// Swells or narrows a tube between two fractions of its path: the radius is multiplied by

@@ -1,4 +1,7 @@
-namespace Brickway.Platform;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
+
+namespace Brickway.Platform.Storage;
 
 /// <summary>
 /// Writes a file so that a crash or power loss mid-write never leaves a broken one:

@@ -1,7 +1,4 @@
-namespace Brickway.Platform;
-
-/// <summary>The kinds of member the progress file needs, with their codes in the binary object format.</summary>
-public enum NrbfBinaryType : byte { Primitive = 0, SystemClass = 3, Class = 4 }
+namespace Brickway.Platform.Storage;
 
 /// <summary>
 /// One member of a class record as the binary object format declares it: its name, its kind and,

@@ -1,7 +1,7 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Storage;
 
 /// <summary>Reading helpers over decoded records, for the record shapes the platform's binary formatter writes.</summary>
 public static class NrbfRead

@@ -1,4 +1,6 @@
-namespace Brickway.Platform;
+using Brickway.Platform.UI;
+
+namespace Brickway.Platform.Storage;
 
 /// <summary>
 /// Type and library names as the platform's binary formatter writes them: core types under the name of

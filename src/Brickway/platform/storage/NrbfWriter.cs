@@ -1,8 +1,9 @@
 using System.Formats.Nrbf;
 using System.Runtime.CompilerServices;
 using System.Text;
+using Brickway.Platform.UI;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Storage;
 
 /// <summary>
 /// Writes a binary object stream record by record, in the layout the platform's binary formatter uses,

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.Storage;
 
 /// <summary>
 /// Tells a plain file from a pipe, a device or a folder standing at a path. Opening a pipe for reading waits for a

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI;
 
 /// <summary>
 /// Root of a UI tree drawn over the 3D view. Canvases draw and catch the pointer in ascending

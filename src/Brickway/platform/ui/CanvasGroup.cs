@@ -1,4 +1,6 @@
-namespace Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+
+namespace Brickway.Platform.UI;
 
 /// <summary>
 /// Settings for a whole UI sub-tree: its alpha multiplies into every graphic below, and it can stop the

@@ -1,4 +1,9 @@
-namespace Brickway.Platform;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+
+namespace Brickway.Platform.UI;
 
 /// <summary>
 /// Scales a canvas so that screens laid out for <see cref="referenceResolution"/> fit the actual screen:

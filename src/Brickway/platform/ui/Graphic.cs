@@ -1,4 +1,7 @@
-namespace Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+
+namespace Brickway.Platform.UI;
 
 /// <summary>
 /// Something a UI element shows: a colour, and whether it catches the pointer. Its place comes from the

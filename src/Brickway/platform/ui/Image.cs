@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI;
 
 /// <summary>
 /// A sprite (by name) or a plain colour over the element's rectangle, optionally with rounded corners

@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI;
 
 /// <summary>Shows a texture made in code (the background gradient) over the element's rectangle.</summary>
 public sealed class RawImage : Graphic

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI;
 
 /// <summary>An axis-aligned rectangle: position of its minimum corner and its size.</summary>
 public record struct Rect(float x, float y, float width, float height)

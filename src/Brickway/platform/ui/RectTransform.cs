@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI;
 
 /// <summary>
 /// The layout of a UI element, beside its <see cref="Transform"/>. The element's size comes from the

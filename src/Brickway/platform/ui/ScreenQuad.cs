@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI;
 
 /// <summary>
 /// The four corners of a UI element in screen pixels (origin bottom left, y up). A scaled or

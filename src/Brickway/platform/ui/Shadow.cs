@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI;
 
 /// <summary>
 /// Draws a copy of the graphic on the same object behind it, moved by <see cref="effectDistance"/>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI;
 
 /// <summary>
 /// A text label. Lines break only at line breaks in the text. With <see cref="bestFit"/> the label picks

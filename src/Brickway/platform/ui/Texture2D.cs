@@ -1,8 +1,7 @@
-namespace Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Services;
 
-public enum TextureWrapMode { Repeat, Clamp }
-
-public enum FilterMode { Point, Bilinear, Trilinear }
+namespace Brickway.Platform.UI;
 
 /// <summary>
 /// A small texture made in code (gradients are one pixel wide). Pixels are stored row by row from the

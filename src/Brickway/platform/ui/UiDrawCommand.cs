@@ -1,16 +1,8 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Platform;
-
-public enum UiDrawKind
-{
-    /// <summary>A rectangle of colour, or a sprite over it when <see cref="UiDrawCommand.sprite"/> is set.</summary>
-    Rect,
-    /// <summary>A code-made texture (<see cref="UiDrawCommand.texture"/>) over the rectangle.</summary>
-    Texture,
-    /// <summary>A text label laid out in the rectangle.</summary>
-    Text,
-}
+namespace Brickway.Platform.UI;
 
 /// <summary>
 /// One thing to draw, in screen pixels with the origin at the TOP left (y down), ready for a 2D

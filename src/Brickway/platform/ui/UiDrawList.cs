@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI;
 
 /// <summary>The UI of one frame as draw commands, back to front. One list is reused frame after frame.</summary>
 public sealed class UiDrawList

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI;
 
 /// <summary>A graphic placed on screen for this frame, with what its parents pass down.</summary>
 internal struct UiElement

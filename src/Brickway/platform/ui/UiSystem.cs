@@ -1,7 +1,12 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Brickway.Platform.InputModel;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI.Events;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI;
 
 /// <summary>
 /// The UI of the running scenes: lays out every canvas, finds what is under the pointer, delivers

@@ -1,4 +1,7 @@
 using System.Collections;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -92,7 +95,7 @@ public sealed class AnimationPopupList : Component
             var obj = record.childElement[i];
             if (obj == null || obj.IsDestroyed)
             {
-                Debug.LogWarning($"{LogPrefix}object {i} of record {index} on '{sceneObject.Path}' is null");
+                Engine.Current.Log.Warning($"{LogPrefix}object {i} of record {index} on '{sceneObject.Path}' is null");
                 continue;
             }
             obj.SetActive(true);

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 
 namespace StandardAssets;
 

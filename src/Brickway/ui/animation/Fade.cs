@@ -1,3 +1,8 @@
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -30,7 +35,7 @@ public sealed class Fade : Component
     {
         scr = this;
         image = GetComponent<Image>();
-        if (image == null) Debug.LogError($"Fade on '{sceneObject.Path}' has no Image to cover the screen with");
+        if (image == null) Engine.Current.Log.Error($"Fade on '{sceneObject.Path}' has no Image to cover the screen with");
         if (carried is { } from)
         {
             Tint(from);
@@ -98,7 +103,7 @@ public sealed class Fade : Component
         foreach (var action in actions)
         {
             try { action(); }
-            catch (Exception e) { Debug.LogError($"Fade on '{sceneObject.Path}': an action of the finished fade failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { Engine.Current.Log.Error($"Fade on '{sceneObject.Path}': an action of the finished fade failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
 

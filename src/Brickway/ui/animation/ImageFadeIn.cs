@@ -1,4 +1,9 @@
 using System.Numerics;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -12,7 +17,7 @@ public sealed class ImageFadeIn : Component
     protected internal override void OnCreate()
     {
         canvasGroup = GetComponent<CanvasGroup>();
-        if (canvasGroup == null) Debug.LogError($"ImageFadeIn on '{sceneObject.Path}' has no CanvasGroup to fade");
+        if (canvasGroup == null) Engine.Current.Log.Error($"ImageFadeIn on '{sceneObject.Path}' has no CanvasGroup to fade");
         // Twice the screen each way, so it covers the screen wherever the element is anchored.
         var screen = Engine.Current.Screen;
         var rect = GetComponent<RectTransform>();

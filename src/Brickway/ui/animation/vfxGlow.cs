@@ -1,4 +1,7 @@
-using Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 
 namespace StandardAssets;
 

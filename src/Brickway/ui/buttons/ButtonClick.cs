@@ -1,5 +1,10 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI.Events;
 
 namespace StandardAssets;
 

@@ -1,8 +1,5 @@
 namespace StandardAssets;
 
-/// <summary>The pulse a button asks for: a light one when pressed, a medium one when clicked.</summary>
-public enum ButtonHaptic { Light, Medium }
-
 /// <summary>
 /// Where button pulses go. The shell connects this to its gated haptics (which drop paced-out or switched-off
 /// requests); until it does, a request goes nowhere.

@@ -1,10 +1,9 @@
 using System.Reflection;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;
-
-/// <summary>What a click argument is; the screens bind methods without an argument or with one of these.</summary>
-public enum ClickArgument { None, Int, Float, Bool, String }
 
 /// <summary>One call a screen binds to a button: a public method of a component, by name, with at most one argument.</summary>
 [Serializable]

@@ -1,4 +1,8 @@
 using System.Globalization;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -19,7 +23,7 @@ public sealed class EarnedText : Component
     protected internal override void OnEnable()
     {
         label ??= GetComponent<Text>();
-        if (label == null) Debug.LogError($"EarnedText on '{sceneObject.Path}' has no Text to count on");
+        if (label == null) Engine.Current.Log.Error($"EarnedText on '{sceneObject.Path}' has no Text to count on");
         _earned = Math.Max(0, (SaveData.data?.money ?? 0) - Values.levelStartMoney);
         _t = 0f;
         Show(0);

@@ -1,3 +1,6 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -11,6 +14,6 @@ public sealed class GameTitleText : Component
     {
         var label = GetComponent<Text>();
         if (label != null) label.text = Config.Settings.gameTitle;
-        else Debug.LogError($"GameTitleText on '{sceneObject.Path}' has no Text");
+        else Engine.Current.Log.Error($"GameTitleText on '{sceneObject.Path}' has no Text");
     }
 }

@@ -1,4 +1,5 @@
-using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.UI;
 
 namespace StandardAssets;
 

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -20,7 +23,7 @@ public sealed class LevelText : Component
     {
         if (text == null)
         {
-            Debug.LogError($"LevelText on '{sceneObject.Path}' has no Text to write the level into");
+            Engine.Current.Log.Error($"LevelText on '{sceneObject.Path}' has no Text to write the level into");
             return;
         }
         int shown = SA.GetLevel() + 1 - (minus ? 1 : 0);

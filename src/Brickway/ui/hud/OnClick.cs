@@ -1,3 +1,5 @@
+using Brickway.Platform.InputModel;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
 
 namespace StandardAssets;

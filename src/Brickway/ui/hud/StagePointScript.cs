@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.UI;
 
 namespace StandardAssets;
 

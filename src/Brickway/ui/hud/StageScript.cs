@@ -1,3 +1,5 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -43,12 +45,12 @@ public sealed class StageScript : Component
         var list = GetComponent<AnimationPopupList>();
         if (list == null)
         {
-            Debug.LogError($"StageScript on '{sceneObject.Path}' has no AnimationPopupList to reveal its points");
+            Engine.Current.Log.Error($"StageScript on '{sceneObject.Path}' has no AnimationPopupList to reveal its points");
             return;
         }
         if (stages > 0 && stagePoint == null)
         {
-            Debug.LogError($"StageScript on '{sceneObject.Path}' has no stage point template for the design version {Config.DesignSettings.version}");
+            Engine.Current.Log.Error($"StageScript on '{sceneObject.Path}' has no stage point template for the design version {Config.DesignSettings.version}");
             return;
         }
         list.parentList ??= new AnimationPopupList.Parent();
@@ -61,14 +63,14 @@ public sealed class StageScript : Component
             var copy = SceneObject.Instantiate(stagePoint!, parent);
             if (copy.transform.childCount == 0)
             {
-                Debug.LogError($"StageScript on '{sceneObject.Path}': the stage point '{stagePoint!.name}' has no first child to light");
+                Engine.Current.Log.Error($"StageScript on '{sceneObject.Path}': the stage point '{stagePoint!.name}' has no first child to light");
                 continue;
             }
             var first = copy.transform.GetChild(0).sceneObject;
             record.childElement!.Add(first);
             var point = first.GetComponent<StagePointScript>();
             if (point != null) stagePointScripts.Add(point);
-            else Debug.LogError($"StageScript on '{sceneObject.Path}': the first child of '{stagePoint!.name}' has no StagePointScript");
+            else Engine.Current.Log.Error($"StageScript on '{sceneObject.Path}': the first child of '{stagePoint!.name}' has no StagePointScript");
             first.SetActive(false);
         }
         list.Init();
@@ -79,7 +81,7 @@ public sealed class StageScript : Component
     {
         if (currentStage >= stagePointScripts.Count)
         {
-            Debug.LogWarning(NoNextStageMessage);
+            Engine.Current.Log.Warning(NoNextStageMessage);
             return;
         }
         stagePointScripts[currentStage++].ChangeStagePoint(true);

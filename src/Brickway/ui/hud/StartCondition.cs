@@ -1,3 +1,6 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -13,7 +16,7 @@ public sealed class StartCondition : Component
     public void Init()
     {
         if (text != null) text.text = Config.GameSettings.startCondition;
-        else Debug.LogError($"StartCondition on '{sceneObject.Path}' has no text label");
+        else Engine.Current.Log.Error($"StartCondition on '{sceneObject.Path}' has no text label");
         SetVersion();
     }
 

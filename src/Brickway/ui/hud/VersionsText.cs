@@ -1,3 +1,6 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;
@@ -13,6 +16,6 @@ public sealed class VersionsText : Component
     {
         var label = GetComponent<Text>();
         if (label != null) label.text = Prefix + Engine.Current.App.version;
-        else Debug.LogError($"VersionsText on '{sceneObject.Path}' has no Text");
+        else Engine.Current.Log.Error($"VersionsText on '{sceneObject.Path}' has no Text");
     }
 }

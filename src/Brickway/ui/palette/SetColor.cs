@@ -1,4 +1,6 @@
-using Brickway.Platform;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.UI;
 
 namespace StandardAssets;
 

@@ -1,4 +1,4 @@
-using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
 
 namespace StandardAssets;
 

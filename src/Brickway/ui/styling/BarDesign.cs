@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+using Brickway.Platform.UI;
 using Brickway.Platform;
 
 namespace StandardAssets;

@@ -1,3 +1,5 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 using Brickway.Platform;
 
 namespace StandardAssets;

@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI.Events;
 
 /// <summary>Pressed and released over the same element.</summary>
 public interface IPointerClickHandler

@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI.Events;
 
 /// <summary>The pointer moved onto this element or a child of it.</summary>
 public interface IPointerEnterHandler

@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI.Events;
 
 /// <summary>The pointer left this element and its children.</summary>
 public interface IPointerExitHandler

@@ -1,4 +1,4 @@
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI.Events;
 
 /// <summary>The pointer that went down on this element was released, wherever it is now.</summary>
 public interface IPointerUpHandler

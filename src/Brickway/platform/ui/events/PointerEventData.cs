@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Platform;
+namespace Brickway.Platform.UI.Events;
 
 /// <summary>What a pointer handler is told. One instance is reused; copy what you keep.</summary>
 public sealed class PointerEventData

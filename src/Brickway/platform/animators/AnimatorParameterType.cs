@@ -1,0 +1,3 @@
+namespace Brickway.Platform.Animators;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Brickway.Platform.InputModel;
+
+/// <summary>
+/// What the player does this frame: pointer buttons 0 and 1, the pointer position (screen pixels,
+/// origin bottom left, y up, as ScreenState says) and the back key. The host fills it from devices before each frame;
+/// tests fill it from a script.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[2];
+    private readonly bool[] _down = new bool[2];
+    private readonly bool[] _up = new bool[2];
+    private readonly bool[] _last = new bool[2];
+    // Changes set since the last frame, oldest first: a quick tap may press and release between two frames.
+    private readonly Queue<bool>[] _changes = { new(4), new(4) };
+    private bool _backNext;
+    private bool _back;
+
+    public Vector2 pointerPosition;
+
+    /// <summary>
+    /// Sets whether a button is held; down and up follow at the next frame. A press and release before it still
+    /// count: that frame reports down and up, so a tap shorter than a frame is never lost.
+    /// </summary>
+    public void SetButton(int button, bool held)
+    {
+        if (_last[button] == held) return;
+        _last[button] = held;
+        _changes[button].Enqueue(held);
+    }
+
+    /// <summary>The back key (Escape on a desktop): closes the open panel.</summary>
+    public void PressBack() => _backNext = true;
+
+    public bool GetMouseButton(int button) => (uint)button < 2 && _held[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < 2 && _down[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < 2 && _up[button];
+    public bool GetBackDown() => _back;
+
+    /// <summary>
+    /// Applies the changes set since the last frame. A frame reports at most one press, then at most one release:
+    /// a release followed by a new press leaves the press for the next frame, so down always comes before its up.
+    /// </summary>
+    internal void BeginFrame()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            _down[i] = false;
+            _up[i] = false;
+            var changes = _changes[i];
+            while (changes.Count > 0)
+            {
+                bool press = changes.Peek();
+                if (press && (_down[i] || _up[i])) break;
+                changes.Dequeue();
+                _held[i] = press;
+                if (press) _down[i] = true;
+                else { _up[i] = true; break; }
+            }
+        }
+        _back = _backNext;
+        _backNext = false;
+    }
+}

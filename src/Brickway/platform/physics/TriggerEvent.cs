@@ -1,0 +1,3 @@
+namespace Brickway.Platform.Physics;
+
+internal readonly record struct TriggerEvent(TriggerPair pair, TriggerEventKind kind);

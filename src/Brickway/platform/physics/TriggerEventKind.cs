@@ -1,0 +1,3 @@
+namespace Brickway.Platform.Physics;
+
+internal enum TriggerEventKind : byte { Enter, Stay, Exit }

@@ -1,0 +1,3 @@
+namespace Brickway.Platform.Rendering;
+
+public enum AmbientMode { Skybox, Trilight, Flat }

@@ -1,0 +1,3 @@
+namespace Brickway.Platform.Rendering;
+
+public enum LightType { Directional, Point, Spot }

@@ -1,0 +1,56 @@
+using Brickway.Platform.Content;
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+
+namespace Brickway.Platform.Scenes;
+
+/// <summary>Stored templates by resource path ("Levels/Level 3"), read once and then kept.</summary>
+public sealed class ContentStore
+{
+    private readonly IResourceSource? _source;
+    private readonly Log _log;
+    private readonly Dictionary<string, SceneObject?> _cache = new();
+
+    internal ContentStore(IResourceSource? source, Log log)
+    {
+        _source = source;
+        _log = log;
+    }
+
+    /// <summary>
+    /// A plain text file of the content folder, such as a notice the game shows; null (with an error naming the file)
+    /// when the content has none or it cannot be read. Only names inside the content folder are taken.
+    /// </summary>
+    public string? LoadText(string fileName)
+    {
+        if (_source is not ContentLibrary library)
+        {
+            _log.Error($"Text file '{fileName}': this game has no content folder to read it from");
+            return null;
+        }
+        var full = Path.GetFullPath(Path.Combine(library.Folder, fileName));
+        if (!full.StartsWith(library.Folder, StringComparison.Ordinal))
+        {
+            _log.Error($"Text file '{fileName}' lies outside the content folder; not read");
+            return null;
+        }
+        try { return File.ReadAllText(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Text file '{full}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The template at the path, or null when there is none (the caller reports it).</summary>
+    public SceneObject? Load(string path)
+    {
+        if (_cache.TryGetValue(path, out var t)) return t;
+        SceneObject? loaded = null;
+        try { loaded = _source?.LoadTemplate(path, _log); }
+        catch (Exception e) { _log.Error($"Resource '{path}' could not be read: {e.GetType().Name}: {e.Message}"); }
+        // A failed load is not remembered: the file may be fixed while the game runs.
+        if (loaded != null) _cache[path] = loaded;
+        return loaded;
+    }
+}

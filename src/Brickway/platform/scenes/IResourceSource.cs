@@ -1,0 +1,10 @@
+using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
+
+namespace Brickway.Platform.Scenes;
+
+/// <summary>Finds stored templates by resource path ("Levels/Level 3").</summary>
+public interface IResourceSource
+{
+    SceneObject? LoadTemplate(string path, Log log);
+}

@@ -1,0 +1,3 @@
+namespace Brickway.Platform.Services;
+
+public readonly record struct LogEntry(LogLevel level, string message);

@@ -1,0 +1,3 @@
+namespace Brickway.Platform.Services;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace Brickway.Platform.UI;
+
+public enum FontStyle { Normal, Bold }

@@ -1,6 +1,0 @@
-namespace Brickway.Platform;
-
-public enum FontStyle { Normal, Bold }
-
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }

@@ -1,0 +1,3 @@
+namespace StandardAssets;
+
+public enum StagePointDesign { round = 0, diagonal = 1 }

@@ -1,0 +1,3 @@
+namespace StandardAssets;
+
+public enum UIShadow { ShadowEnabled = 0, None = 1 }

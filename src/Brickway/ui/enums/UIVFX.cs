@@ -1,0 +1,3 @@
+namespace StandardAssets;
+
+public enum UIVFX { none = 0, gloss = 1, glow = 2 }
