@@ -2,11 +2,11 @@ using Brickway.Desktop.Audio;
 using Brickway.Desktop.Bench;
 using Brickway.Desktop.Window;
 using Brickway.Game.Level;
+using Brickway.Platform;
 using Brickway.Platform.Content;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Desktop;
@@ -77,7 +77,8 @@ public static class GameProgram
         else
         {
             Haptics.gamepad = new GamepadRumble();
-            using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing);
+            using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing,
+                options.fixedStep ? 1f / options.fps : null);
             frames = engine.Clock.frameCount;
             // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
             closed = (options.frames is not int limit || frames < limit) && session.KeepGoing();

@@ -1,10 +1,10 @@
 using Brickway.Desktop.Autoplay;
 using Brickway.Game.Level;
 using Brickway.Game.Player;
+using Brickway.Platform;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.Timing;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Desktop;

@@ -7,6 +7,8 @@ public sealed class HostOptions
     public bool headless;
     public int? frames;
     public float fps = 60f;
+    /// <summary>Set by --fps: the window, too, steps every frame by 1/fps, so a window run repeats frame for frame.</summary>
+    public bool fixedStep;
     public bool autoplay;
     public int? level;
     /// <summary>With autoplay: levels played in a row in one process, each ended by the result panel's button.</summary>
@@ -53,7 +55,7 @@ public sealed class HostOptions
                     if (int.TryParse(Next(), out int f) && f >= 0) o.frames = f; else Fail(a, "a frame count");
                     break;
                 case "--fps":
-                    if (float.TryParse(Next(), System.Globalization.CultureInfo.InvariantCulture, out float fps) && fps > 0 && fps <= 1000) o.fps = fps; else Fail(a, "a frame rate");
+                    if (float.TryParse(Next(), System.Globalization.CultureInfo.InvariantCulture, out float fps) && fps > 0 && fps <= 1000) (o.fps, o.fixedStep) = (fps, true); else Fail(a, "a frame rate");
                     break;
                 case "--level":
                     if (int.TryParse(Next(), out int l) && l >= 1) o.level = l; else Fail(a, "a level number from 1");

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brickway.Platform.InputModel;
 using Brickway.Platform;
+using Brickway.Platform.InputModel;
 
 namespace Brickway.Desktop;
 

@@ -1,6 +1,6 @@
+using Brickway.Platform;
 using Brickway.Platform.Audio;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 
 namespace Brickway.Desktop.Audio;
 

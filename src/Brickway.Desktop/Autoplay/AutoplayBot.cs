@@ -1,10 +1,10 @@
 using System.Numerics;
 using Brickway.Game.Level;
 using Brickway.Game.Player;
+using Brickway.Platform;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 
 namespace Brickway.Desktop.Autoplay;
 

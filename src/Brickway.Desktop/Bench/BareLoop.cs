@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brickway.Desktop.Window;
-using Brickway.Platform.Rendering;
 using Brickway.Platform;
+using Brickway.Platform.Rendering;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;

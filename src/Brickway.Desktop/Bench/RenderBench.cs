@@ -1,6 +1,6 @@
 using Brickway.Desktop.Window;
-using Brickway.Platform.Timing;
 using Brickway.Platform;
+using Brickway.Platform.Timing;
 using Raylib_cs;
 
 namespace Brickway.Desktop.Bench;

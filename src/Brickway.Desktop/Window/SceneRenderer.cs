@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Brickway.Platform.Rendering;
 using Brickway.Platform;
+using Brickway.Platform.Rendering;
 using Raylib_cs;
 using Material = Brickway.Platform.Rendering.Material;
 using RlMesh = Raylib_cs.Mesh;

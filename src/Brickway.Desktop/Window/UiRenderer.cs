@@ -1,8 +1,8 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using Raylib_cs;
 using StandardAssets;
 using Color = Raylib_cs.Color;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 using Raylib_cs;
 
 namespace Brickway.Desktop.Window;

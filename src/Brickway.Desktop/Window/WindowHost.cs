@@ -1,8 +1,8 @@
+using Brickway.Platform;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.Scenes;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 using Raylib_cs;
 using StandardAssets;
 

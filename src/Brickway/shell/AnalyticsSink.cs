@@ -1,8 +1,8 @@
 using System.Text.Json;
+using Brickway.Platform;
 using Brickway.Platform.Services;
 using Brickway.Platform.Storage;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 
 namespace StandardAssets;
 

@@ -1,7 +1,7 @@
+using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 
 namespace StandardAssets;
 

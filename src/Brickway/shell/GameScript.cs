@@ -1,9 +1,9 @@
 using System.Collections;
+using Brickway.Platform;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 
 namespace StandardAssets;
 

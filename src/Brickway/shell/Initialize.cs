@@ -1,10 +1,10 @@
 using Brickway.Game.Effects;
+using Brickway.Platform;
 using Brickway.Platform.Audio;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 
 namespace StandardAssets;
 

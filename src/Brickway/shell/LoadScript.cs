@@ -1,9 +1,9 @@
 using System.Collections;
+using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Scenes;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 
 namespace StandardAssets;
 

@@ -1,5 +1,5 @@
-using Brickway.Platform.Services;
 using Brickway.Platform;
+using Brickway.Platform.Services;
 
 namespace StandardAssets;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Brickway.Game.Effects;
 using Brickway.Game.Level;
+using Brickway.Platform;
 using Brickway.Platform.Audio;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 
 namespace StandardAssets;
 

@@ -1,7 +1,7 @@
 using Brickway.Game.Tutorial;
+using Brickway.Platform;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 
 namespace StandardAssets;
 

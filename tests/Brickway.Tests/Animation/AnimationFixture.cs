@@ -1,7 +1,7 @@
+using Brickway.Platform;
 using Brickway.Platform.Animators;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 using Brickway.Tests.Engine;
 using Brickway.Tests.Support;
 

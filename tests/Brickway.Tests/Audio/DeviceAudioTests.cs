@@ -1,6 +1,6 @@
 using Brickway.Desktop.Audio;
-using Brickway.Platform.Services;
 using Brickway.Platform;
+using Brickway.Platform.Services;
 
 namespace Brickway.Tests.Audio;
 

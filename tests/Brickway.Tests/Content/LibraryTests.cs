@@ -1,8 +1,8 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.Content;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 using Brickway.Tests.Physics;
 using Brickway.Tests.Support;
 

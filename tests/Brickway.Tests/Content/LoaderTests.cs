@@ -1,8 +1,8 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Physics;
 using Brickway.Platform.SceneGraph;
-using Brickway.Platform;
 using Brickway.Tests.Content.Other;
 using Brickway.Tests.Support;
 

@@ -1,10 +1,10 @@
 using System.Security.Cryptography;
 using System.Text;
+using Brickway.Platform;
 using Brickway.Platform.Content;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using Brickway.Tests.Levels;
 
 namespace Brickway.Tests.Content;

@@ -1,5 +1,5 @@
-using Brickway.Platform.Timing;
 using Brickway.Platform;
+using Brickway.Platform.Timing;
 
 namespace Brickway.Tests.Engine;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
 
 namespace Brickway.Tests.Engine;
 

@@ -1,6 +1,6 @@
+using Brickway.Platform;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 
 namespace Brickway.Tests.Engine;
 

@@ -1,5 +1,5 @@
-using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
 
 namespace Brickway.Tests.Engine;
 

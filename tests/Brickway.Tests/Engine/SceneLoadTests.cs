@@ -1,7 +1,7 @@
+using Brickway.Platform;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Scenes;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 
 namespace Brickway.Tests.Engine;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Brickway.Game.Finale;
 using Brickway.Game.Level;
+using Brickway.Platform;
 using Brickway.Platform.Animators;
 using Brickway.Platform.Physics;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 using Brickway.Tests.Physics;
 using StandardAssets;
 

@@ -32,7 +32,7 @@ public sealed class BrickMarkTests
         bridge.ChangeColor(color);
 
         var scatter = GlobalSettings.ScatterBrickList[0];
-        scatter.Scatter(Vector3.Zero, color);
+        scatter.Scatter(Vector3.Zero, color, new Vector3(0, 0, -1));
 
         // A brick lying in the level with a material of its own takes the table's when it starts.
         var lying = new SceneObject("level brick");

@@ -3,13 +3,13 @@ using Brickway.Game.Bricks;
 using Brickway.Game.Finale;
 using Brickway.Game.Level;
 using Brickway.Game.Player;
+using Brickway.Platform;
 using Brickway.Platform.Animators;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.Physics;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Scenes;
-using Brickway.Platform;
 using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Game;

@@ -140,7 +140,7 @@ public class RoutingAndBrickTests
     {
         var f = Standing();
         var brick = GlobalSettings.ScatterBrickList[0];
-        brick.Scatter(new Vector3(0, 1, 0), BrickColors.yellow);
+        brick.Scatter(new Vector3(0, 1, 0), BrickColors.yellow, new Vector3(0, 1, -1));
         Assert.True(brick.sceneObject.activeSelf);
         f.Run(60 * 5 + 30);
         Assert.True(brick.canDisapper);
@@ -158,11 +158,11 @@ public class RoutingAndBrickTests
         var brick = GlobalSettings.ScatterBrickList[0];
         var poolParent = brick.transform.parent;
         var template = brick.transform.localScale;
-        brick.Scatter(new Vector3(0, 1, 0), BrickColors.red);
+        brick.Scatter(new Vector3(0, 1, 0), BrickColors.red, new Vector3(0, 1, -1));
         f.Run(60 * 7);
         Assert.False(brick.sceneObject.activeSelf);
 
-        brick.Scatter(new Vector3(0, 1, 0), BrickColors.red);
+        brick.Scatter(new Vector3(0, 1, 0), BrickColors.red, new Vector3(0, 1, -1));
         Assert.True(brick.sceneObject.activeSelf);
         Assert.Equal(template, brick.transform.localScale);
         Assert.True(brick.col!.enabled);
@@ -176,7 +176,7 @@ public class RoutingAndBrickTests
         Assert.Same(poolParent, brick.transform.parent);
         Assert.Equal(1, f.player.brickCount);
         // The earlier throw's timer does not shrink the new one.
-        brick.Scatter(new Vector3(0, 1, 0), BrickColors.red);
+        brick.Scatter(new Vector3(0, 1, 0), BrickColors.red, new Vector3(0, 1, -1));
         f.Run(60 * 4);
         Assert.False(brick.canDisapper);
     }

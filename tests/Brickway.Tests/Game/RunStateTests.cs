@@ -2,11 +2,11 @@ using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Brickway.Game;
 using Brickway.Game.Level;
 using Brickway.Game.Transport;
-using Brickway.Game;
-using Brickway.Platform.SceneGraph;
 using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
 using StandardAssets;
 
 namespace Brickway.Tests.Game;

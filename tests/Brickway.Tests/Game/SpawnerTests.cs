@@ -1,8 +1,8 @@
 using Brickway.Game.Level;
+using Brickway.Platform;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Scenes;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 
 namespace Brickway.Tests.Game;
 

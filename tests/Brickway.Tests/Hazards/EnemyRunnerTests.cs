@@ -99,20 +99,24 @@ public class EnemyRunnerTests
         Assert.False(enemy.sceneObject.activeSelf);
     }
 
-    [Fact]
-    public void A_jump_or_a_pipe_stops_every_runner_with_its_walk_off()
+    // In a pipe means from the mouth to standing outside; the cool-down after it, when only piped is set, does not hold them.
+    [Theory]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, true, true, true)]
+    [InlineData(false, false, true, false)]
+    public void A_jump_or_a_pipe_ride_stops_every_runner_with_its_walk_off(bool jumped, bool inPipe, bool piped, bool held)
     {
         var f = new GameFixture(playerAt: new Vector3(0, 0, 10));
         var enemy = RunnerFactory.Runner(Vector3.Zero);
         enemy.OnTriggerEnter(f.GroundVolume(new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50)));
         enemy.Movement(true);
         f.Run(1);
-        f.player.piped = true;
+        (f.player.jumped, f.player.inPipe, f.player.piped) = (jumped, inPipe, piped);
         var at = enemy.transform.position;
         f.Run(3);
-        Assert.Equal(at, enemy.transform.position);
-        Assert.False(enemy.anim!.GetBool("isWalking"));
-        f.player.piped = false;
+        Assert.Equal(held, at == enemy.transform.position);
+        Assert.Equal(!held, enemy.anim!.GetBool("isWalking"));
+        (f.player.jumped, f.player.inPipe, f.player.piped) = (false, false, false);
         f.Run(1);
         Assert.True(enemy.anim.GetBool("isWalking"));
     }

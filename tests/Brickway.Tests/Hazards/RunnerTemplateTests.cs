@@ -74,4 +74,29 @@ public class RunnerTemplateTests
         Assert.True(f.player.brickCount > 0);
         Assert.Equal(BrickColors.red, f.player.backPackBricks[f.player.brickCount / 2 - 1].clr);
     }
+
+    // The punch clip's event calls Punch once a loop; it lands within two units of the fist's object only.
+    [Theory]
+    [InlineData(1.95f, 1)]
+    [InlineData(2.05f, 0)]
+    public void The_punch_clip_hits_a_character_within_two_units_once_a_loop(float distance, int hits)
+    {
+        var f = new GameFixture(playerAt: new Vector3(0, 0, 20));
+        RunnerFactory.HoldStill(f);
+        var runner = ContentRunner(f, Vector3.Zero);
+        // Both stand still: the runner as a tutorial one (it never sets the punch itself), the character held in place.
+        runner.tutEnemyNotMoving = true;
+        f.body.isKinematic = true;
+        var fist = runner.GetComponentInChildren<PunchScript>();
+        Assert.NotNull(fist);
+        f.player.transform.position = fist!.transform.position + new Vector3(0, 0, distance);
+        f.player.brickCount = 30;
+        f.Run(1);
+        runner.anim!.SetBool("isPunching", true);
+        int scattered = f.player.tempScatter;
+        f.Run(60);
+        // The character drains the runner meanwhile, so the hits are counted by the bricks they threw out.
+        Assert.Equal(10 * hits, (f.player.tempScatter - scattered + GlobalSettings.ScatterBrickList.Count) % GlobalSettings.ScatterBrickList.Count);
+        Assert.Empty(f.engine.Log.Errors);
+    }
 }

@@ -25,6 +25,17 @@ public class HostOptionsTests
         Assert.Contains("--content needs a folder", errors.ToString());
     }
 
+    // The window keeps its measured frame time unless a frame rate is asked for.
+    [Theory]
+    [InlineData(false, 60f)]
+    [InlineData(true, 30f, "--fps", "30")]
+    public void Only_an_explicit_frame_rate_fixes_the_window_step(bool fixedStep, float fps, params string[] args)
+    {
+        var options = HostOptions.Parse(args, out _)!;
+        Assert.Equal(fixedStep, options.fixedStep);
+        Assert.Equal(fps, options.fps);
+    }
+
     // Three minutes of game time for each level, whatever the frame rate.
     [Theory]
     [InlineData(60f, 1, 10_800)]

@@ -1,5 +1,5 @@
-using Brickway.Platform.InputModel;
 using Brickway.Platform;
+using Brickway.Platform.InputModel;
 using Xunit;
 
 namespace Brickway.Tests.Input;

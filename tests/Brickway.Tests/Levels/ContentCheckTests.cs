@@ -1,10 +1,10 @@
 using Brickway.Game.Finale;
 using Brickway.Game.Level;
+using Brickway.Platform;
 using Brickway.Platform.Animators;
 using Brickway.Platform.Content;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
-using Brickway.Platform;
 using Brickway.Tests.Physics;
 using Xunit;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.Physics;
 using Brickway.Platform.SceneGraph;
-using Brickway.Platform;
 using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Physics;

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Brickway.Desktop;
 using Brickway.Desktop.Bench;
 using Brickway.Desktop.Window;
-using Brickway.Desktop;
+using Brickway.Platform;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
-using Brickway.Platform;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
 

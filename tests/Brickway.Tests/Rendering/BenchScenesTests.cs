@@ -1,10 +1,10 @@
 using System.Numerics;
-using Brickway.Desktop.Bench;
 using Brickway.Desktop;
+using Brickway.Desktop.Bench;
 using Brickway.Game.Player;
+using Brickway.Platform;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
-using Brickway.Platform;
 using Brickway.Tests.Levels;
 using Brickway.Tests.Support;
 using StandardAssets;

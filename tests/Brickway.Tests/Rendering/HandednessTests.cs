@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brickway.Desktop.Window;
+using Brickway.Platform;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
-using Brickway.Platform;
 
 namespace Brickway.Tests.Rendering;
 

@@ -1,7 +1,7 @@
+using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
-using Brickway.Platform;
 
 namespace Brickway.Tests.Rendering;
 

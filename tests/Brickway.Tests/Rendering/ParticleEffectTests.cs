@@ -1,7 +1,7 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
-using Brickway.Platform;
 
 namespace Brickway.Tests.Rendering;
 

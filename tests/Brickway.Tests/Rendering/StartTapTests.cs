@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brickway.Desktop.Window;
+using Brickway.Platform;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 
 namespace Brickway.Tests.Rendering;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Brickway.Desktop.Window;
 using Brickway.Desktop;
+using Brickway.Desktop.Window;
+using Brickway.Platform;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using Brickway.Tests.Support;
 using Raylib_cs;
 using Color = Brickway.Platform.Maths.Color;

@@ -1,7 +1,7 @@
-using Brickway.Desktop.Window;
 using Brickway.Desktop;
-using Brickway.Platform.Services;
+using Brickway.Desktop.Window;
 using Brickway.Platform;
+using Brickway.Platform.Services;
 using Raylib_cs;
 
 namespace Brickway.Tests.Rendering;

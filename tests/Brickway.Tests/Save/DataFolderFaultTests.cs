@@ -1,8 +1,8 @@
 using Brickway.Game.Level;
+using Brickway.Platform;
 using Brickway.Platform.Services;
 using Brickway.Platform.Storage;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using Brickway.Tests.Physics;
 using Brickway.Tests.Services;
 using StandardAssets;

@@ -1,7 +1,7 @@
 #pragma warning disable SYSLIB0011 // the old formatter is the reference the file is checked against, here only
 
-using System.Runtime.Serialization.Formatters.Binary;
 using System.Runtime.Serialization;
+using System.Runtime.Serialization.Formatters.Binary;
 using StandardAssets;
 
 namespace Brickway.Tests.Save;

@@ -1,7 +1,7 @@
 using Brickway.Game.Level;
+using Brickway.Platform;
 using Brickway.Platform.Services;
 using Brickway.Platform.Storage;
-using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Tests.Save;

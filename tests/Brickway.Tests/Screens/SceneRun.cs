@@ -1,9 +1,9 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.Content;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using Brickway.Tests.Levels;
 using Brickway.Tests.Services;
 using Brickway.Tests.Support;

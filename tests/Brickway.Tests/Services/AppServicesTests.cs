@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
+using Brickway.Platform;
 using Brickway.Platform.Services;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 
 namespace Brickway.Tests.Services;
 

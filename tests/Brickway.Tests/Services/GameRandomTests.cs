@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brickway.Platform.Services;
 using Brickway.Platform;
+using Brickway.Platform.Services;
 
 namespace Brickway.Tests.Services;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brickway.Game;
+using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 using Brickway.Tests.Services;
 using StandardAssets;
 using Version = StandardAssets.Version;

@@ -1,9 +1,9 @@
 using System.Text.Json;
+using Brickway.Platform;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using Brickway.Tests.Engine;
 using Brickway.Tests.Services;
 using StandardAssets;

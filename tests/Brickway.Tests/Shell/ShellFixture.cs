@@ -1,10 +1,10 @@
 using System.Numerics;
 using Brickway.Game.Level;
+using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Scenes;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using Brickway.Tests.Services;
 using Brickway.Tests.Support;
 using StandardAssets;

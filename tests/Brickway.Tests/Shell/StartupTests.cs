@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.Content;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.Maths;
@@ -7,7 +8,6 @@ using Brickway.Platform.Scenes;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using Brickway.Tests.Levels;
 using Brickway.Tests.Physics;
 using Brickway.Tests.Support;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Splines;
-using Brickway.Platform;
 
 namespace Brickway.Tests.Splines;
 

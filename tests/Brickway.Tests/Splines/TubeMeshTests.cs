@@ -1,7 +1,7 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Splines;
-using Brickway.Platform;
 
 namespace Brickway.Tests.Splines;
 

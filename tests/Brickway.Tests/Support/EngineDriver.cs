@@ -1,7 +1,7 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.SceneGraph;
-using Brickway.Platform;
 
 namespace Brickway.Tests.Support;
 

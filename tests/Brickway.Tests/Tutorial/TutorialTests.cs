@@ -2,10 +2,10 @@ using System.Numerics;
 using Brickway.Game.Finale;
 using Brickway.Game.Level;
 using Brickway.Game.Tutorial;
+using Brickway.Platform;
 using Brickway.Platform.Physics;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 using Brickway.Tests.Support;
 using StandardAssets;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using Brickway.Tests.Support;
 using StandardAssets;
 using Resources = StandardAssets.Resources;

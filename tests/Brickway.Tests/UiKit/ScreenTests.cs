@@ -1,8 +1,8 @@
+using Brickway.Platform;
 using Brickway.Platform.Audio;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using Brickway.Tests.Services;
 using Brickway.Tests.Support;
 using StandardAssets;

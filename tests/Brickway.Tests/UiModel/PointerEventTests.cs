@@ -2,8 +2,8 @@ using System.Numerics;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
-using Brickway.Platform.UI.Events;
 using Brickway.Platform.UI;
+using Brickway.Platform.UI.Events;
 using Brickway.Tests.Support;
 
 namespace Brickway.Tests.UiModel;

@@ -1,7 +1,7 @@
+using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Services;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 
 namespace Brickway.Tests.UiModel;
 

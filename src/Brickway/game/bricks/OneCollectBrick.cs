@@ -3,6 +3,7 @@ using System.Numerics;
 using Brickway.Game.Effects;
 using Brickway.Game.Level;
 using Brickway.Game.Player;
+using Brickway.Platform;
 using Brickway.Platform.Audio;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Physics;
@@ -10,7 +11,6 @@ using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 
 namespace Brickway.Game.Bricks;
 
@@ -23,6 +23,12 @@ public sealed class OneCollectBrick : Component
     /// <summary>Seconds a scattered brick lies before it shrinks away, and how long the shrinking lasts.</summary>
     public const float ScatterLifetime = 5f;
     public const float ShrinkTime = 1f;
+    /// <summary>A scattered brick slower than this lies still and can be taken back.</summary>
+    public const float RestSpeed = 0.3f;
+    /// <summary>Seconds after the throw when a scattered brick can be taken back even if it still moves.</summary>
+    public const float LatestLanding = 1.5f;
+
+    private static readonly WaitSeconds ScatterFlight = new(0.5f);
 
     // Every scatter and every burst vehicle starts this wait; one object serves them all.
     private static readonly WaitSeconds ActivateWait = new(0.5f);
@@ -47,6 +53,7 @@ public sealed class OneCollectBrick : Component
     private bool _templateGravity;
     private bool _templateKinematic;
     private Transform? _home;
+    private Routine? _landing;
 
     protected internal override void OnCreate()
     {
@@ -128,9 +135,10 @@ public sealed class OneCollectBrick : Component
 
     /// <summary>
     /// Throws a pooled brick out at <paramref name="pos"/> in <paramref name="toClr"/>; it shrinks away after five seconds.
+    /// The blast that throws it comes from <paramref name="blast"/>.
     /// A brick taken from the pool again starts from its template state, so it shows and can be collected.
     /// </summary>
-    public void Scatter(Vector3 pos, BrickColors toClr)
+    public void Scatter(Vector3 pos, BrickColors toClr, Vector3 blast)
     {
         RestoreTemplateState();
         tr!.position = pos;
@@ -142,18 +150,33 @@ public sealed class OneCollectBrick : Component
         }
         else
         {
-            float force = Rng.Range(300f, 500f);
-            rb.AddExplosionForce(force, tr.position + Rng.insideUnitSphere, 5f, 0f);
+            float force = Rng.Range(120f, 200f);
+            rb.AddExplosionForce(force, blast, 5f, 0f);
         }
         InvokeLater(nameof(CloseItSelf), ScatterLifetime);
-        // Thrown out right beside the vacuum: collectible only once it has flown clear, so a hit is never free.
         active = false;
-        StartRoutine(Activate());
+        _landing = StartRoutine(ActivateOnceLanded());
+    }
+
+    // Thrown out right beside the vacuum: collectible only once it lies where it came down, so a brick still
+    // bouncing round the character never comes back by itself and a hit is never free.
+    // One still rocking on another brick is taken at the latest after LatestLanding.
+    private IEnumerator ActivateOnceLanded()
+    {
+        yield return ScatterFlight;
+        float waited = ScatterFlight.seconds;
+        while (rb != null && rb.velocity.LengthSquared() > RestSpeed * RestSpeed && waited < LatestLanding)
+        {
+            waited += Time.deltaTime;
+            yield return null;
+        }
+        active = true;
     }
 
     private void RestoreTemplateState()
     {
         CancelInvoke(nameof(CloseItSelf));
+        StopRoutine(_landing);
         canDisapper = false;
         timer = 0f;
         move = false;

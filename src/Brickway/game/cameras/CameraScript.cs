@@ -1,11 +1,11 @@
 using System.Numerics;
 using Brickway.Game.Player;
 using Brickway.Game.Transport;
+using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Game.Cameras;

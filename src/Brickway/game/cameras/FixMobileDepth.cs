@@ -1,7 +1,7 @@
+using Brickway.Platform;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 
 namespace Brickway.Game.Cameras;
 

@@ -1,11 +1,11 @@
 using Brickway.Game.Effects;
 using Brickway.Game.Level;
 using Brickway.Game.Player;
+using Brickway.Platform;
 using Brickway.Platform.Animators;
 using Brickway.Platform.Audio;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Game.Finale;

@@ -1,10 +1,10 @@
 using Brickway.Game.Effects;
+using Brickway.Platform;
 using Brickway.Platform.Audio;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Physics;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 
 namespace Brickway.Game.Finale;
 

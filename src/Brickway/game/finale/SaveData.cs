@@ -1,9 +1,9 @@
 using System.Formats.Nrbf;
 using Brickway.Game.Level;
+using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Services;
 using Brickway.Platform.Storage;
-using Brickway.Platform;
 
 namespace StandardAssets;
 

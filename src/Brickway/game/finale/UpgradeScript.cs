@@ -2,12 +2,12 @@ using System.Globalization;
 using Brickway.Game.Effects;
 using Brickway.Game.Level;
 using Brickway.Game.Player;
+using Brickway.Platform;
 using Brickway.Platform.Audio;
 using Brickway.Platform.Maths;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Game.Finale;

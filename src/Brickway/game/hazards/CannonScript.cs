@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickway.Game.Effects;
 using Brickway.Game.Player;
+using Brickway.Platform;
 using Brickway.Platform.Animators;
 using Brickway.Platform.Audio;
 using Brickway.Platform.Maths;
@@ -8,7 +9,6 @@ using Brickway.Platform.Physics;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 
 namespace Brickway.Game.Hazards;
 

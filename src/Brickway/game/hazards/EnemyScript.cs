@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Brickway.Game.Level;
 using Brickway.Game.Player;
+using Brickway.Platform;
 using Brickway.Platform.Animators;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Physics;
@@ -9,7 +10,6 @@ using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 
 namespace Brickway.Game.Hazards;
 

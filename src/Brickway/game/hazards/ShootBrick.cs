@@ -1,9 +1,9 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.Physics;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 
 namespace Brickway.Game.Hazards;
 

@@ -1,5 +1,5 @@
-using Brickway.Platform.Services;
 using Brickway.Platform;
+using Brickway.Platform.Services;
 using StandardAssets;
 
 namespace Brickway.Game.Level;

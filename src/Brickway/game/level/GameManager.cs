@@ -1,7 +1,7 @@
+using Brickway.Platform;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Game.Level;

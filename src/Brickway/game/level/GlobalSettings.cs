@@ -3,13 +3,13 @@ using Brickway.Game.Bricks;
 using Brickway.Game.Finale;
 using Brickway.Game.Player;
 using Brickway.Game.Transport;
+using Brickway.Platform;
 using Brickway.Platform.Animators;
 using Brickway.Platform.Content;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Scenes;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Game.Level;

@@ -4,13 +4,13 @@ using Brickway.Game.Cameras;
 using Brickway.Game.Finale;
 using Brickway.Game.Level;
 using Brickway.Game.Transport;
+using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Physics;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Game.Player;

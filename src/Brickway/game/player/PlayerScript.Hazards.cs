@@ -13,8 +13,9 @@ public sealed partial class PlayerScript
     private EnemyContacts? _enemyContacts;
     private EnemyContacts enemyContacts => _enemyContacts ??= new EnemyContacts(this);
 
-    /// <summary>While set, runners stand still with their walk off.</summary>
-    public bool HoldsEnemies => jumped || piped;
+    /// <summary>While set, runners stand still with their walk off: in the air, or anywhere from a pipe's mouth to
+    /// standing outside again (the half second after, when the pipe still refuses a new ride, they chase).</summary>
+    public bool HoldsEnemies => jumped || inPipe;
 
     public void EnemyEnteredRange(EnemyScript enemy, bool entered) => enemyContacts.EnemyEnteredRange(enemy, entered);
     public void EnemyEnteredLookAt(EnemyScript enemy, bool entered) => enemyContacts.EnemyEnteredLookAt(enemy, entered);

@@ -4,6 +4,7 @@ using Brickway.Game.Level;
 using Brickway.Platform.Audio;
 using Brickway.Platform.Maths;
 using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Services;
 
 namespace Brickway.Game.Player;
 
@@ -54,9 +55,15 @@ public sealed partial class PlayerScript
         ShellCalls.MediumHaptic();
     }
 
+    /// <summary>A hit's bricks leave from a ring this far round the character, at their slots' heights.</summary>
+    private const float ScatterRing = 0.6f;
+    /// <summary>How far from the character's axis the blast of a hit may come from.</summary>
+    private const float BlastSpread = 0.2f;
+
     private void ScatterBricks(int sb)
     {
         var pool = GlobalSettings.ScatterBrickList;
+        var axis = transform.position;
         for (int i = 0; i < sb; i++)
         {
             if (pool.Count == 0)
@@ -67,12 +74,25 @@ public sealed partial class PlayerScript
             if (tempScatter >= pool.Count) tempScatter = 0;
             var scatter = pool[tempScatter];
             var slot = Slot(brickCount / OneBrickFor);
-            var from = slot != null ? slot.transform.position : backBackStartPoint?.position ?? transform.position;
-            scatter.Scatter(from, slot?.clr ?? BrickColors.orange);
+            var height = (slot != null ? slot.transform.position : backBackStartPoint?.position ?? axis).Y;
+            var centre = new Vector3(axis.X, height, axis.Z);
+            var from = centre + ScatterDirection(i) * ScatterRing;
+            // The blast comes from the character's axis, so every brick flies out and away instead of dropping
+            // at its feet, where the next step would take it back.
+            scatter.Scatter(from, slot?.clr ?? BrickColors.orange, centre + Rng.insideUnitSphere * BlastSpread);
             ChangeBrickCount(-1, BrickColors.orange);
             tempScatter++;
             if (tempScatter >= pool.Count) tempScatter = 0;
         }
+    }
+
+    // Two bricks leave each slot, at one height: they go to opposite sides, and each slot turns a fifth further,
+    // so no two bricks start inside each other and the blast alone decides where they land.
+    private static Vector3 ScatterDirection(int i)
+    {
+        float degrees = (i / 2) * 72f + (i % 2) * 180f + Rng.Range(-15f, 15f);
+        float rad = degrees * Rotations.Deg2Rad;
+        return new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad));
     }
 
     /// <summary>The colour of the brick that the next removal takes off the stack.</summary>

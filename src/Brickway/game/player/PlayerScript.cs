@@ -1,13 +1,13 @@
 using System.Numerics;
 using Brickway.Game.Level;
 using Brickway.Game.Transport;
+using Brickway.Platform;
 using Brickway.Platform.Animators;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Physics;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 
 namespace Brickway.Game.Player;
 

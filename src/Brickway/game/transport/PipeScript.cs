@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickway.Game.Effects;
 using Brickway.Game.Player;
+using Brickway.Platform;
 using Brickway.Platform.Animators;
 using Brickway.Platform.Audio;
 using Brickway.Platform.Maths;
@@ -9,7 +10,6 @@ using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Splines;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 
 namespace Brickway.Game.Transport;
 

@@ -4,6 +4,7 @@ using Brickway.Game.Cameras;
 using Brickway.Game.Effects;
 using Brickway.Game.Level;
 using Brickway.Game.Player;
+using Brickway.Platform;
 using Brickway.Platform.Audio;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.Physics;
@@ -12,7 +13,6 @@ using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Splines;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Game.Transport;

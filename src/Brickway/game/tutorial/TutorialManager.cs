@@ -1,8 +1,8 @@
 using Brickway.Game.Level;
+using Brickway.Platform;
 using Brickway.Platform.Physics;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 using StandardAssets;
 
 namespace Brickway.Game.Tutorial;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
-using Jitter2.Collision.Shapes;
+using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Jitter2;
 
 namespace Brickway.Platform.Physics;
 

@@ -1,8 +1,8 @@
 using System.Collections;
+using Brickway.Platform;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
-using Brickway.Platform;
 
 namespace StandardAssets;
 

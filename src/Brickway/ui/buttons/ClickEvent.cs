@@ -1,6 +1,6 @@
+using Brickway.Platform;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
-using Brickway.Platform;
 
 namespace StandardAssets;
 

@@ -1,6 +1,6 @@
+using Brickway.Platform;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.SceneGraph;
-using Brickway.Platform;
 
 namespace StandardAssets;
 

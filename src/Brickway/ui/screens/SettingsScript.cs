@@ -1,9 +1,9 @@
+using Brickway.Platform;
 using Brickway.Platform.Audio;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.UI.Events;
-using Brickway.Platform;
 
 namespace StandardAssets;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Brickway.Platform;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 
 namespace StandardAssets;
 

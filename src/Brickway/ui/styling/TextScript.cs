@@ -1,7 +1,7 @@
+using Brickway.Platform;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.UI;
-using Brickway.Platform;
 
 namespace StandardAssets;
 
