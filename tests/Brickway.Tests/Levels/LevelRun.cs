@@ -85,6 +85,24 @@ public sealed class LevelRun : IDisposable
         }
     }
 
+    /// <summary>
+    /// Plays <paramref name="count"/> frames and returns the bytes this thread allocated inside the engine's frames;
+    /// the bot's own work between frames is not counted.
+    /// </summary>
+    public long AllocatedOver(int count)
+    {
+        long bytes = 0;
+        for (int i = 0; i < count; i++)
+        {
+            bot.BeforeStep();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Step(EngineDriver.Frame);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+        }
+        return bytes;
+    }
+
     /// <summary>Whether the character stands inside the level's finale volume.</summary>
     public bool InFinale()
     {

@@ -30,6 +30,9 @@ public sealed class OneCollectBrick : Component
 
     private static readonly WaitSeconds ScatterFlight = new(0.5f);
 
+    // Every scatter and every burst vehicle starts this wait; one object serves them all.
+    private static readonly WaitSeconds ActivateWait = new(0.5f);
+
     public Transform? tr;
     public Rigidbody? rb;
     public Collider? col;
@@ -126,7 +129,7 @@ public sealed class OneCollectBrick : Component
     /// <summary>Collectible half a second from now (a vehicle's bricks once it breaks apart).</summary>
     public IEnumerator Activate()
     {
-        yield return new WaitSeconds(0.5f);
+        yield return ActivateWait;
         active = true;
     }
 

@@ -48,8 +48,16 @@ public class MeshRenderer : Component
             for (int i = 0; i < sharedMaterials.Length; i++) sharedMaterials[i] = Own(sharedMaterials[i]);
             return (Material?[])sharedMaterials.Clone();
         }
-        set => sharedMaterials = (Material?[])value.Clone();
+        set
+        {
+            // Recolouring happens every few frames in play: the slots this renderer made itself are refilled in place.
+            if (_ownSlots != null && sharedMaterials == _ownSlots && value.Length == _ownSlots.Length) value.CopyTo(_ownSlots, 0);
+            else sharedMaterials = _ownSlots = (Material?[])value.Clone();
+        }
     }
+
+    // The slot array the setter above made for this renderer alone; a copied renderer makes its own.
+    [NotCopied] private Material?[]? _ownSlots;
 
     private Material? Own(Material? m)
     {

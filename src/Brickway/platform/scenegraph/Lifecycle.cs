@@ -30,10 +30,51 @@ internal sealed class Lifecycle
     internal void Report(Component c, string what, Exception e)
         => _log.Error($"{c.GetType().Name} on '{c.owner?.Path}' failed in its {what}: {e.GetType().Name}: {e.Message}");
 
-    private void Safe(Component c, string what, Action call)
+    private enum Hook { Create, Enable, Disable, Start, Destroy }
+
+    // A switch rather than a delegate per call: activity changes happen every frame in play.
+    private void Safe(Component c, Hook hook)
     {
-        try { call(); }
-        catch (Exception e) { Report(c, what, e); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Create: c.OnCreate(); break;
+                case Hook.Enable: c.OnEnable(); break;
+                case Hook.Disable: c.OnDisable(); break;
+                case Hook.Start: c.OnStart(); break;
+                default: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Report(c, hook switch
+            {
+                Hook.Create => "creation",
+                Hook.Enable => "enable",
+                Hook.Disable => "disable",
+                Hook.Start => "first frame",
+                _ => "destruction",
+            }, e);
+        }
+    }
+
+    // Copies of a component list to walk while hooks may add to the original; one per nesting depth, reused.
+    private readonly List<List<Component>> _snapshots = new();
+    private int _snapshotDepth;
+
+    private List<Component> Snapshot(List<Component> components)
+    {
+        if (_snapshotDepth == _snapshots.Count) _snapshots.Add(new List<Component>());
+        var copy = _snapshots[_snapshotDepth++];
+        copy.AddRange(components);
+        return copy;
+    }
+
+    private void Release(List<Component> copy)
+    {
+        copy.Clear();
+        _snapshotDepth--;
     }
 
     // ---------------------------------------------------------------- moving a component's state
@@ -44,7 +85,7 @@ internal sealed class Lifecycle
         if (c.state == LifeState.New)
         {
             c.state = LifeState.Awake;
-            Safe(c, "creation", c.OnCreate);
+            Safe(c, Hook.Create);
         }
         if (c.enabled && !c.liveEnabled && c.owner!.activeInHierarchy && !c.IsDestroyed) Enable(c);
     }
@@ -54,7 +95,7 @@ internal sealed class Lifecycle
     {
         c.state = c.started ? LifeState.Started : LifeState.Enabled;
         c.EngineEnable();
-        Safe(c, "enable", c.OnEnable);
+        Safe(c, Hook.Enable);
         // Its enable call may have switched it off again.
         if (c.state == LifeState.Enabled) _startPending.Add(c);
         else if (c.state == LifeState.Started) AddToFrameLists(c);
@@ -68,7 +109,7 @@ internal sealed class Lifecycle
         lateUpdate.Remove(c);
         fixedUpdate.Remove(c);
         c.EngineDisable();
-        Safe(c, "disable", c.OnDisable);
+        Safe(c, Hook.Disable);
     }
 
     /// <summary>Enabled → Started for every component that went live, also those woken by another's first frame.</summary>
@@ -83,7 +124,7 @@ internal sealed class Lifecycle
             {
                 if (c.state != LifeState.Enabled || c.IsDestroyed) continue;
                 c.state = LifeState.Started;
-                Safe(c, "first frame", c.OnStart);
+                Safe(c, Hook.Start);
                 if (c.state == LifeState.Started) AddToFrameLists(c);
             }
         }
@@ -93,7 +134,7 @@ internal sealed class Lifecycle
     private void EndLife(Component c)
     {
         if (c.liveEnabled) Disable(c);
-        if (c.created) Safe(c, "destruction", c.OnDestroy);
+        if (c.created) Safe(c, Hook.Destroy);
         c.EngineDestroy();
         c.state = LifeState.Destroyed;
     }
@@ -130,18 +171,22 @@ internal sealed class Lifecycle
     internal void ObjectActivityChanged(SceneObject obj, bool active)
     {
         // Copy: a hook may add components to its own object.
-        var list = obj.components.ToArray();
-        if (active)
+        var list = Snapshot(obj.components);
+        try
         {
-            foreach (var c in list)
-                if (obj.activeInHierarchyFlag && !c.destroyed) GoLive(c);
+            if (active)
+            {
+                foreach (var c in list)
+                    if (obj.activeInHierarchyFlag && !c.destroyed) GoLive(c);
+            }
+            else
+            {
+                _routines.StopAllOn(obj);
+                foreach (var c in list)
+                    if (c.liveEnabled) Disable(c);
+            }
         }
-        else
-        {
-            _routines.StopAllOn(obj);
-            foreach (var c in list)
-                if (c.liveEnabled) Disable(c);
-        }
+        finally { Release(list); }
     }
 
     /// <summary>Brings a freshly copied tree to life, parents before children.</summary>

@@ -19,6 +19,7 @@ public sealed class EarnedText : Component
     public Text? label;
     private int _earned;
     private float _t;
+    [NotCopied] private int _shown = -1;
 
     protected internal override void OnEnable()
     {
@@ -26,6 +27,7 @@ public sealed class EarnedText : Component
         if (label == null) Engine.Current.Log.Error($"EarnedText on '{sceneObject.Path}' has no Text to count on");
         _earned = Math.Max(0, (SaveData.data?.money ?? 0) - Values.levelStartMoney);
         _t = 0f;
+        _shown = -1;
         Show(0);
     }
 
@@ -38,6 +40,9 @@ public sealed class EarnedText : Component
 
     private void Show(int amount)
     {
-        if (label != null) label.text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        // A new text only when the number changes, not every frame of the count.
+        if (label == null || amount == _shown) return;
+        _shown = amount;
+        label.text = "+" + amount.ToString(CultureInfo.InvariantCulture);
     }
 }
