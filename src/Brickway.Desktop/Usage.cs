@@ -11,7 +11,8 @@ public static class Usage
           (no options)          open the window and play from the loading screen
           --data-dir DIR        where the progress, preferences, events and logs live
           --headless            no window; a fixed frame time (see --fps)
-          --fps F               frame rate of a headless run (default 60)
+          --fps F               frame rate of a headless run (default 60); in the window,
+                                every frame steps 1/F, so a run with a screenshot repeats
           --frames N            stop after N frames
           --autoplay            a bot taps to start and plays the level; exit 0 on a win, 1 on a loss,
                                 3 when out of frames
@@ -19,7 +20,8 @@ public static class Usage
           --levels N            with --autoplay: play N levels in a row, pressing NEXT
           --design NAME         design version: Amur, Koala, Cat or Viper (any letter case)
           --screenshot FILE     with a window: save a PNG of the last frame
-          --bench               print frame-time figures
+          --bench               print frame-time and start-up figures
+          --startup-time        time the start from process start to the menu taking a tap
           --validate-content    load every scene, template and level and list every problem
           --content DIR         play from another content folder
           --audio-out FILE      write the run's mixed sound to a WAV file (headless too)
