@@ -54,7 +54,6 @@ public static class RunState
         SaveData.data = null;
         SaveData._stuckDamagedFile = null;
         SaveData._unsavedFile = null;
-        SaveData._saveFailing = false;
 
         // Shell
         Values.Reset();

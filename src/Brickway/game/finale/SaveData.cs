@@ -31,11 +31,9 @@ public class SaveData
     internal static string? _stuckDamagedFile;
     // The file the last save did not reach: the record in memory is newer than it.
     internal static string? _unsavedFile;
-    // A save failed and none has worked since: the player was told once, and is told again only after a save works.
-    internal static bool _saveFailing;
 
     /// <summary>True while progress in memory has not reached the file because saving failed.</summary>
-    public static bool saveFailing => _saveFailing;
+    public static bool saveFailing => _unsavedFile != null;
 
     /// <summary>Index of the level to play, from 0; the number of levels won.</summary>
     public int level;
@@ -119,6 +117,8 @@ public class SaveData
     /// </summary>
     public static void Save()
     {
+        // A save failed and none has worked since: the player was told once, and is told again only after a save works.
+        bool failedBefore = _unsavedFile == savePath;
         _unsavedFile = savePath;
         if (_stuckDamagedFile == savePath)
         {
@@ -132,13 +132,11 @@ public class SaveData
         {
             AtomicFile.WriteAllBytes(savePath, Buffer.GetBuffer().AsSpan(0, (int)Buffer.Length));
             _unsavedFile = null;
-            _saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Play goes on from memory and every later save tries again; the player hears of it once.
-            if (_saveFailing) return;
-            _saveFailing = true;
+            if (failedBefore) return;
             CurrentLog.Warning($"Could not save progress to '{savePath}': {e.Message}; playing on, the next saves try again");
             SaveProblemNotice.Show();
         }

@@ -174,7 +174,8 @@ public sealed class GlobalSettings : Component, IContentChecked
     {
         BridgeBrickList.Clear();
         BridgeBrickColliderList.Clear();
-        for (int i = 0; i < PoolSize(bridgeCount, nameof(bridgeCount)) && BridgeBrick != null; i++)
+        int size = PoolSize(bridgeCount, nameof(bridgeCount));
+        for (int i = 0; i < size && BridgeBrick != null; i++)
         {
             bridge = NewPooled(BridgeBrick, BridgeParent);
             BridgeBrickList.Add(bridge);
@@ -192,7 +193,8 @@ public sealed class GlobalSettings : Component, IContentChecked
     {
         BackPackBrickList.Clear();
         backPackBricks.Clear();
-        for (int i = 0; i < PoolSize(backPackBrickCount, nameof(backPackBrickCount)) && BackPackBrick != null; i++)
+        int size = PoolSize(backPackBrickCount, nameof(backPackBrickCount));
+        for (int i = 0; i < size && BackPackBrick != null; i++)
         {
             brick = NewPooled(BackPackBrick, BackPackBrickParent);
             var c = brick.GetComponent<BackPackBrick>();
@@ -205,7 +207,8 @@ public sealed class GlobalSettings : Component, IContentChecked
     private void CreateThrowBricks()
     {
         ThrowBrickList.Clear();
-        for (int i = 0; i < PoolSize(throwBrickCount, nameof(throwBrickCount)) && ThrowBrick != null; i++)
+        int size = PoolSize(throwBrickCount, nameof(throwBrickCount));
+        for (int i = 0; i < size && ThrowBrick != null; i++)
         {
             tempThrowBrick = NewPooled(ThrowBrick, ThrowBricksParent);
             if (tempThrowBrick.GetComponent<ThrowBrickScript>() is { } thrown) ThrowBrickList.Add(thrown);
@@ -216,7 +219,8 @@ public sealed class GlobalSettings : Component, IContentChecked
     private void CreateScatterBricks()
     {
         ScatterBrickList.Clear();
-        for (int i = 0; i < PoolSize(ScatterBrickCount, nameof(ScatterBrickCount)) && ScatterBrick != null; i++)
+        int size = PoolSize(ScatterBrickCount, nameof(ScatterBrickCount));
+        for (int i = 0; i < size && ScatterBrick != null; i++)
         {
             tempScatterBrick = NewPooled(ScatterBrick, ScatterBricksParent);
             var c = tempScatterBrick.GetComponent<OneCollectBrick>();
