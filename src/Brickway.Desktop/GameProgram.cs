@@ -68,22 +68,20 @@ public static class GameProgram
         }
         using var audio = new HostAudio(engine, options);
         var session = new GameSession(engine, options, output);
-        int frames;
         bool closed = false;
         if (window == null)
         {
-            frames = HeadlessHost.Run(engine, options.frames ?? DefaultFrames(options), options.fps, session.BeforeFrame, session.KeepGoing);
+            HeadlessHost.Run(engine, options.frames ?? DefaultFrames(options), options.fps, session.BeforeFrame, session.KeepGoing);
         }
         else
         {
             Haptics.gamepad = new GamepadRumble();
             using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing,
                 options.fixedStep ? 1f / options.fps : null);
-            frames = engine.Clock.frameCount;
             // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
-            closed = (options.frames is not int limit || frames < limit) && session.KeepGoing();
+            closed = (options.frames is not int limit || engine.Clock.frameCount < limit) && session.KeepGoing();
         }
-        var summary = session.FinalSummary(frames);
+        var summary = session.FinalSummary();
         output.WriteLine(summary);
         if (session.anyLoss) return ExitLoss;
         return summary.result switch

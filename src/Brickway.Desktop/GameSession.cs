@@ -25,7 +25,15 @@ public sealed class GameSession
         _engine = engine;
         _options = options;
         _output = output;
+        // A level's frames count from its scene's load, so a level played after others in one process prints the
+        // line it prints in a fresh process, where the loading scene came first.
+        engine.SceneLoaded += scene =>
+        {
+            if (scene.buildIndex == GameSceneIndex) _levelStartFrame = engine.Clock.frameCount;
+        };
     }
+
+    private const int GameSceneIndex = 1;
 
     /// <summary>Frames an autoplayed run goes on after its result, so the result's delay, panel and save play out.</summary>
     public const int FramesAfterResult = 120;
@@ -111,11 +119,10 @@ public sealed class GameSession
         _resultFrame = null;
         _awaitingNextLevel = true;
         _bot = null;
-        _levelStartFrame = _engine.Clock.frameCount;
     }
 
-    /// <summary>The line of the level played last; <paramref name="runFrames"/> counts the whole run.</summary>
-    public RunSummary FinalSummary(int runFrames) => Summary(runFrames - _levelStartFrame);
+    /// <summary>The line of the level played last.</summary>
+    public RunSummary FinalSummary() => Summary(_engine.Clock.frameCount - _levelStartFrame);
 
     private RunSummary Summary(int frames)
     {

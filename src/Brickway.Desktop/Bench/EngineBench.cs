@@ -23,9 +23,13 @@ public static class EngineBench
 
     public static void Run(TextWriter output)
     {
-        using var engine = new Engine();
-        BuildScene();
-        Measure(output, engine, "collider field");
+        foreach (bool deterministic in new[] { true, false })
+        {
+            using var engine = new Engine();
+            engine.Physics.deterministic = deterministic;
+            BuildScene();
+            Measure(output, engine, deterministic ? "collider field, deterministic physics" : "collider field, regular physics");
+        }
     }
 
     /// <summary>Warms up, measures, and prints the scene's size as it stands after the warm-up (a level spawns on its first frame).</summary>

@@ -47,7 +47,7 @@ public class RunSummaryTests
 
     private static (string, int) Of(GameSession session)
     {
-        var s = session.FinalSummary(0);
+        var s = session.FinalSummary();
         return (s.result, s.level);
     }
 }

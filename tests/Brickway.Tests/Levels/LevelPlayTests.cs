@@ -97,14 +97,11 @@ public class LevelPlayTests
         Assert.Equal(a.output, b.output);
     }
 
-    // Levels played one after another in one process, as a player pressing NEXT, play as each does in a fresh process
-    // that starts from the progress the one before left behind. Both sides are real processes of the program: the
-    // game runs one engine a process, while this test process has made hundreds. Result and level must match. Bricks
-    // knocked into each other by a hit or a punch settle differently from run to run in the physics (two fresh runs
-    // differ the same way), so the bricks left and the money may differ by what one hit scatters; what leaked between
-    // levels before cost whole crossings and lost levels.
+    // Levels played one after another in one process, as a player pressing NEXT, print the very lines that a chain of
+    // fresh processes prints, each starting from the progress the one before left behind. Both sides are real
+    // processes of the program: the game runs one engine a process, while this test process has made hundreds.
     [Fact]
-    public void EveryLevelPlayedInOneProcessMatchesItsRunInAFreshProcess()
+    public void EveryLevelPlayedInOneProcessPrintsTheLineOfItsRunInAFreshProcess()
     {
         int levels = Levels().Count;
         using var soakData = new TempFolder();
@@ -118,14 +115,8 @@ public class LevelPlayTests
         {
             var fresh = RunProcess(chainData);
             Assert.StartsWith($"result=win level={level} ", fresh.output);
-            var (one, alone) = (Fields(soakLines[level - 1]), Fields(fresh.output));
-            string both = $"one process: {soakLines[level - 1]}\nfresh:       {fresh.output.Trim()}";
-            Assert.True(one["result"] == alone["result"] && one["level"] == alone["level"], both);
-            Assert.True(Math.Abs(int.Parse(one["bricks"]) - int.Parse(alone["bricks"])) <= PlayerScript.MaxScatterPerHit, both);
-            Assert.True(Math.Abs(int.Parse(one["money"]) - int.Parse(alone["money"])) <= PlayerScript.MaxScatterPerHit * MoneyScript.DefaultWorth, both);
+            Assert.Equal(soakLines[level - 1].Trim(), fresh.output.Trim());
         }
-
-        static Dictionary<string, string> Fields(string line) => line.Trim().Split(' ').Select(f => f.Split('=')).ToDictionary(p => p[0], p => p[1]);
     }
 
     private static (int code, string output, string errors) RunProcess(TempFolder data, params string[] more)

@@ -42,6 +42,16 @@ public sealed class PhysicsWorld
         _triggers = new TriggerTracker(log, _tree);
         // Gravity is ours, added to each body's velocity before the step, so a change acts at once.
         _world.Gravity = JVector.Zero;
+        // The broad phase hands new pairs over in a hash-seeded order that changes from process to process;
+        // sorted contacts make a run land the same bricks the same way every time.
+        _world.SolveMode = SolveMode.Deterministic;
+    }
+
+    /// <summary>Whether contacts are sorted before each solve (the default); the bench switches it off to show its cost.</summary>
+    internal bool deterministic
+    {
+        get => _world.SolveMode == SolveMode.Deterministic;
+        set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
     }
 
     /// <summary>

@@ -14,8 +14,9 @@ public sealed class Clock
     public float unscaledDeltaTime;
     public float fixedDeltaTime = 0.02f;
     public float timeScale = 1f;
-    public float time;
-    public float unscaledTime;
+    /// <summary>Seconds since the engine started, kept in double so a wait lasts the same at the start of a session as an hour in.</summary>
+    public double time;
+    public double unscaledTime;
     /// <summary>Number of the frame being run (1 for the first frame); 0 before the first frame.</summary>
     public int frameCount;
     /// <summary>Real seconds of the last frame beyond <see cref="maximumDeltaTime"/>: time the game did not play.</summary>

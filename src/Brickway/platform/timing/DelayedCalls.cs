@@ -15,7 +15,7 @@ public sealed class DelayedCalls
         public required Component owner;
         public required string method;
         public required Action call;
-        public float due;
+        public double due;
         public int addedFrame;
         public bool cancelled;
     }

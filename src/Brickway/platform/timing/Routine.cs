@@ -8,7 +8,7 @@ public sealed class Routine
 {
     internal readonly Component owner;
     internal readonly Stack<IEnumerator> stack = new();
-    internal float waitUntil;
+    internal double waitUntil;
     internal bool waitReal;
     internal int advancedFrame = -1;
     internal Routine? waitFor;

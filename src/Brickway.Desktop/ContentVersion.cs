@@ -1,0 +1,29 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Brickway.Desktop;
+
+/// <summary>
+/// The version of a content folder: a hash over every file's path (relative, with forward slashes) and bytes, in
+/// ordinal order of the paths, so the same files give the same version on any machine and any edit changes it.
+/// </summary>
+public static class ContentVersion
+{
+    /// <summary>The first 16 hex digits of the SHA-256 over the folder's files.</summary>
+    public static string Of(string contentDir)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var root = Path.GetFullPath(contentDir);
+        var files = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
+        foreach (var relative in files)
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes(relative));
+            hash.AppendData([0]);
+            hash.AppendData(File.ReadAllBytes(Path.Combine(root, relative)));
+            hash.AppendData([0]);
+        }
+        return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
+    }
+}
