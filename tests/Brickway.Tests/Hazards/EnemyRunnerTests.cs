@@ -13,10 +13,12 @@ namespace Brickway.Tests.Hazards;
 
 public class EnemyRunnerTests
 {
-    private const float Step = EnemyScript.RunSpeed * EngineDriver.Frame;
+    // A runner covers 3 units a second: one frame's step.
+    private const float Step = 3f * EngineDriver.Frame;
 
+    // The punch test is made after the frame's step, so the runner starts one step further out.
     [Theory]
-    [InlineData(2.999f, true)]
+    [InlineData(3f, true)]
     [InlineData(3.01f, false)]
     public void A_runner_punches_from_three_units_and_not_beyond(float distanceAfterStep, bool punching)
     {
@@ -24,8 +26,21 @@ public class EnemyRunnerTests
         var enemy = RunnerFactory.Runner(new Vector3(0, 0, distanceAfterStep + Step));
         enemy.Movement(true);
         f.Run(1);
+        Assert.Equal(distanceAfterStep, Vector3.Distance(enemy.transform.position, f.player.transform.position));
         Assert.Equal(punching, enemy.anim!.GetBool("isPunching"));
         Assert.True(enemy.anim.GetBool("isWalking"));
+    }
+
+    [Fact]
+    public void A_runner_runs_three_units_a_second_straight_at_the_character()
+    {
+        var f = new GameFixture();
+        var enemy = RunnerFactory.Runner(new Vector3(6, 0, 8));
+        enemy.Movement(true);
+        f.engine.RunSeconds(1f);
+        // From 10 units away along (0.6, 0, 0.8): 3 units covered, on the line to the character.
+        var at = enemy.transform.position;
+        Assert.Equal((4.2f, 5.6f), (MathF.Round(at.X, 3), MathF.Round(at.Z, 3)));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Brickway.Game.Level;
 using Brickway.Game.Transport;
 using Brickway.Platform.InputModel;
 using Brickway.Tests.Physics;
+using Brickway.Tests.Support;
 using Xunit;
 
 namespace Brickway.Tests.Transport;
@@ -67,6 +68,23 @@ public class VehicleTests
         Assert.Equal("50/50", v.text.text);
         Assert.True(v.finished);
         if (vehicleBricks > 0) Assert.True(v.vehicleBricks[0].activeInHierarchy);
+    }
+
+    // One brick leaves every 0.02 s: frames of exactly 0.02 s throw one each, frames just shorter every second one.
+    [Theory]
+    [InlineData(0.02f, 10)]
+    [InlineData(0.019f, 5)]
+    [InlineData(0.04f, 10)]
+    public void Bricks_leave_for_a_vehicle_one_every_two_hundredths_of_a_second(float frame, int thrown)
+    {
+        var (f, v) = Vehicle();
+        f.Carry(40);
+        VehicleFeeding.EnteredRange(f.player, v, true);
+        f.game.engine.Step(frame);
+        // The timer starts at the vacuum interval, past the throw interval: the first brick leaves at once.
+        Assert.Equal(1, v.tempCount);
+        f.game.engine.Frames(10, frame);
+        Assert.Equal(1 + thrown, v.tempCount);
     }
 
     [Fact]

@@ -127,7 +127,7 @@ public class TutorialTests
         s.tutorial.DragToMove();
         Assert.True(s.enemy1.activeSelf);
         Assert.True(s.Shows(s.manager.vacuumText));
-        s.engine.RunSeconds(TutorialManager.PromptSeconds + 0.1f);
+        s.engine.RunSeconds(3.1f);
         Assert.False(s.Shows(s.manager.vacuumText));
         Assert.False(s.enemy3.activeSelf);
 
@@ -137,7 +137,7 @@ public class TutorialTests
         Assert.True(s.enemy3.activeSelf);
         Assert.True(s.Shows(s.manager.buildBridgeText));
         Assert.False(s.platform.activeSelf);
-        s.engine.RunSeconds(TutorialManager.PromptSeconds + 0.1f);
+        s.engine.RunSeconds(3.1f);
         Assert.False(s.Shows(s.manager.buildBridgeText));
 
         s.enemy3.SetActive(false);
@@ -149,12 +149,40 @@ public class TutorialTests
         Assert.False(s.enemy3.activeSelf);
     }
 
+    // The vacuum and bridge prompts show for 3 s, the avoid prompt for 2 s: still there just before, gone just after.
+    [Theory]
+    [InlineData("vacuum", 3f)]
+    [InlineData("bridge", 3f)]
+    [InlineData("avoid", 2f)]
+    public void APromptShowsForItsSecondsAndThenHides(string prompt, float seconds)
+    {
+        var s = new TutorialScene(0);
+        s.tutorial.DragToMove();
+        if (prompt != "vacuum")
+        {
+            s.engine.RunSeconds(3.1f);
+            s.enemy1.SetActive(false);
+            s.engine.Frames(1);
+        }
+        if (prompt == "avoid")
+        {
+            s.engine.RunSeconds(3.1f);
+            s.WalkTo(10f, frames: 1);
+        }
+        var shown = prompt switch { "vacuum" => s.manager.vacuumText, "bridge" => s.manager.buildBridgeText, _ => s.manager.avoidText };
+        Assert.True(s.Shows(shown));
+        s.engine.RunSeconds(seconds - 0.05f);
+        Assert.True(s.Shows(shown));
+        s.engine.RunSeconds(0.1f);
+        Assert.False(s.Shows(shown));
+    }
+
     [Fact]
     public void OpeningTheGameScreenTwiceShowsTheVacuumPromptTwiceAndKeepsADrainedRunnerGone()
     {
         var s = new TutorialScene(0);
         s.tutorial.DragToMove();
-        s.engine.RunSeconds(TutorialManager.PromptSeconds + 0.1f);
+        s.engine.RunSeconds(3.1f);
         Assert.False(s.Shows(s.manager.vacuumText));
         s.enemy1.SetActive(false);
         s.engine.Frames(1);
@@ -162,7 +190,7 @@ public class TutorialTests
         s.tutorial.DragToMove();
         Assert.True(s.Shows(s.manager.vacuumText));
         Assert.False(s.enemy1.activeSelf);
-        s.engine.RunSeconds(TutorialManager.PromptSeconds - 0.2f);
+        s.engine.RunSeconds(2.8f);
         Assert.True(s.Shows(s.manager.vacuumText));
         s.engine.RunSeconds(0.3f);
         Assert.False(s.Shows(s.manager.vacuumText));
@@ -183,7 +211,7 @@ public class TutorialTests
         Assert.True(s.Shows(s.manager.avoidText));
         Assert.False(s.Shows(s.manager.vacuumText));
         Assert.False(s.Shows(s.manager.buildBridgeText));
-        s.engine.RunSeconds(TutorialManager.AvoidSeconds + 0.1f);
+        s.engine.RunSeconds(2.1f);
         Assert.False(s.Shows(s.manager.avoidText));
         // The bridge prompt's own timer later hides it again, harmlessly.
         s.engine.RunSeconds(1.5f);
