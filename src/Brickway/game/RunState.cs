@@ -49,6 +49,7 @@ public static class RunState
         EndMoneyParent.scr = null;
         EndMoneyParent.moneyIcons.Clear();
         CoinBar.scr = null;
+        HudPart.Reset();
         SpawnerScript.preloaders.Clear();
         ShellCalls.Reset();
         SaveData.data = null;
