@@ -34,10 +34,4 @@ public sealed class HudPart : Component
         }
         return false;
     }
-
-    /// <summary>The screen rectangles of the HUD parts that show, for a layout check.</summary>
-    public static IEnumerable<(SceneObject part, Rect screenRect)> Live()
-    {
-        foreach (var rect in Shown) yield return (rect.sceneObject, rect.GetScreenRect().bounds);
-    }
 }
