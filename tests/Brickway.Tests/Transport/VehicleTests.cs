@@ -192,7 +192,10 @@ public class VehicleTests
         v.OutOfRamp();
         Assert.Equal(3f, Vector3.Dot(v.rb!.velocity, v.vehicle!.forward), 3);
 
-        f.Run((int)(VehicleScript.FallLossDelay * 60) + 2);
+        // The level is lost 4 s after the fall.
+        f.game.engine.RunSeconds(3.9f);
+        Assert.Empty(f.game.ends);
+        f.game.engine.RunSeconds(0.2f);
         Assert.Equal([(false, 0f)], f.game.ends);
     }
 
