@@ -32,7 +32,7 @@ public static class GameProgram
         }
         if (options.help)
         {
-            output.Write(Usage.Text);
+            output.Write(Usage.Full(AppServices.DefaultDataPath));
             return 0;
         }
         if (options.design != null && DesignNamed(options.design) == null)
@@ -44,6 +44,11 @@ public static class GameProgram
         {
             errors.WriteLine($"Brickway: no game content at '{options.contentDir}' ({ContentLibrary.SceneListFile} is missing); the build must carry its content folder, or give one with --content.");
             return ExitNoContent;
+        }
+        if (options.version)
+        {
+            output.WriteLine($"Brickway {AppServices.programVersion}, content {ContentVersion.Of(options.contentDir)}");
+            return 0;
         }
         if (options.validateContent) return ContentValidator.Run(options.contentDir, output, LevelContentCheck.Run) == 0 ? 0 : 1;
         if (!options.headless && !DisplayAvailable())
