@@ -18,6 +18,8 @@ public sealed class WindowContext : IDisposable
     internal SceneRenderer scene { get; }
     internal UiRenderer ui { get; }
     internal FontLibrary fonts { get; }
+    /// <summary>The game's window keeps its size in the preferences; bench and test windows keep 540 × 960.</summary>
+    internal WindowFit? fit { get; set; }
 
     private Engine? _attached;
     private bool _disposed;
@@ -48,10 +50,11 @@ public sealed class WindowContext : IDisposable
     public static WindowContext Open(string title, bool vSync, Log log) => Open(title, vSync, () => log);
 
     /// <inheritdoc cref="Open(string, bool, Log)"/>
-    public static WindowContext Open(string title, bool vSync, Func<Log> log)
+    /// <param name="hidden">Opens the window unseen, to be sized and shown by <see cref="WindowFit"/>.</param>
+    public static WindowContext Open(string title, bool vSync, Func<Log> log, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vSync ? ConfigFlags.VSyncHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vSync ? ConfigFlags.VSyncHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(Width, Height, title);
         if (!Raylib.IsWindowReady())
             throw new GraphicsSetupException($"The window '{title}' could not be opened (is there a display with OpenGL 3.3?)");
