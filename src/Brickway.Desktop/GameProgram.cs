@@ -80,7 +80,8 @@ public static class GameProgram
         }
         else
         {
-            Haptics.gamepad = new GamepadRumble();
+            using var rumble = new GamepadRumble(engine.Log);
+            Haptics.gamepad = rumble;
             using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing,
                 options.fixedStep ? 1f / options.fps : null);
             // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
