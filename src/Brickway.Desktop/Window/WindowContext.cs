@@ -29,6 +29,7 @@ public sealed class WindowContext : IDisposable
         // Everything made after the window is released again if a later piece fails.
         try
         {
+            SetIcon(log);
             scene = new SceneRenderer();
             fonts = FontLibrary.Load(FontLibrary.DefaultAssetsDir, log);
             ui = new UiRenderer(fonts);
@@ -61,6 +62,27 @@ public sealed class WindowContext : IDisposable
         // The close button quits; Escape is left to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
         return new WindowContext(log());
+    }
+
+    /// <summary>The file the window's icon is read from; the Windows program and the app bundle carry the same drawing.</summary>
+    public static string IconFile => Path.Combine(FontLibrary.DefaultAssetsDir, "icon", "brickway.png");
+
+    // The task bar and the window switcher show it; a missing file leaves the system's default icon.
+    private static void SetIcon(Log log)
+    {
+        if (!File.Exists(IconFile))
+        {
+            log.Warning($"The window icon '{IconFile}' is missing; the window keeps the system's default icon");
+            return;
+        }
+        var image = Raylib.LoadImage(IconFile);
+        if (!Raylib.IsImageValid(image))
+        {
+            log.Warning($"The window icon '{IconFile}' could not be read as a PNG image");
+            return;
+        }
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Lets <paramref name="engine"/> measure text with the glyphs that will be drawn and see the window's size.</summary>
