@@ -102,7 +102,7 @@ public class LevelPlayTests
     // fresh processes prints, each starting from the progress the one before left behind. Both sides are real
     // processes of the program: the game runs one engine a process, while this test process has made hundreds.
     [Fact]
-    public void EveryLevelPlayedInOneProcessPrintsTheLineOfItsRunInAFreshProcess()
+    public async Task EveryLevelPlayedInOneProcessPrintsTheLineOfItsRunInAFreshProcess()
     {
         int levels = Levels().Count;
         using var soakData = new TempFolder();
@@ -117,7 +117,7 @@ public class LevelPlayTests
             chain.Add(fresh.output.Trim());
         }
 
-        var soak = soakRun.GetAwaiter().GetResult();
+        var soak = await soakRun;
         Assert.True(soak.code == 0, $"exit {soak.code}: {soak.output}{soak.errors}");
         var soakLines = soak.output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim());
         Assert.Equal(chain, soakLines);
