@@ -1,8 +1,6 @@
 using System.Numerics;
-using Brickway.Desktop;
 using Brickway.Desktop.Window;
 using Brickway.Game.Level;
-using Brickway.Platform.UI;
 using Brickway.Tests.Levels;
 using Brickway.Tests.Screens;
 using Brickway.Tests.Support;
