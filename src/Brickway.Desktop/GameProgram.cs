@@ -32,7 +32,7 @@ public static class GameProgram
         }
         if (options.help)
         {
-            output.Write(Usage.Text);
+            output.Write(Usage.Full(AppServices.DefaultDataPath));
             return 0;
         }
         if (options.design != null && DesignNamed(options.design) == null)
@@ -44,6 +44,11 @@ public static class GameProgram
         {
             errors.WriteLine($"Brickway: no game content at '{options.contentDir}' ({ContentLibrary.SceneListFile} is missing); the build must carry its content folder, or give one with --content.");
             return ExitNoContent;
+        }
+        if (options.version)
+        {
+            output.WriteLine($"Brickway {AppServices.programVersion}, content {ContentVersion.Of(options.contentDir)}");
+            return 0;
         }
         if (options.validateContent) return ContentValidator.Run(options.contentDir, output, LevelContentCheck.Run) == 0 ? 0 : 1;
         if (!options.headless && !DisplayAvailable())
@@ -75,7 +80,8 @@ public static class GameProgram
         }
         else
         {
-            Haptics.gamepad = new GamepadRumble();
+            using var rumble = new GamepadRumble(engine.Log);
+            Haptics.gamepad = rumble;
             using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing,
                 options.fixedStep ? 1f / options.fps : null);
             // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.

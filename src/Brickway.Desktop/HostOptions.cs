@@ -19,6 +19,7 @@ public sealed class HostOptions
     public bool startupTime;
     public bool validateContent;
     public bool help;
+    public bool version;
     public string? audioOut;
     public string contentDir = ContentLocator.Find();
 
@@ -43,6 +44,7 @@ public sealed class HostOptions
                 case "--startup-time": o.startupTime = true; break;
                 case "--validate-content": o.validateContent = true; break;
                 case "--help" or "-h": o.help = true; break;
+                case "--version": o.version = true; break;
                 case "--data-dir": o.dataDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
                 case "--design": o.design = Next() ?? Fail(a, "a design name"); break;
                 case "--screenshot": o.screenshot = Next() ?? Fail(a, "a file name"); break;

@@ -136,6 +136,39 @@ public class EnemyRunnerTests
         Assert.True(enemy.anim.GetBool("isWalking"));
     }
 
+    // Each tile released one by one adds 0.005 to the silhouette's alpha, which stops at 0.3.
+    [Theory]
+    [InlineData(1, 0.005f)]
+    [InlineData(59, 0.295f)]
+    [InlineData(60, 0.3f)]
+    [InlineData(61, 0.3f)]
+    [InlineData(75, 0.3f)]
+    public void The_silhouette_darkens_by_a_two_hundredth_a_tile_up_to_three_tenths(int released, float alpha)
+    {
+        var f = new GameFixture(playerAt: new Vector3(0, 0, 30));
+        var enemy = RunnerFactory.Runner(Vector3.Zero, tiles: 100);
+        f.Run(1);
+        for (int i = 0; i < released; i++) enemy.SendNextTile(false);
+        Assert.Equal(alpha, enemy.silhouette!.material!.color.a, 4);
+    }
+
+    [Fact]
+    public void A_runner_out_of_tiles_fades_half_an_alpha_a_second_and_is_gone_at_zero()
+    {
+        var f = new GameFixture(playerAt: new Vector3(0, 0, 30));
+        var enemy = RunnerFactory.Runner(Vector3.Zero, tiles: 1);
+        f.Run(1);
+        var material = enemy.silhouette!.material!;
+        material.color = material.color with { a = 0.295f };
+        // The one tile takes the alpha to 0.3: gone 0.6 s later.
+        enemy.SendNextTile(false);
+        Assert.False(enemy.isAlive);
+        f.engine.RunSeconds(0.55f);
+        Assert.True(enemy.sceneObject.activeSelf);
+        f.engine.RunSeconds(0.1f);
+        Assert.False(enemy.sceneObject.activeSelf);
+    }
+
     // A drained runner fades from its silhouette's alpha, or from its own colour without one, and is gone.
     [Theory]
     [InlineData(true)]
@@ -147,8 +180,10 @@ public class EnemyRunnerTests
         f.player.EnemyEnteredRange(enemy, true);
         f.player.EnemyEnteredLookAt(enemy, true);
         f.Run(1);
-        if (withSilhouette) Assert.Equal(EnemyScript.SilhouetteAlphaStep, enemy.silhouette!.material!.color.a, 4);
-        while (enemy.isAlive) f.Run(1);
+        // Each released tile adds 0.005 to the silhouette's alpha.
+        if (withSilhouette) Assert.Equal(0.005f, enemy.silhouette!.material!.color.a, 4);
+        for (int frame = 0; frame < 600 && enemy.isAlive; frame++) f.Run(1);
+        Assert.False(enemy.isAlive);
         Assert.True(enemy.clr.a > 0.15f);
         f.Run(10);
         Assert.True(enemy.sceneObject.activeSelf, "the fade takes its time");

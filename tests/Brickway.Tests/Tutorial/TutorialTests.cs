@@ -103,7 +103,7 @@ public class TutorialTests
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
-    public void AfterTheFirstLevelNothingIsRevealedAndTheWayIsOpen(int counter)
+    public void After_the_first_level_nothing_is_revealed_and_the_way_is_open(int counter)
     {
         var s = new TutorialScene(counter);
         s.tutorial.DragToMove();
@@ -117,7 +117,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheThreeBeatsFollowEachRunnerAsItGoes()
+    public void The_three_beats_follow_each_runner_as_it_goes()
     {
         var s = new TutorialScene(0);
         Assert.False(s.enemy1.activeSelf);
@@ -154,7 +154,7 @@ public class TutorialTests
     [InlineData("vacuum", 3f)]
     [InlineData("bridge", 3f)]
     [InlineData("avoid", 2f)]
-    public void APromptShowsForItsSecondsAndThenHides(string prompt, float seconds)
+    public void A_prompt_shows_for_its_seconds_and_then_hides(string prompt, float seconds)
     {
         var s = new TutorialScene(0);
         s.tutorial.DragToMove();
@@ -178,7 +178,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void OpeningTheGameScreenTwiceShowsTheVacuumPromptTwiceAndKeepsADrainedRunnerGone()
+    public void Opening_the_game_screen_twice_shows_the_vacuum_prompt_twice_and_keeps_a_drained_runner_gone()
     {
         var s = new TutorialScene(0);
         s.tutorial.DragToMove();
@@ -199,7 +199,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheCharactersFeetShowTheAvoidPromptOnceAndItHidesTheOthers()
+    public void The_characters_feet_show_the_avoid_prompt_once_and_it_hides_the_others()
     {
         var s = new TutorialScene(0);
         s.tutorial.DragToMove();
@@ -224,7 +224,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void AVolumeThatIsNotTheCharactersShowsNoAvoidPrompt()
+    public void A_volume_that_is_not_the_characters_shows_no_avoid_prompt()
     {
         var s = new TutorialScene(0);
         var runner = new SceneObject("runner") { tag = "PlayerTrigger" };
@@ -241,7 +241,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void AManagerWithUnsetFieldsLogsOneErrorAndStillOpensTheWayToTheFinale()
+    public void A_manager_with_unset_fields_logs_one_error_and_still_opens_the_way_to_the_finale()
     {
         var s = new TutorialScene(0, allFields: false);
         s.tutorial.DragToMove();

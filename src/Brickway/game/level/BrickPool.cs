@@ -12,17 +12,15 @@ namespace Brickway.Game.Level;
 public sealed class BrickPool<T> where T : Component
 {
     /// <summary>What the pool holds, as a player would say it: "bridge brick".</summary>
-    public readonly string name;
-    public readonly List<T> items;
+    private readonly string _name;
+    private readonly List<T> _items;
     private bool _warned;
 
     public BrickPool(string name, List<T> items)
     {
-        this.name = name;
-        this.items = items;
+        _name = name;
+        _items = items;
     }
-
-    public int Count => items.Count;
 
     /// <summary>
     /// Empties the pool and makes <paramref name="size"/> copies of the template (the settings object checked the
@@ -30,7 +28,7 @@ public sealed class BrickPool<T> where T : Component
     /// </summary>
     public Transform? Fill(Transform? template, Transform? parent, int size, Action<T>? made = null)
     {
-        items.Clear();
+        _items.Clear();
         _warned = false;
         Transform? last = null;
         for (int i = 0; i < size && template != null; i++)
@@ -39,10 +37,10 @@ public sealed class BrickPool<T> where T : Component
             var item = last.GetComponent<T>();
             if (item == null)
             {
-                Engine.Current.Log.Error($"GlobalSettings: the {name} template '{template.name}' has no {typeof(T).Name}");
+                Engine.Current.Log.Error($"GlobalSettings: the {_name} template '{template.name}' has no {typeof(T).Name}");
                 break;
             }
-            items.Add(item);
+            _items.Add(item);
             made?.Invoke(item);
         }
         return last;
@@ -51,7 +49,7 @@ public sealed class BrickPool<T> where T : Component
     /// <summary>Slot <paramref name="index"/>, or nothing (warned) when the pool has no such slot.</summary>
     public T? At(int index)
     {
-        if (index >= 0 && index < items.Count) return items[index];
+        if (index >= 0 && index < _items.Count) return _items[index];
         if (index >= 0) Short();
         return null;
     }
@@ -63,14 +61,14 @@ public sealed class BrickPool<T> where T : Component
     /// </summary>
     public T? Next(ref int turn, Func<T, bool>? busy = null)
     {
-        if (turn < 0 || turn >= items.Count) turn = 0;
-        var item = turn < items.Count ? items[turn] : null;
+        if (turn < 0 || turn >= _items.Count) turn = 0;
+        var item = turn < _items.Count ? _items[turn] : null;
         if (item == null || (busy != null && busy(item)))
         {
             Short();
             return null;
         }
-        turn = (turn + 1) % items.Count;
+        turn = (turn + 1) % _items.Count;
         return item;
     }
 
@@ -81,7 +79,7 @@ public sealed class BrickPool<T> where T : Component
     {
         if (_warned) return;
         _warned = true;
-        Engine.Current.Log.Warning($"GlobalSettings: the {name} pool is too small for this level; the action was skipped");
+        Engine.Current.Log.Warning($"GlobalSettings: the {_name} pool is too small for this level; the action was skipped");
     }
 
     /// <summary>A pooled copy: inactive, at the world origin, under its pool parent, with the template's rotation and scale.</summary>

@@ -2,7 +2,6 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Reflection;
 using Brickway.Platform.Storage;
-using StandardAssets;
 
 namespace Brickway.Platform.Services;
 
@@ -66,7 +65,10 @@ public sealed class AppServices
     }
 
     /// <summary>The game's version, e.g. "1.0.0" (build metadata after '+' left off).</summary>
-    public string version { get; } = ReadVersion();
+    public string version => programVersion;
+
+    /// <summary>The same version without an engine, for the command line.</summary>
+    public static string programVersion { get; } = ReadVersion();
 
     public PlatformKind platform = DetectPlatform();
 
