@@ -260,7 +260,7 @@ public class TutorialTests
     // The bridge prompt shows 3 s, the avoid prompt 2 s, counted from when its subject comes into view.
     [Theory]
     [MemberData(nameof(PromptsAboutASubject))]
-    public void APromptAboutSomethingInTheLevelWaitsUntilItIsInViewThenKeepsItsTime(string which)
+    public void A_prompt_about_something_in_the_level_waits_until_it_is_in_view_then_keeps_its_time(string which)
     {
         var s = new TutorialScene(0);
         var subject = s.OffScreenSubject("subject");
@@ -301,7 +301,7 @@ public class TutorialTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheLevelsResultClearsEveryPromptAndOneStillWaiting(bool won)
+    public void The_levels_result_clears_every_prompt_and_one_still_waiting(bool won)
     {
         var s = new TutorialScene(0);
         s.tutorial.avoidSubject = s.OffScreenSubject("cannon");
