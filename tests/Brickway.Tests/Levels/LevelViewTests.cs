@@ -1,5 +1,7 @@
 using System.Numerics;
+using Brickway.Game.Effects;
 using Brickway.Game.Hazards;
+using Brickway.Game.Level;
 using Brickway.Game.Player;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
@@ -29,19 +31,12 @@ public class LevelViewTests
         run.engine.Step(EngineDriver.Frame);
         run.frames++;
         var camera = Camera.main!;
-        var screen = run.engine.Screen;
         var head = run.player.transform.Find("Model")?.Find("Head") ?? throw new InvalidOperationException("the character has no Model/Head");
         var cannons = run.engine.FindAll<CannonScript>(includeInactive: true);
         var runners = run.engine.FindAll<EnemyScript>(includeInactive: true);
-        string Where(string what, Vector3 at) => $"level {level}, frame {run.frames}: the {what} at {at}";
+        string Where(string what) => $"level {level}, frame {run.frames}: the {what}";
 
-        void AssertInView(string what, Vector3 at)
-        {
-            var p = camera.WorldToScreenPoint(at);
-            float x = p.X / screen.width, y = p.Y / screen.height;
-            Assert.True(p.Z > 0 && x >= Margin && x <= 1 - Margin && y >= Margin && y <= 1 - Margin,
-                $"{Where(what, at)} is at ({x:F2}, {y:F2}) of the screen, depth {p.Z:F1}");
-        }
+        void AssertInView(string what, Vector3 at) => LevelViewTests.AssertInView(run, Where(what), at);
 
         while (run.frames < 60 * 150 && run.ends.Count == 0)
         {
@@ -53,7 +48,7 @@ public class LevelViewTests
             var feet = player.transform.position;
             AssertInView("character's feet", feet);
             AssertInView("character's head", feet + new Vector3(0, HeadHeight, 0));
-            AssertHeadNotCovered(camera.transform.position, head.position, player, Where("character's head", head.position));
+            AssertHeadNotCovered(camera.transform.position, head.position, player, Where("character's head") + $" at {head.position}");
 
             foreach (var cannon in cannons)
                 if (cannon.inRange && cannon.sceneObject.activeInHierarchy)
@@ -72,6 +67,57 @@ public class LevelViewTests
             if (player.onceSecondPos) AssertInView("end model", run.finale.models[run.finale.queue].transform.position);
         }
         Assert.NotEmpty(run.ends);
+    }
+
+    // Level 2's start island ends 4.5 units left of the start; the character walks off it with nothing to build with.
+    [Fact]
+    public void A_fall_is_seen_to_splash_into_the_sea_before_the_lose_panel()
+    {
+        using var run = new LevelRun(2);
+        run.engine.Step(EngineDriver.Frame);
+        run.engine.FindFirst<AutoplayRoute>()!.waypoints = [new Vector3(0, 0, 1), new Vector3(-9, 0, 1), new Vector3(-12, 0, 1)];
+        var camera = Camera.main!;
+        var splash = run.engine.FindFirst<WaterSplash>()!.splash!;
+        Vector3? stoppedAt = null;
+        int splashFrame = -1;
+        while (run.frames < 60 * 20 && run.ends.Count == 0)
+        {
+            run.bot.BeforeStep();
+            run.engine.Step(EngineDriver.Frame);
+            run.frames++;
+            var feet = run.player.transform.position;
+            // Half a unit below the ground it is falling, whatever the character's flags say yet.
+            if (feet.Y < -0.5f) stoppedAt ??= camera.transform.position;
+            if (stoppedAt == null) continue;
+            Assert.Equal(stoppedAt.Value, camera.transform.position);
+            if (splashFrame < 0 && splash.isPlaying)
+            {
+                splashFrame = run.frames;
+                Assert.Equal(SeaLevel, splash.transform.position.Y, 3);
+                Assert.InRange(feet.Y, SeaLevel - 1f, SeaLevel);
+                AssertInView(run, $"frame {run.frames}: the splash", splash.transform.position);
+            }
+            // Seen all the way down, until it is under water.
+            if (feet.Y > SeaLevel) AssertInView(run, $"frame {run.frames}: the falling character's feet", feet);
+        }
+        Assert.True(stoppedAt != null, $"the character never fell; it stands at {run.player.transform.position}");
+        Assert.True(splashFrame > 0, "no splash before the level's end");
+        Assert.Equal([(false, 0f)], run.ends);
+        // The lose panel comes once the splash has been seen for a while: at least a third of a second.
+        Assert.True(run.frames - splashFrame >= 20, $"the level was lost {run.frames - splashFrame} frames after the splash");
+    }
+
+    /// <summary>Height of the sea's surface in the border template.</summary>
+    private const float SeaLevel = -5f;
+
+    private static void AssertInView(LevelRun run, string what, Vector3 at)
+    {
+        var camera = Camera.main!;
+        var screen = run.engine.Screen;
+        var p = camera.WorldToScreenPoint(at);
+        float x = p.X / screen.width, y = p.Y / screen.height;
+        Assert.True(p.Z > 0 && x >= Margin && x <= 1 - Margin && y >= Margin && y <= 1 - Margin,
+            $"{what} at {at} is at ({x:F2}, {y:F2}) of the screen, depth {p.Z:F1}");
     }
 
     /// <summary>No shown backpack brick lies on the line from the camera to the centre of the character's head.</summary>
