@@ -3,6 +3,7 @@ using Brickway.Game.Effects;
 using Brickway.Game.Hazards;
 using Brickway.Game.Level;
 using Brickway.Game.Player;
+using Brickway.Platform.Physics;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
 using Brickway.Tests.Support;
@@ -24,7 +25,7 @@ public class LevelViewTests
 
     [Theory]
     [MemberData(nameof(LevelPlayTests.Levels), MemberType = typeof(LevelPlayTests))]
-    public void The_view_shows_the_character_and_every_hazard_that_can_reach_it(int level)
+    public void The_view_shows_the_character_its_way_and_every_hazard_that_can_reach_it(int level)
     {
         using var run = new LevelRun(level);
         // The level spawns in the first frame.
@@ -37,6 +38,10 @@ public class LevelViewTests
         string Where(string what) => $"level {level}, frame {run.frames}: the {what}";
 
         void AssertInView(string what, Vector3 at) => LevelViewTests.AssertInView(run, Where(what), at);
+
+        // Where the camera stood when the character last left solid ground for a bridge, and the ground it left.
+        (Vector3 position, Quaternion rotation, List<Collider> ground)? departure = null;
+        var lastGround = new List<Collider>();
 
         while (run.frames < 60 * 150 && run.ends.Count == 0)
         {
@@ -65,6 +70,21 @@ public class LevelViewTests
 
             // The end model comes into the frame during the glide and stays there from the locked view on.
             if (player.onceSecondPos) AssertInView("end model", run.finale.models[run.finale.queue].transform.position);
+
+            // Stepping off the ground onto a bridge, the player already sees where the bridge will land.
+            bool onGround = player.isGroundedOnPlatform;
+            if (lastGround.Count > 0 && !onGround && player.isGroundedOnBridge && !player.onceEndStart)
+                departure = (camera.transform.position, camera.transform.rotation, lastGround.ToList());
+            if (onGround && departure is { } left && !player.currentGroundColliders.Any(left.ground.Contains))
+            {
+                var (now, turned) = (camera.transform.position, camera.transform.rotation);
+                camera.transform.SetPositionAndRotation(left.position, left.rotation);
+                AssertInView("landing of the bridge, as seen when the character stepped off,", feet);
+                camera.transform.SetPositionAndRotation(now, turned);
+            }
+            if (onGround) departure = null;
+            lastGround.Clear();
+            if (onGround) lastGround.AddRange(player.currentGroundColliders);
         }
         Assert.NotEmpty(run.ends);
     }

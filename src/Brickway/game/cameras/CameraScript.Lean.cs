@@ -24,7 +24,7 @@ public sealed partial class CameraScript
     /// <summary>How far into the ground ahead the view looks, so the landing reads as land, not an edge.</summary>
     public const float GoalDepth = 1.5f;
     /// <summary>Per second: how fast the pull of ground ahead may grow, so a quick turn swings the view gently.</summary>
-    public const float GoalRise = 2.5f;
+    public const float GoalRise = 4f;
     /// <summary>Per second: how fast a pull that no longer holds lets go.</summary>
     public const float PullFade = 1.2f;
     /// <summary>The character's height kept in frame above its feet.</summary>
