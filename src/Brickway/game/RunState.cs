@@ -50,6 +50,7 @@ public static class RunState
         EndMoneyParent.moneyIcons.Clear();
         CoinBar.scr = null;
         HudPart.Reset();
+        CharacterOnScreen.Reset();
         SpawnerScript.preloaders.Clear();
         ShellCalls.Reset();
         SaveData.data = null;

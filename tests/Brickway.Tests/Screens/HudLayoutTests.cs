@@ -58,22 +58,59 @@ public class HudLayoutTests
             Assert.True(Bounds(caption).height < menuHeight * 0.7f && Bounds(caption).yMax > menuTop, $"the caption in play is {Bounds(caption)}");
             Assert.Equal([(true, 0f)], run.ends);
 
-            // The win panel, once its parts have popped in.
-            run.engine.Frames(150);
-            var panel = GameScript.scr!.currentVersion!.winPanel!;
-            Assert.True(panel.activeInHierarchy);
-            var shown = new List<(string, Rect)> { ("coin bar", Bounds(coinBar)), ("character", Character(Camera.main!)) };
-            foreach (var name in new[] { "Level", "Earned", "Continue" }) shown.Add((name, Bounds(panel.transform.Find(name)!.sceneObject)));
-            var result = panel.transform.Find("Result")!;
-            foreach (var variant in result.children)
-                if (variant.sceneObject.activeInHierarchy)
-                    foreach (var part in variant.children)
-                        shown.Add(($"result {variant.sceneObject.name} {part.sceneObject.name}", Bounds(part.sceneObject)));
-            Assert.True(shown.Count > 5, string.Join(", ", shown.Select(s => s.Item1)));
-            AssertApart(shown, "on the win panel");
+            AssertWinPanelApart(run, coinBar);
+
+            // Shown elsewhere on the screen (another view), the character still has the panel's parts clear of it.
+            var was = Character(Camera.main!);
+            Brickway.Game.Cameras.CameraScript.scr!.enabled = false;
+            Camera.main!.transform.position += new Vector3(0f, 5f, 0f);
+            run.engine.Frames(2);
+            Assert.True(was.center.Y - Character(Camera.main!).center.Y > 60f, $"the character stands at {Character(Camera.main!)}, was {was}");
+            AssertWinPanelApart(run, coinBar);
             Assert.Empty(run.problems);
         }
         finally { Config.DesignSettings.version = before; }
+    }
+
+    // Each level's finale shows the character at its own place on the screen; the win panel keeps clear of it in all.
+    [Theory]
+    [MemberData(nameof(LevelPlayTests.Levels), MemberType = typeof(LevelPlayTests))]
+    public void The_win_panel_keeps_clear_of_the_character_on_every_level(int level)
+    {
+        var before = Config.DesignSettings.version;
+        // Cat's result is the tallest: a badge over its caption.
+        Config.DesignSettings.version = Version.Cat;
+        try
+        {
+            using var run = new LevelRun(level);
+            run.Play(maxFrames: 60 * 150);
+            Assert.Equal([(true, 0f)], run.ends);
+            AssertWinPanelApart(run, run.engine.Find("UI/Coins/CoinBar"));
+        }
+        finally { Config.DesignSettings.version = before; }
+    }
+
+    // The win panel, once its parts have popped in: its texts, its button and the coin bar apart, and all off the character.
+    private static void AssertWinPanelApart(LevelRun run, SceneObject coinBar)
+    {
+        run.engine.Frames(150);
+        run.engine.Frames(1);
+        var panel = GameScript.scr!.currentVersion!.winPanel!;
+        Assert.True(panel.activeInHierarchy);
+        var shown = new List<(string, Rect)> { ("coin bar", Bounds(coinBar)), ("character", Character(Camera.main!)) };
+        foreach (var name in new[] { "Level", "Earned", "Continue" }) shown.Add((name, Bounds(panel.transform.Find(name)!.sceneObject)));
+        var result = panel.transform.Find("Result")!;
+        foreach (var variant in result.children)
+            if (variant.sceneObject.activeInHierarchy)
+                foreach (var part in variant.children)
+                    shown.Add(($"result {variant.sceneObject.name} {part.sceneObject.name}", Bounds(part.sceneObject)));
+        Assert.True(shown.Count > 5, string.Join(", ", shown.Select(s => s.Item1)));
+        AssertApart(shown, "on the win panel");
+        // Every part stays on the screen.
+        var screen = new Rect(0, 0, run.engine.Screen.width, run.engine.Screen.height);
+        foreach (var (name, rect) in shown.Skip(2))
+            Assert.True(screen.Intersect(rect).size == rect.size, $"the {name} {rect} leaves the screen");
+        Assert.Empty(run.problems);
     }
 
     private static Rect Bounds(SceneObject obj) => obj.GetComponent<RectTransform>()!.GetScreenRect().bounds;

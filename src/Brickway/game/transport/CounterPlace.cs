@@ -18,9 +18,6 @@ public sealed class CounterPlace : Component
     public const float HeadRoom = 4f;
 
     private WorldLabel? _label;
-    // The character's body as drawn, gathered once for the character of the level.
-    private PlayerScript? _character;
-    private MeshRenderer[] _body = Array.Empty<MeshRenderer>();
 
     protected internal override void OnStart()
     {
@@ -34,30 +31,13 @@ public sealed class CounterPlace : Component
         float height = Engine.Current.Screen.height;
         _label.screenOffset = Vector2.Zero;
         var box = _label.TextBox(camera, height);
-        if (Body() is { Length: > 0 } body)
+        var character = CharacterOnScreen.Rect(camera);
+        var overlap = character.Intersect(box);
+        if (overlap.width > 0f && overlap.height > 0f)
         {
-            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-            foreach (var part in body) part.Encapsulate(ref min, ref max);
-            var character = camera.ScreenRect(min, max);
-            var overlap = character.Intersect(box);
-            if (overlap.width > 0f && overlap.height > 0f)
-            {
-                _label.screenOffset = new Vector2(0f, character.yMax + HeadRoom - box.yMin);
-                box = _label.TextBox(camera, height);
-            }
+            _label.screenOffset = new Vector2(0f, character.yMax + HeadRoom - box.yMin);
+            box = _label.TextBox(camera, height);
         }
         _label.hidden = HudPart.Covers(box);
-    }
-
-    private MeshRenderer[] Body()
-    {
-        var player = PlayerScript.scr;
-        if (player == null || player.IsDestroyed) return Array.Empty<MeshRenderer>();
-        if (player != _character)
-        {
-            _character = player;
-            _body = player.sceneObject.GetComponentsInChildren<MeshRenderer>().ToArray();
-        }
-        return _body;
     }
 }
