@@ -1,5 +1,6 @@
 using Brickway.Desktop.Audio;
 using Brickway.Desktop.Bench;
+using Brickway.Desktop.Watch;
 using Brickway.Desktop.Window;
 using Brickway.Game.Level;
 using Brickway.Platform;
@@ -76,8 +77,15 @@ public static class GameProgram
         else
         {
             Haptics.gamepad = new GamepadRumble();
-            using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing,
-                options.fixedStep ? 1f / options.fps : null);
+            using var watch = options.watch ? new LiveReload(engine, options.contentDir) : null;
+            Action<int> beforeFrame = watch == null ? session.BeforeFrame : frame =>
+            {
+                watch.ReadKeys();
+                watch.BeforeFrame();
+                session.BeforeFrame(frame);
+            };
+            using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, beforeFrame, session.KeepGoing,
+                options.fixedStep ? 1f / options.fps : null, watch == null ? null : watch.DrawOver);
             // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
             closed = (options.frames is not int limit || engine.Clock.hostFrameCount < limit) && session.KeepGoing();
         }

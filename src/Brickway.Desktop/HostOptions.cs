@@ -20,6 +20,8 @@ public sealed class HostOptions
     public bool validateContent;
     public bool help;
     public string? audioOut;
+    /// <summary>With the window: saved content files are read again at once; problems show on a plate over the game.</summary>
+    public bool watch;
     public string contentDir = ContentLocator.Find();
 
     /// <summary>Parses the arguments; returns null and an error text for an unknown or malformed flag.</summary>
@@ -42,6 +44,7 @@ public sealed class HostOptions
                 case "--bench": o.bench = true; break;
                 case "--startup-time": o.startupTime = true; break;
                 case "--validate-content": o.validateContent = true; break;
+                case "--watch": o.watch = true; break;
                 case "--help" or "-h": o.help = true; break;
                 case "--data-dir": o.dataDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
                 case "--design": o.design = Next() ?? Fail(a, "a design name"); break;
@@ -67,6 +70,7 @@ public sealed class HostOptions
             if (problem != null) { error = problem; return null; }
         }
         if (o.levels > 1 && !o.autoplay) { error = "--levels needs --autoplay"; return null; }
+        if (o.watch && o.headless) { error = "--watch needs the window, not --headless"; return null; }
         error = null;
         return o;
 

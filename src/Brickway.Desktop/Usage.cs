@@ -25,6 +25,11 @@ public static class Usage
           --validate-content    load every scene, template and level and list every problem
           --content DIR         play from another content folder
           --audio-out FILE      write the run's mixed sound to a WAV file (headless too)
+          --watch               with the window: a saved content file is read again within a second
+                                and its level or screen starts again; a file that does not load
+                                shows its problems on a plate and the last good version plays on.
+                                Keys: F5 the level again, Page Up / Page Down the level before /
+                                after, F6 the bot plays the level (again: hands it back)
           --help                print this text and exit
 
         Every run ends with one summary line: result, level, frames, bricks, money.

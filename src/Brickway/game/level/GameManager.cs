@@ -52,7 +52,10 @@ public sealed partial class GameManager : Component
         else Engine.Current.Log.Error($"GameManager on '{sceneObject.Path}' has no settings template (global)");
     }
 
-    private static int LevelCounter() => Math.Max(0, StandardAssets.SaveData.data?.level ?? 0);
+    /// <summary>A level picked to play instead of the record's (the player's level number, from 1); the record stays as it is.</summary>
+    public static int? chosenLevel;
+
+    private static int LevelCounter() => Math.Max(0, chosenLevel - 1 ?? StandardAssets.SaveData.data?.level ?? 0);
 
     /// <summary>Builds the level list for this counter and works out whether and how often the game has looped.</summary>
     public void SetValues(int counter)
