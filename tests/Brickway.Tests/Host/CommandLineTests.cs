@@ -18,6 +18,9 @@ public class CommandLineTests
         Assert.Empty(errors.ToString());
         foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--autoplay", "--level", "--design", "--screenshot", "--bench", "--validate-content", "--content", "--levels", "--audio-out", "--help" })
             Assert.Contains(option, output.ToString());
+        // The designer keys of --watch.
+        foreach (var key in new[] { "--watch", "F5", "Page Up", "Page Down", "F6" })
+            Assert.Contains(key, output.ToString());
     }
 
     [Theory]

@@ -11,8 +11,11 @@ public class LiveReloadTests
 {
     private static readonly Color Pink = new(0xE0 / 255f, 0x40 / 255f, 0x80 / 255f), Mint = new(0x40 / 255f, 0xE0 / 255f, 0x80 / 255f);
 
-    private static void AssertColour(Color expected, Color actual) =>
+    private static void AssertColour(Color expected, Color? shown)
+    {
+        var actual = Assert.NotNull(shown);
         Assert.True(Vector4.Distance(new(expected.r, expected.g, expected.b, expected.a), new(actual.r, actual.g, actual.b, actual.a)) < 0.01f, $"{actual} is not {expected}");
+    }
 
     [Fact]
     public void A_saved_level_starts_again_at_its_start_in_its_new_colour_and_the_record_stays_as_it_was()
@@ -40,7 +43,7 @@ public class LiveReloadTests
     {
         using var game = new WatchedGame();
         var start = game.player.transform.position;
-        var before = game.StartColour();
+        var before = game.StartColour()!.Value;
         game.watch.Press(DesignerKey.ToggleBot);
         game.Frames(240);
 

@@ -62,9 +62,9 @@ public sealed class WatchedGame : IDisposable
         File.WriteAllText(Path(Level1), text.Replace(StartIsland, coloured));
     }
 
-    /// <summary>The colour of the live start island's top.</summary>
-    public Platform.Maths.Color StartColour() =>
-        engine.FindAll<MeshRenderer>().Single(r => r.sceneObject.name == "Top" && r.transform.parent?.sceneObject.name == "Start").sharedMaterials[0]!.color;
+    /// <summary>The colour of the live start island's top; none between a scene's load and its level's spawn.</summary>
+    public Platform.Maths.Color? StartColour() =>
+        engine.FindAll<MeshRenderer>().SingleOrDefault(r => r.sceneObject.name == "Top" && r.transform.parent?.sceneObject.name == "Start")?.sharedMaterials[0]!.color;
 
     public PlayerScript player => PlayerScript.scr ?? throw new InvalidOperationException("no character");
 
