@@ -3,12 +3,13 @@ using Brickway.Desktop;
 using Brickway.Desktop.Window;
 using Brickway.Tests.Rendering;
 using Raylib_cs;
+using Xunit.Abstractions;
 
 namespace Brickway.Tests.Watch;
 
 /// <summary>A level file edited on disk while the window runs: the change, a bad save's plate and the mend, on screen.</summary>
 [Collection(SharedWindow.Collection)]
-public class WatchWindowTests(SharedWindow shared)
+public class WatchWindowTests(SharedWindow shared, ITestOutputHelper output)
 {
     // Frames at most for one change to show: a bound, not a pace (a busy machine draws slowly).
     private const int FrameCap = 1200;
@@ -25,6 +26,7 @@ public class WatchWindowTests(SharedWindow shared)
 
         game.SaveStartColour("\"#E04080\"");
         var pink = Shoot(game, "pink.png", () => game.StartColour() is { g: < 0.3f }, out var shown);
+        output.WriteLine($"the saved colour was in the scene {shown.TotalMilliseconds:0} ms after the save");
         Assert.True(shown < TimeSpan.FromSeconds(2), $"the colour showed {shown} after the save");
         Assert.True(Share(pink, IsPink) > 0.2f, "the saved colour is not on screen");
 
