@@ -122,8 +122,9 @@ public sealed class Preferences
         else if (new FileInfo(_path).Length > MaxFileBytes) problem = $"it is larger than {MaxFileBytes} bytes";
         else
         {
+            // Whatever the bytes hold, the game starts: bad text inside a key surfaces only as the parser reaches it.
             try { problem = Parse(File.ReadAllBytes(_path)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+            catch (Exception e) when (e is not OutOfMemoryException) { problem = $"{e.GetType().Name}: {e.Message}"; }
         }
         if (problem == null) return;
 
@@ -136,8 +137,11 @@ public sealed class Preferences
     /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>
     private string? Parse(byte[] bytes)
     {
+        // An editor may put a byte-order mark before the text; the parser takes none.
+        var text = bytes.AsMemory();
+        if (bytes.AsSpan().StartsWith(ByteOrderMark)) text = text[ByteOrderMark.Length..];
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes); }
+        try { doc = JsonDocument.Parse(text); }
         catch (JsonException e) { return e.Message; }
         using (doc)
         {
@@ -171,6 +175,8 @@ public sealed class Preferences
                 return v.ValueKind == JsonValueKind.String ? new Entry(Kind.String, 0, 0f, v.GetString()) : null;
         }
     }
+
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private byte[] Serialize()
     {
