@@ -39,6 +39,7 @@ public static class AnalyticsSink
 
     private static void Append(string name, string kind, string level, IReadOnlyList<KeyValuePair<string, string>> record)
     {
+        if (!Engine.Current.App.ownsDataFolder) return;
         var path = FilePath;
         try
         {

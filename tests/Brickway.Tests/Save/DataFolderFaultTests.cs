@@ -92,20 +92,23 @@ public sealed class DataFolderFaultTests : IDisposable
         Assert.Equal("second", File.ReadAllText(asides[1]));
     }
 
-    [Fact]
-    public void Temporary_files_of_a_killed_save_are_removed_at_the_next_start_and_live_ones_kept()
+    // Only the names a save makes are the game's: a user's numbered temporary in the same folder is theirs.
+    [Theory]
+    [InlineData(".save.data.brickway-0123456789abcdef.tmp", false)]
+    [InlineData(".prefs.json.brickway-fedcba9876543210.tmp", false)]
+    [InlineData(".notes.99999.tmp", true)]
+    [InlineData(".save.data.99999999.tmp", true)]
+    [InlineData(".save.data.brickway-0123456789ABCDEF.tmp", true)]
+    [InlineData(".save.data.brickway-0123456789abcde.tmp", true)]
+    [InlineData("save.data.brickway-0123456789abcdef.tmp", true)]
+    [InlineData("notes.tmp", true)]
+    public void The_start_removes_only_the_temporaries_a_killed_save_left(string name, bool kept)
     {
-        // A pid no process has (above the kernel's largest) and this process's own: both are left-overs.
-        var dead = PathOf(".save.data.99999999.tmp");
-        var own = PathOf($".prefs.json.{Environment.ProcessId}.tmp");
-        var other = PathOf("notes.tmp");
-        foreach (var f in new[] { dead, own, other }) File.WriteAllText(f, "x");
+        File.WriteAllText(PathOf(name), "x");
 
         new Platform.Engine().App.persistentDataPath = _dir.path;
 
-        Assert.False(File.Exists(dead));
-        Assert.False(File.Exists(own));
-        Assert.True(File.Exists(other));
+        Assert.Equal(kept, File.Exists(PathOf(name)));
     }
 
     // Values no game writes are mended to the nearest sound one, with one warning.
@@ -144,7 +147,7 @@ public sealed class DataFolderFaultTests : IDisposable
     {
         SaveData.Load();
         // A folder where the save's temporary file goes makes every write fail, also as root.
-        var blocker = PathOf($".save.data.{Environment.ProcessId}.tmp");
+        var blocker = AtomicFile.TempPath(PathOf("save.data"));
         Directory.CreateDirectory(Path.Combine(blocker, "inside"));
 
         for (int i = 0; i < 3; i++)

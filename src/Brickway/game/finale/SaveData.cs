@@ -32,8 +32,8 @@ public class SaveData
     // The file the last save did not reach: the record in memory is newer than it.
     internal static string? _unsavedFile;
 
-    /// <summary>True while progress in memory has not reached the file because saving failed.</summary>
-    public static bool saveFailing => _unsavedFile != null;
+    /// <summary>True while progress in memory has not reached the file: saving failed, or another game holds the folder.</summary>
+    public static bool saveFailing => _unsavedFile != null || (Engine.HasCurrent && !Engine.Current.App.ownsDataFolder);
 
     /// <summary>Index of the level to play, from 0; the number of levels won.</summary>
     public int level;
@@ -85,9 +85,11 @@ public class SaveData
     public static void Load()
     {
         var path = savePath;
+        bool owns = Engine.Current.App.ownsDataFolder;
         if (_unsavedFile == path && data != null)
         {
-            CurrentLog.Warning($"Progress file '{path}' is behind the progress in memory, which the last save could not write; keeping the progress in memory");
+            // A game on another's folder plays from memory all along; the folder's line told the player once.
+            if (owns) CurrentLog.Warning($"Progress file '{path}' is behind the progress in memory, which the last save could not write; keeping the progress in memory");
             return;
         }
         _stuckDamagedFile = null;
@@ -103,12 +105,17 @@ public class SaveData
             return;
         }
 
+        data = new SaveData();
+        if (!owns)
+        {
+            CurrentLog.Warning($"Progress file '{path}' {problem}; starting from a new record, the file left as it is");
+            return;
+        }
         var aside = AtomicFile.SetAside(path, CurrentLog);
         if (aside == null) _stuckDamagedFile = path;
         CurrentLog.Warning(aside != null
             ? $"Progress file '{path}' {problem}; kept as '{aside}', starting from a new record"
             : $"Progress file '{path}' {problem}; starting from a new record, not saved until it can be moved aside");
-        data = new SaveData();
     }
 
     /// <summary>
@@ -120,6 +127,7 @@ public class SaveData
         // A save failed and none has worked since: the player was told once, and is told again only after a save works.
         bool failedBefore = _unsavedFile == savePath;
         _unsavedFile = savePath;
+        if (!Engine.Current.App.ownsDataFolder) return;
         if (_stuckDamagedFile == savePath)
         {
             if (AtomicFile.SetAside(savePath, CurrentLog) == null) return;

@@ -60,8 +60,39 @@ public sealed class AppServices
                 _log.Error($"Could not create the data folder '{full}': {e.Message}");
             }
             _dataPath = full;
-            AtomicFile.RemoveStaleTemporaries(full, _log);
-            _preferences.Load(full);
+            bool owns = ownsDataFolder;
+            // Another game's temporaries may be its save in flight: only the holder of the folder sweeps.
+            if (owns) AtomicFile.RemoveStaleTemporaries(full, _log);
+            _preferences.Load(full, owns);
+        }
+    }
+
+    private string? _lockedPath;
+    private bool _ownsLockedPath;
+
+    /// <summary>
+    /// True when this game holds the data folder and so may write its files. A second game on a held folder
+    /// is told so in one log line and plays on without saving, touching none of the folder's files.
+    /// </summary>
+    public bool ownsDataFolder
+    {
+        get
+        {
+            var path = persistentDataPath;
+            if (_lockedPath == path) return _ownsLockedPath;
+            _lockedPath = path;
+            string? problem;
+            try
+            {
+                Directory.CreateDirectory(path);
+                _ownsLockedPath = DataFolderLock.TryHold(path, out problem);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                (_ownsLockedPath, problem) = (false, e.Message);
+            }
+            if (!_ownsLockedPath) _log.Warning($"Data folder '{path}': {problem}; this game plays without saving");
+            return _ownsLockedPath;
         }
     }
 

@@ -26,6 +26,8 @@ public sealed class Preferences
     private readonly Dictionary<string, Entry> _values = new();
     private string? _path;
     private bool _dirty;
+    // Another game holds the folder: the file is read, never written or moved.
+    private bool _readOnly;
 
     public Preferences(Log log) => _log = log;
 
@@ -92,6 +94,7 @@ public sealed class Preferences
     public bool Save()
     {
         if (!_dirty || _path == null) return true;
+        if (_readOnly) return false;
         try
         {
             AtomicFile.WriteAllBytes(_path, Serialize());
@@ -107,12 +110,14 @@ public sealed class Preferences
 
     /// <summary>
     /// Binds the store to the file in <paramref name="folder"/> and reads it. Changes pending for a previous
-    /// file are written there first. A file that cannot be read is set aside and the store starts empty.
+    /// file are written there first. A file that cannot be read is set aside and the store starts empty. Without
+    /// <paramref name="writable"/> the file is only read: a damaged one stays where it is.
     /// </summary>
-    internal void Load(string folder)
+    internal void Load(string folder, bool writable)
     {
         if (_path != null) Save();
         _path = Path.Combine(folder, FileName);
+        _readOnly = !writable;
         _values.Clear();
         _dirty = false;
         if (!File.Exists(_path) && !Directory.Exists(_path)) return;
@@ -129,7 +134,7 @@ public sealed class Preferences
         if (problem == null) return;
 
         _values.Clear();
-        var aside = AtomicFile.SetAside(_path, _log);
+        var aside = writable ? AtomicFile.SetAside(_path, _log) : null;
         _log.Warning($"Preferences file '{_path}' is damaged ({problem}); starting with empty preferences"
             + (aside != null ? $", the old file is kept as '{aside}'" : ""));
     }
