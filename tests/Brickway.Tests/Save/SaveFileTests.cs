@@ -242,7 +242,7 @@ public sealed class SaveFileTests : IDisposable
         var warning = Assert.Single(_engine.Log.Warnings);
         Assert.Contains(SavePath, warning.message);
         Assert.False(File.Exists(SavePath));
-        var aside = Assert.Single(Directory.GetFiles(_dir), f => Path.GetFileName(f) != DataFolderLock.FileName);
+        var aside = Assert.Single(Directory.GetFiles(_dir, SaveData.FileName + ".*"));
         Assert.Contains("damaged", Path.GetFileName(aside));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
 

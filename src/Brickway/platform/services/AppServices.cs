@@ -21,6 +21,35 @@ public sealed class AppServices
     {
         _log = log;
         _preferences = preferences;
+        _log.AddSink(WriteToLogFile);
+    }
+
+    /// <summary>The log of a game that holds its data folder, in that folder; past the size it starts afresh, the one before kept as brickway.log.1.</summary>
+    public const string LogFileName = "brickway.log";
+    public const long MaxLogFileBytes = 1 << 20;
+
+    private string? _logMended, _logBroken;
+    private bool _inLogSink;
+
+    private void WriteToLogFile(LogEntry entry)
+    {
+        // A message the file's own writing logs goes to the other sinks only.
+        if (_dataPath == null || _logBroken == _dataPath || _inLogSink) return;
+        _inLogSink = true;
+        var path = Path.Combine(_dataPath, LogFileName);
+        try
+        {
+            if (!ownsDataFolder) return;
+            var line = System.Text.Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {entry.level}: {entry.message}\n");
+            LineFile.Append(path, line, MaxLogFileBytes, mendEnd: _logMended != path, _log);
+            _logMended = path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logBroken = _dataPath;
+            _log.Warning($"The log cannot be written to '{path}' ({e.Message}); it goes on without a file");
+        }
+        finally { _inLogSink = false; }
     }
 
     /// <summary>
