@@ -107,18 +107,26 @@ public static class GameProgram
         engine.App.persistentDataPath = options.dataDir ?? AppServices.DefaultDataPath;
         if (options.design != null && DesignNamed(options.design) is { } design) Config.ChooseDesign(design);
         engine.LoadSceneNow(0);
-        if (options.level is int level) StartAtLevel(level);
+        if (options.level is int level) StartAtLevel(level, engine.Log);
         return engine;
     }
 
     /// <summary>
-    /// Sets the saved level counter so the game opens at the player's level <paramref name="level"/>; the record is
-    /// saved, because every part that starts later reads the progress from the file.
+    /// Raises the saved level counter so the game opens at the player's level <paramref name="level"/>; the record is
+    /// saved, because every part that starts later reads the progress from the file. Progress the player has made is
+    /// never taken back: a lower level plays the saved one, with a warning.
     /// </summary>
-    private static void StartAtLevel(int level)
+    private static void StartAtLevel(int level, Log log)
     {
         if (SaveData.data == null) SaveData.Load();
-        SaveData.data!.level = level - 1;
+        var record = SaveData.data!;
+        if (level - 1 == record.level) return;
+        if (level - 1 < record.level)
+        {
+            log.Warning($"--level {level} is below the saved level {record.level + 1}, and saved progress is never lowered; playing level {record.level + 1}");
+            return;
+        }
+        record.level = level - 1;
         SaveData.Save();
     }
 

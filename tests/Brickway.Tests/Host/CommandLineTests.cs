@@ -38,4 +38,32 @@ public class CommandLineTests
         Assert.Equal(GameProgram.ExitUsage, GameProgram.Run(["--headless", "--design", "Dog"], new StringWriter(), errors));
         Assert.Contains("Dog", errors.ToString());
     }
+
+    // Saved level 4 (the counter 3): --level only ever raises it; below it the saved level plays.
+    [Theory]
+    [InlineData(null, 3, 3, 2)]
+    [InlineData(3, 1, 4, 3)]
+    [InlineData(3, 3, 4, 3)]
+    [InlineData(3, 4, 4, 3)]
+    [InlineData(3, 5, 5, 4)]
+    public void Level_never_lowers_the_saved_level(int? savedCounter, int level, int played, int counterAfter)
+    {
+        using var data = new Services.TempFolder();
+        if (savedCounter is int counter)
+        {
+            using var bytes = new MemoryStream();
+            SaveData.Encode(new SaveData { level = counter, money = 40 }, bytes);
+            File.WriteAllBytes(Path.Combine(data.path, SaveData.FileName), bytes.ToArray());
+        }
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        GameProgram.Run(["--headless", "--frames", "5", "--level", $"{level}", "--data-dir", data.path, "--content", Levels.LevelRun.ContentFolder], output, errors);
+
+        Assert.StartsWith($"result=none level={played} ", output.ToString());
+        Assert.Equal(level < played, errors.ToString().Contains("never lowered"));
+        SaveData.data = null;
+        SaveData.Load();
+        Assert.Equal(counterAfter, SaveData.data!.level);
+    }
 }
