@@ -5,6 +5,7 @@ using Brickway.Game.Level;
 using Brickway.Platform;
 using Brickway.Platform.Content;
 using Brickway.Platform.Services;
+using Brickway.Platform.Storage;
 using Brickway.Platform.Timing;
 using Brickway.Platform.UI;
 using StandardAssets;
@@ -18,7 +19,7 @@ public static class GameProgram
     public const float DefaultSecondsPerLevel = 3 * 60;
 
     /// <summary>Three minutes of game time per level at the run's frame rate.</summary>
-    public static int DefaultFrames(HostOptions options) => (int)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels;
+    public static int DefaultFrames(HostOptions options) => (int)Math.Min(int.MaxValue, (long)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels);
 
     public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5, ExitWindowClosed = 6;
 
@@ -46,7 +47,13 @@ public static class GameProgram
             return ExitNoContent;
         }
         if (options.validateContent) return ContentValidator.Run(options.contentDir, output, LevelContentCheck.Run) == 0 ? 0 : 1;
-        if (!options.headless && !DisplayAvailable())
+        if (options.screenshot != null && AtomicFile.CannotWrite(options.screenshot) is { } unwritable)
+        {
+            errors.WriteLine($"Brickway: --screenshot cannot write '{options.screenshot}': {unwritable}.");
+            return ExitUsage;
+        }
+        // The bench and the start-up probe open a window whatever --headless says.
+        if ((!options.headless || options.bench || options.startupTime) && !DisplayAvailable())
         {
             errors.WriteLine("Brickway: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
             return ExitNoDisplay;

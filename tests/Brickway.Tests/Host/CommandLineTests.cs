@@ -66,4 +66,42 @@ public class CommandLineTests
         SaveData.Load();
         Assert.Equal(counterAfter, SaveData.data!.level);
     }
+
+    // Checked before the run: no summary line, nothing played.
+    [Theory]
+    [InlineData("under a file")]
+    [InlineData("a folder")]
+    [InlineData("a place nothing can be made")]
+    public void A_screenshot_path_nothing_can_be_written_at_is_a_usage_error_before_the_run(string what)
+    {
+        using var data = new Services.TempFolder();
+        var blocker = Path.Combine(data.path, "taken");
+        File.WriteAllText(blocker, "");
+        string shot = what switch
+        {
+            "under a file" => Path.Combine(blocker, "shot.png"),
+            "a folder" => data.path,
+            _ => "/proc/brickway-shot.png",
+        };
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        int code = GameProgram.Run(["--headless", "--frames", "5", "--screenshot", shot, "--data-dir", data.path, "--content", Levels.LevelRun.ContentFolder], output, errors);
+
+        Assert.Equal(GameProgram.ExitUsage, code);
+        Assert.Contains("--screenshot", errors.ToString());
+        Assert.Equal("", output.ToString());
+        Assert.Equal("", File.ReadAllText(blocker));
+    }
+
+    // Both open a window whatever --headless says; without a display that is exit 4, never a crash in the window library.
+    [Theory]
+    [InlineData("--startup-time")]
+    [InlineData("--bench")]
+    public void A_window_tool_without_a_display_exits_4(string tool)
+    {
+        using var data = new Services.TempFolder();
+        var (code, _, errors) = Support.GameProcess.Run(["--headless", tool, "--data-dir", data.path], withoutDisplay: true);
+        Assert.True(code == GameProgram.ExitNoDisplay, $"exit {code}: {errors}");
+    }
 }

@@ -9,7 +9,9 @@ public static class GameProcess
     /// <summary>How long a test waits for a process before it calls it hung.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => Start(args, withoutDisplay: false);
+
+    public static Process Start(string[] args, bool withoutDisplay)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -17,15 +19,22 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         foreach (var arg in new[] { typeof(Desktop.GameProgram).Assembly.Location }.Concat(args).Concat(["--content", LevelRun.ContentFolder]))
             start.ArgumentList.Add(arg);
         return Process.Start(start)!;
     }
 
     /// <summary>Runs to the end: the exit code and what the process printed; a process that outlasts <see cref="Patience"/> is killed and fails the test.</summary>
-    public static (int code, string output, string errors) Run(params string[] args)
+    public static (int code, string output, string errors) Run(params string[] args) => Run(args, withoutDisplay: false);
+
+    public static (int code, string output, string errors) Run(string[] args, bool withoutDisplay)
     {
-        using var process = Start(args);
+        using var process = Start(args, withoutDisplay);
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(Patience))

@@ -40,7 +40,7 @@ public sealed class AppServices
         try
         {
             if (!ownsDataFolder) return;
-            var line = System.Text.Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {entry.level}: {entry.message}\n");
+            var line = System.Text.Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {entry.level}: {entry.message.TrimEnd('\n')}\n");
             LineFile.Append(path, line, MaxLogFileBytes, mendEnd: _logMended != path, _log);
             _logMended = path;
         }

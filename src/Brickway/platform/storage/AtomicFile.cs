@@ -33,6 +33,28 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Why nothing could be written at <paramref name="path"/>, or null when a write would work: tried with a
+    /// temporary beside it, removed again, so whatever stands at the path is left as it is.
+    /// </summary>
+    public static string? CannotWrite(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) return "it is a folder";
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var temp = TempPath(path);
+            File.Delete(temp);
+            new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None).Dispose();
+            File.Delete(temp);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
     /// <summary>Damaged copies of one file kept per second; more than that is a loop gone wrong, not damage.</summary>
