@@ -61,6 +61,7 @@ public class CommandLineTests
         GameProgram.Run(["--headless", "--frames", "5", "--level", $"{level}", "--data-dir", data.path, "--content", Levels.LevelRun.ContentFolder], output, errors);
 
         Assert.StartsWith($"result=none level={played} ", output.ToString());
+        Assert.DoesNotContain("played=", output.ToString());
         Assert.Equal(level < played, errors.ToString().Contains("never lowered"));
         SaveData.data = null;
         SaveData.Load();

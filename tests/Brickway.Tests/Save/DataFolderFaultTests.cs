@@ -116,9 +116,13 @@ public sealed class DataFolderFaultTests : IDisposable
     [InlineData(-3, 100, 2, 4, 0, 100, 2, 4)]
     [InlineData(2, -50, 2, 4, 2, 0, 2, 4)]
     [InlineData(2, 10, -1, -7, 2, 10, 0, 0)]
+    [InlineData(524290, 10, 2, 4, 99_999, 10, 2, 4)]
+    [InlineData(99_999, 10, 99, 100_000, 99_999, 10, 99, 100_000)]
+    [InlineData(100_000, 10, 100, 100_001, 99_999, 10, 99, 100_000)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, 99_999, int.MaxValue, 99, 100_000)]
     public void A_loaded_record_with_impossible_values_is_mended(int level, int money, int queue, int count, int wantLevel, int wantMoney, int wantQueue, int wantCount)
     {
-        SaveData.data = new SaveData { level = level, money = money, modelQueue = queue, modelCount = count, colors = new() { [-2] = BrickColors.red, [1] = BrickColors.yellow } };
+        SaveData.data = new SaveData { level = level, money = money, modelQueue = queue, modelCount = count, colors = new() { [-2] = BrickColors.red, [1] = BrickColors.yellow, [99_999] = BrickColors.orange, [100_000] = BrickColors.red } };
         SaveData.Save();
         SaveData.data = null;
 
@@ -126,7 +130,7 @@ public sealed class DataFolderFaultTests : IDisposable
 
         var r = SaveData.data!;
         Assert.Equal((wantLevel, wantMoney, wantQueue, wantCount), (r.level, r.money, r.modelQueue, r.modelCount));
-        Assert.Equal([1], r.colors!.Keys);
+        Assert.Equal([1, 99_999], r.colors!.Keys.Order());
         Assert.Single(_engine.Log.Warnings);
     }
 

@@ -1,5 +1,7 @@
 using System.Formats.Nrbf;
+using Brickway.Game.Finale;
 using Brickway.Game.Level;
+using Brickway.Platform.Content;
 using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Services;
@@ -49,29 +51,40 @@ public class SaveData
     public void AddMoney(int amount) => money = GameMath.SaturatingAdd(money, amount);
 
     /// <summary>
-    /// Mends what no game could have written: a negative level, money, model or piece count, and colours of
-    /// pieces below 0 or of no known colour (pieces past the count are coloured as they land, before the count is saved). Returns what was mended, or null when the record was sound.
+    /// Mends what no game could have written to the nearest sound value: a negative money, a level, model or piece
+    /// count below 0 or past what any content holds, and colours of pieces no model has or of no known colour (pieces past the count are coloured as they land, before the count is saved). Returns what was mended, or null when the record was sound.
     /// The finale checks the model and piece count against its own row.
     /// </summary>
     internal string? Repair()
     {
         var mended = new List<string>();
-        if (level < 0) { mended.Add($"level {level} → 0"); level = 0; }
+        Clamp(ref level, "level", MaxLevel, mended);
         if (money < 0) { mended.Add($"money {money} → 0"); money = 0; }
-        if (modelQueue < 0) { mended.Add($"modelQueue {modelQueue} → 0"); modelQueue = 0; }
-        if (modelCount < 0) { mended.Add($"modelCount {modelCount} → 0"); modelCount = 0; }
+        Clamp(ref modelQueue, "modelQueue", EndMechanicScript.MaxModels - 1, mended);
+        Clamp(ref modelCount, "modelCount", GridGenerator.MaxCells, mended);
         if (colors != null)
         {
             int dropped = 0;
             foreach (var key in colors.Keys.ToArray())
             {
-                if (key >= 0 && Enum.IsDefined(colors[key])) continue;
+                if (key >= 0 && key < GridGenerator.MaxCells && Enum.IsDefined(colors[key])) continue;
                 colors.Remove(key);
                 dropped++;
             }
-            if (dropped > 0) mended.Add($"{dropped} colours of pieces below 0 dropped");
+            if (dropped > 0) mended.Add($"{dropped} colours of pieces no model has dropped");
         }
         return mended.Count == 0 ? null : string.Join(", ", mended);
+    }
+
+    /// <summary>The highest level counter taken from a file: a hundred thousand levels is weeks of play without a pause, more is a damaged file.</summary>
+    public const int MaxLevel = 99_999;
+
+    private static void Clamp(ref int value, string field, int max, List<string> mended)
+    {
+        int sound = Math.Clamp(value, 0, max);
+        if (sound == value) return;
+        mended.Add($"{field} {value} → {sound}");
+        value = sound;
     }
 
     /// <summary>The file lives in the game's data folder (the engine's persistent data path).</summary>
