@@ -41,9 +41,9 @@ public static class GameProgram
             errors.WriteLine($"Brickway: --design must be one of {string.Join(", ", Enum.GetNames<StandardAssets.Version>())}, not '{options.design}'.");
             return ExitUsage;
         }
-        if (!File.Exists(Path.Combine(options.contentDir, ContentLibrary.SceneListFile)))
+        if (!RegularFile.IsRegular(Path.Combine(options.contentDir, ContentLibrary.SceneListFile)))
         {
-            errors.WriteLine($"Brickway: no game content at '{options.contentDir}' ({ContentLibrary.SceneListFile} is missing); the build must carry its content folder, or give one with --content.");
+            errors.WriteLine($"Brickway: no game content at '{options.contentDir}' ({ContentLibrary.SceneListFile} is missing or not a plain file); the build must carry its content folder, or give one with --content.");
             return ExitNoContent;
         }
         if (options.validateContent) return ContentValidator.Run(options.contentDir, output, LevelContentCheck.Run) == 0 ? 0 : 1;

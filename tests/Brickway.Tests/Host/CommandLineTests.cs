@@ -105,4 +105,25 @@ public class CommandLineTests
         var (code, _, errors) = Support.GameProcess.Run(["--headless", tool, "--data-dir", data.path], withoutDisplay: true);
         Assert.True(code == GameProgram.ExitNoDisplay, $"exit {code}: {errors}");
     }
+
+    // A scene list that is missing, a folder or a pipe is no content: exit 5 at once, never a wait on the pipe.
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    public void A_content_folder_without_a_plain_scene_list_exits_5(string kind)
+    {
+        if (kind == "pipe" && !OperatingSystem.IsLinux()) return;
+        using var content = new Services.TempFolder();
+        var list = Path.Combine(content.path, "scenes.json");
+        if (kind == "folder") Directory.CreateDirectory(list);
+        if (kind == "pipe") Support.Fifo.Make(list);
+        var errors = new StringWriter();
+
+        var run = Task.Run(() => GameProgram.Run(["--headless", "--frames", "5", "--content", content.path], new StringWriter(), errors));
+
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the start waited on the scene list");
+        Assert.Equal(GameProgram.ExitNoContent, run.Result);
+        Assert.Contains("scenes.json", errors.ToString());
+    }
 }

@@ -29,12 +29,6 @@ public sealed class DataFolderFaultTests : IDisposable
 
     private string PathOf(string name) => Path.Combine(_dir.path, name);
 
-    private static void Fifo(string path)
-    {
-        using var mk = System.Diagnostics.Process.Start("mkfifo", path);
-        mk.WaitForExit();
-    }
-
     [Fact]
     public void The_default_data_folder_is_absolute_and_per_user()
     {
@@ -56,7 +50,7 @@ public sealed class DataFolderFaultTests : IDisposable
     {
         if (kind == "fifo" && !OperatingSystem.IsLinux()) return;
         var path = PathOf(name);
-        if (kind == "fifo") Fifo(path); else Directory.CreateDirectory(path);
+        if (kind == "fifo") Support.Fifo.Make(path); else Directory.CreateDirectory(path);
 
         var work = Task.Run(() =>
         {
