@@ -29,7 +29,7 @@ public sealed partial class GameManager : Component
     public int levelNumber;
     public int levelName;
     /// <summary>True when the chosen level could not be played and level template 1 stands in for it.</summary>
-    public bool levelReplaced;
+    public bool levelReplaced { get; private set; }
     public int loops;
 
     protected internal override void OnCreate() => scr = this;
