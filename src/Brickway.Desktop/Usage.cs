@@ -18,7 +18,7 @@ public static class Usage
                                 3 when out of frames
           --level N             start at level N (from 1); never lowers the saved level: a lower
                                 N plays the saved one
-          --levels N            with --autoplay: play N levels in a row, pressing NEXT
+          --levels N            with --autoplay: play N levels (1 to 1000) in a row, pressing NEXT
           --design NAME         design version: Amur, Koala, Cat or Viper (any letter case)
           --screenshot FILE     with a window: save a PNG of the last frame
           --bench               print frame-time and start-up figures
