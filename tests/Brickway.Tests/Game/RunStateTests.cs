@@ -59,6 +59,7 @@ public sealed class RunStateTests
         ["BridgeGrids._spareCells"] = "an emptied bridge grid kept for the next character; it holds nothing of a run",
         ["BridgeGrids._spareStatus"] = "an emptied bridge grid kept for the next character; it holds nothing of a run",
         ["Resources.colors"] = "scratch result each palette look-up fills before use",
+        ["DataFolderLock.Held"] = "the data folders this process holds: the lock lasts the process's life, whatever engine runs",
     };
 
     [Fact]
