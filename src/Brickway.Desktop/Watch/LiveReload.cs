@@ -2,6 +2,7 @@ using Brickway.Desktop.Autoplay;
 using Brickway.Desktop.Window;
 using Brickway.Game.Level;
 using Brickway.Platform;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Scenes;
 using Raylib_cs;
 using StandardAssets;
@@ -58,7 +59,9 @@ public sealed class LiveReload : IDisposable
         board.Loaded(files);
         if (result.rebuilt.Count == 0) return;
         _engine.Log.Info($"Content watch: read {string.Join(", ", files)} again{(restart ? "; the scene starts again" : "")}");
-        if (restart) Restart();
+        if (!restart) return;
+        if (result.rebuilt.Contains(LevelContentCheck.SettingsTemplate)) RenewSettings();
+        Restart();
     }
 
     public void Press(DesignerKey key)
@@ -94,6 +97,13 @@ public sealed class LiveReload : IDisposable
     {
         GameManager.chosenLevel = Math.Max(1, level);
         Restart();
+    }
+
+    // The settings object lives across scene loads, so the game scene would keep the old one: it goes with this
+    // frame, and the scene that starts again makes it from the new file, its pools filled afresh.
+    private static void RenewSettings()
+    {
+        if (GlobalSettings.scr is { IsDestroyed: false } settings) SceneObject.Destroy(settings.sceneObject);
     }
 
     private void FollowResult()

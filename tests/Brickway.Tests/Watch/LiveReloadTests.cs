@@ -66,6 +66,27 @@ public class LiveReloadTests
         Assert.True(Vector3.Distance(start, game.player.transform.position) < 0.01f, "the mended level did not start again");
     }
 
+    [Fact]
+    public void A_saved_settings_file_replaces_the_settings_object_that_lives_across_scenes()
+    {
+        using var game = new WatchedGame();
+        var old = GlobalSettings.scr!;
+        var file = game.Path("Templates/Global.json");
+        var text = File.ReadAllText(file);
+        Assert.Contains("\"speed\": 8,", text);
+        File.WriteAllText(file, text.Replace("\"speed\": 8,", "\"speed\": 9,"));
+
+        game.watch.Apply(["Templates/Global.json"]);
+        game.Frames(2);
+
+        Assert.True(old.IsDestroyed);
+        Assert.Equal(9f, GlobalSettings.scr!.speed);
+        Assert.Single(game.engine.FindAll<GlobalSettings>());
+        Assert.NotEmpty(GlobalSettings.BridgeBrickList);
+        Assert.All(GlobalSettings.BridgeBrickList, t => Assert.False(t.sceneObject.IsDestroyed));
+        Assert.Empty(game.errors);
+    }
+
     [Theory]
     [InlineData(new[] { DesignerKey.NextLevel }, 2)]
     [InlineData(new[] { DesignerKey.NextLevel, DesignerKey.NextLevel, DesignerKey.PreviousLevel }, 2)]
