@@ -2,7 +2,6 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Reflection;
 using Brickway.Platform.Storage;
-using StandardAssets;
 
 namespace Brickway.Platform.Services;
 
