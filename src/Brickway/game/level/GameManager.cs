@@ -28,7 +28,12 @@ public sealed partial class GameManager : Component
     public bool looped;
     public int levelNumber;
     public int levelName;
+    /// <summary>True when the chosen level could not be played and level template 1 stands in for it.</summary>
+    public bool levelReplaced { get; private set; }
     public int loops;
+
+    /// <summary>The level template spawned last in this run; another level's start lets it go (a retry keeps it).</summary>
+    internal static string? spawnedPath;
 
     protected internal override void OnCreate() => scr = this;
 
@@ -49,7 +54,10 @@ public sealed partial class GameManager : Component
         else Engine.Current.Log.Error($"GameManager on '{sceneObject.Path}' has no settings template (global)");
     }
 
-    private static int LevelCounter() => Math.Max(0, StandardAssets.SaveData.data?.level ?? 0);
+    /// <summary>A level picked to play instead of the record's (the player's level number, from 1); the record stays as it is.</summary>
+    public static int? chosenLevel;
+
+    private static int LevelCounter() => Math.Max(0, chosenLevel - 1 ?? StandardAssets.SaveData.data?.level ?? 0);
 
     /// <summary>Builds the level list for this counter and works out whether and how often the game has looped.</summary>
     public void SetValues(int counter)
@@ -79,6 +87,7 @@ public sealed partial class GameManager : Component
             {
                 Engine.Current.Log.Error($"GameManager: every level is a tutorial level; playing {LevelPath}1 instead");
                 levelName = 1;
+                levelReplaced = true;
                 template = LoadLevel(1);
             }
             else
@@ -91,6 +100,7 @@ public sealed partial class GameManager : Component
                     Engine.Current.Log.Error($"GameManager: found no level template at {LevelPath}{levelName}; playing {LevelPath}1 instead");
                     // The events report the template actually played.
                     levelName = 1;
+                    levelReplaced = true;
                     template = LoadLevel(1);
                 }
             }
@@ -103,7 +113,15 @@ public sealed partial class GameManager : Component
         SceneObject.Instantiate(template, template.transform.position, template.transform.rotation);
     }
 
-    private static SceneObject? LoadLevel(int number) => Engine.Current.Content.Load(LevelPath + number);
+    private static SceneObject? LoadLevel(int number)
+    {
+        string path = LevelPath + number;
+        var template = Engine.Current.Content.Load(path);
+        if (template == null) return null;
+        if (spawnedPath != null && spawnedPath != path) Engine.Current.Content.Release(spawnedPath);
+        spawnedPath = path;
+        return template;
+    }
 
     // A tutorial number above the counter could make the difference negative; keep the index in range.
     private static int Mod(int a, int n) => ((a % n) + n) % n;
