@@ -57,6 +57,7 @@ public sealed class RunStateTests
         ["SaveData.Members"] = "a fixed table of the record's members, never written",
         ["HookTable.Names"] = "a fixed table of the per-frame hooks, never written",
         ["Resources.colors"] = "scratch result each palette look-up fills before use",
+        ["DataFolderLock.Held"] = "the data folders this process holds: the lock lasts the process's life, whatever engine runs",
     };
 
     [Fact]

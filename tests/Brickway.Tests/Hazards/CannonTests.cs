@@ -190,4 +190,19 @@ public class CannonTests
         Assert.Equal(hits ? 2 : 12, f.player.brickCount);
         Assert.Equal(hits ? 1 : 0, f.haptics);
     }
+
+    // A pool of a billion shots would take gigabytes; the cannon keeps 50, the most that can fly at once.
+    [Theory]
+    [InlineData(50, 50, false)]
+    [InlineData(51, 50, true)]
+    [InlineData(1_000_000_000, 50, true)]
+    public void A_cannon_keeps_at_most_50_shot_bricks(int asked, int kept, bool refused)
+    {
+        var f = new GameFixture(playerAt: new Vector3(0, 0, 40));
+        var cannon = Cannon(pool: asked);
+        f.Run(1);
+
+        Assert.Equal(kept, cannon.shootBricksList.Count);
+        Assert.Equal(refused, f.engine.Log.Errors.Any(e => e.message.Contains("shootBrickCount")));
+    }
 }

@@ -57,5 +57,6 @@ public class LevelOneTests
 
         Assert.True(code == 0, $"exit {code}: {output}{errors}");
         Assert.StartsWith("result=win level=2 ", output.ToString());
+        Assert.Contains(" played=1", output.ToString());
     }
 }
