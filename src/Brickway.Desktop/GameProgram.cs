@@ -85,7 +85,7 @@ public static class GameProgram
             using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing,
                 options.fixedStep ? 1f / options.fps : null);
             // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
-            closed = (options.frames is not int limit || engine.Clock.frameCount < limit) && session.KeepGoing();
+            closed = (options.frames is not int limit || engine.Clock.hostFrameCount < limit) && session.KeepGoing();
         }
         var summary = session.FinalSummary();
         output.WriteLine(summary);
