@@ -31,6 +31,7 @@ public static class RunState
     {
         // Gameplay
         GameManager.scr = null;
+        GameManager.spawnedPath = null;
         GlobalSettings.scr = null;
         GlobalSettings.BridgeBrickList.Clear();
         GlobalSettings.BridgeBrickColliderList.Clear();

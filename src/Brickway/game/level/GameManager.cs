@@ -30,6 +30,9 @@ public sealed partial class GameManager : Component
     public int levelName;
     public int loops;
 
+    /// <summary>The level template spawned last in this run; another level's start lets it go (a retry keeps it).</summary>
+    internal static string? spawnedPath;
+
     protected internal override void OnCreate() => scr = this;
 
     protected internal override void OnDestroy()
@@ -103,7 +106,15 @@ public sealed partial class GameManager : Component
         SceneObject.Instantiate(template, template.transform.position, template.transform.rotation);
     }
 
-    private static SceneObject? LoadLevel(int number) => Engine.Current.Content.Load(LevelPath + number);
+    private static SceneObject? LoadLevel(int number)
+    {
+        string path = LevelPath + number;
+        var template = Engine.Current.Content.Load(path);
+        if (template == null) return null;
+        if (spawnedPath != null && spawnedPath != path) Engine.Current.Content.Release(spawnedPath);
+        spawnedPath = path;
+        return template;
+    }
 
     // A tutorial number above the counter could make the difference negative; keep the index in range.
     private static int Mod(int a, int n) => ((a % n) + n) % n;

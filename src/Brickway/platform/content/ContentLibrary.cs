@@ -101,6 +101,9 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
         return tree;
     }
 
+    /// <summary>Drops the parsed template of the path; the templates it was built from stay for the others that use them.</summary>
+    public void Forget(string path) => _templates.Remove(path);
+
     /// <summary>The file of a resource path inside the folder, or null with the reason for a path that leads out of it.</summary>
     public string? FileOf(string resourcePath, out string? problem)
     {

@@ -53,4 +53,14 @@ public sealed class ContentStore
         if (loaded != null) _cache[path] = loaded;
         return loaded;
     }
+
+    /// <summary>
+    /// Drops the template at the path, so what it holds can go once no copy refers to it (a level when the next one
+    /// starts); a later load reads it again.
+    /// </summary>
+    public void Release(string path)
+    {
+        _cache.Remove(path);
+        _source?.Forget(path);
+    }
 }
