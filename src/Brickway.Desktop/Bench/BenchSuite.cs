@@ -54,6 +54,7 @@ public static class BenchSuite
             output.WriteLine($"Rendering it, held still, in the {WindowContext.Width} x {WindowContext.Height} window:");
             RenderBench.Run(output, window, engine);
             BenchScenes.Close(engine);
+            LevelStartBench.Run(output, window, levels, moment.level, errors);
         }
         StartupTime.Run(output, options);
         return code;
