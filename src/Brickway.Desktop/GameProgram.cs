@@ -1,10 +1,12 @@
 using Brickway.Desktop.Audio;
 using Brickway.Desktop.Bench;
+using Brickway.Desktop.Watch;
 using Brickway.Desktop.Window;
 using Brickway.Game.Level;
 using Brickway.Platform;
 using Brickway.Platform.Content;
 using Brickway.Platform.Services;
+using Brickway.Platform.Storage;
 using Brickway.Platform.Timing;
 using Brickway.Platform.UI;
 using StandardAssets;
@@ -18,7 +20,7 @@ public static class GameProgram
     public const float DefaultSecondsPerLevel = 3 * 60;
 
     /// <summary>Three minutes of game time per level at the run's frame rate.</summary>
-    public static int DefaultFrames(HostOptions options) => (int)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels;
+    public static int DefaultFrames(HostOptions options) => (int)Math.Min(int.MaxValue, (long)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels);
 
     public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5, ExitWindowClosed = 6;
 
@@ -40,9 +42,9 @@ public static class GameProgram
             errors.WriteLine($"Brickway: --design must be one of {string.Join(", ", Enum.GetNames<StandardAssets.Version>())}, not '{options.design}'.");
             return ExitUsage;
         }
-        if (!File.Exists(Path.Combine(options.contentDir, ContentLibrary.SceneListFile)))
+        if (!RegularFile.IsRegular(Path.Combine(options.contentDir, ContentLibrary.SceneListFile)))
         {
-            errors.WriteLine($"Brickway: no game content at '{options.contentDir}' ({ContentLibrary.SceneListFile} is missing); the build must carry its content folder, or give one with --content.");
+            errors.WriteLine($"Brickway: no game content at '{options.contentDir}' ({ContentLibrary.SceneListFile} is missing or not a plain file); the build must carry its content folder, or give one with --content.");
             return ExitNoContent;
         }
         if (options.version)
@@ -51,7 +53,13 @@ public static class GameProgram
             return 0;
         }
         if (options.validateContent) return ContentValidator.Run(options.contentDir, output, LevelContentCheck.Run) == 0 ? 0 : 1;
-        if (!options.headless && !DisplayAvailable())
+        if (options.screenshot != null && AtomicFile.CannotWrite(options.screenshot) is { } unwritable)
+        {
+            errors.WriteLine($"Brickway: --screenshot cannot write '{options.screenshot}': {unwritable}.");
+            return ExitUsage;
+        }
+        // The bench and the start-up probe open a window whatever --headless says.
+        if ((!options.headless || options.bench || options.startupTime) && !DisplayAvailable())
         {
             errors.WriteLine("Brickway: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
             return ExitNoDisplay;
@@ -83,8 +91,15 @@ public static class GameProgram
         {
             using var rumble = new GamepadRumble(engine.Log);
             Haptics.gamepad = rumble;
-            using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, session.KeepGoing,
-                options.fixedStep ? 1f / options.fps : null);
+            using var watch = options.watch ? new LiveReload(engine, options.contentDir) : null;
+            Action<int> beforeFrame = watch == null ? session.BeforeFrame : frame =>
+            {
+                watch.ReadKeys();
+                watch.BeforeFrame();
+                session.BeforeFrame(frame);
+            };
+            using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, beforeFrame, session.KeepGoing,
+                options.fixedStep ? 1f / options.fps : null, watch == null ? null : watch.DrawOver);
             // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
             closed = (options.frames is not int limit || engine.Clock.hostFrameCount < limit) && session.KeepGoing();
         }
@@ -114,18 +129,26 @@ public static class GameProgram
         engine.App.persistentDataPath = options.dataDir ?? AppServices.DefaultDataPath;
         if (options.design != null && DesignNamed(options.design) is { } design) Config.ChooseDesign(design);
         engine.LoadSceneNow(0);
-        if (options.level is int level) StartAtLevel(level);
+        if (options.level is int level) StartAtLevel(level, engine.Log);
         return engine;
     }
 
     /// <summary>
-    /// Sets the saved level counter so the game opens at the player's level <paramref name="level"/>; the record is
-    /// saved, because every part that starts later reads the progress from the file.
+    /// Raises the saved level counter so the game opens at the player's level <paramref name="level"/>; the record is
+    /// saved, because every part that starts later reads the progress from the file. Progress the player has made is
+    /// never taken back: a lower level plays the saved one, with a warning.
     /// </summary>
-    private static void StartAtLevel(int level)
+    private static void StartAtLevel(int level, Log log)
     {
         if (SaveData.data == null) SaveData.Load();
-        SaveData.data!.level = level - 1;
+        var record = SaveData.data!;
+        if (level - 1 == record.level) return;
+        if (level - 1 < record.level)
+        {
+            log.Warning($"--level {level} is below the saved level {record.level + 1}, and saved progress is never lowered; playing level {record.level + 1}");
+            return;
+        }
+        record.level = level - 1;
         SaveData.Save();
     }
 

@@ -130,6 +130,7 @@ public sealed class GameSession
         // The level that was played, also after a win has counted the next one.
         int level = _resultFrame != null ? _playedLevel : (record?.level ?? 0) + 1;
         int bricks = PlayerScript.scr is { } player && !player.IsDestroyed ? player.brickCount : 0;
-        return new RunSummary(result, level, frames, bricks, record?.money ?? 0, !SaveData.saveFailing);
+        int? played = GameManager.scr is { levelReplaced: true } manager && !manager.IsDestroyed ? manager.levelName : null;
+        return new RunSummary(result, level, frames, bricks, record?.money ?? 0, !SaveData.saveFailing, played);
     }
 }

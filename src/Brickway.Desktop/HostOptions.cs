@@ -22,7 +22,12 @@ public sealed class HostOptions
     public bool help;
     public bool version;
     public string? audioOut;
+    /// <summary>With the window: saved content files are read again at once; problems show on a plate over the game.</summary>
+    public bool watch;
     public string contentDir = ContentLocator.Find();
+
+    /// <summary>Most levels one run plays: with the frame budget of each, a run's frames stay a count an int holds.</summary>
+    public const int MaxLevels = 1000;
 
     /// <summary>Parses the arguments; returns null and an error text for an unknown or malformed flag.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -45,15 +50,16 @@ public sealed class HostOptions
                 case "--startup-time": o.startupTime = true; break;
                 case "--startup-floor": o.startupFloor = true; break;
                 case "--validate-content": o.validateContent = true; break;
+                case "--watch": o.watch = true; break;
                 case "--help" or "-h": o.help = true; break;
                 case "--version": o.version = true; break;
                 case "--data-dir": o.dataDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
                 case "--design": o.design = Next() ?? Fail(a, "a design name"); break;
-                case "--screenshot": o.screenshot = Next() ?? Fail(a, "a file name"); break;
+                case "--screenshot": o.screenshot = NonEmpty(Next()) ?? Fail(a, "a file name"); break;
                 case "--content": o.contentDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
                 case "--audio-out": o.audioOut = NonEmpty(Next()) ?? Fail(a, "a file name"); break;
                 case "--levels":
-                    if (int.TryParse(Next(), out int n) && n >= 1) o.levels = n; else Fail(a, "a level count from 1");
+                    if (int.TryParse(Next(), out int n) && n >= 1 && n <= MaxLevels) o.levels = n; else Fail(a, $"a level count from 1 to {MaxLevels}");
                     break;
                 case "--frames":
                     if (int.TryParse(Next(), out int f) && f >= 0) o.frames = f; else Fail(a, "a frame count");
@@ -71,6 +77,7 @@ public sealed class HostOptions
             if (problem != null) { error = problem; return null; }
         }
         if (o.levels > 1 && !o.autoplay) { error = "--levels needs --autoplay"; return null; }
+        if (o.watch && o.headless) { error = "--watch needs the window, not --headless"; return null; }
         error = null;
         return o;
 

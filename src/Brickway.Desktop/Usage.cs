@@ -31,8 +31,9 @@ public static class Usage
           --frames N            stop after N frames
           --autoplay            a bot taps to start and plays the level; exit 0 on a win, 1 on a loss,
                                 3 when out of frames
-          --level N             start at level N (from 1)
-          --levels N            with --autoplay: play N levels in a row, pressing NEXT
+          --level N             start at level N (from 1); never lowers the saved level: a lower
+                                N plays the saved one
+          --levels N            with --autoplay: play N levels (1 to 1000) in a row, pressing NEXT
           --design NAME         design version: Amur, Koala, Cat or Viper (any letter case)
           --screenshot FILE     with a window: save a PNG of the last frame
           --bench               print frame-time and start-up figures
@@ -41,6 +42,11 @@ public static class Usage
           --validate-content    load every scene, template and level and list every problem
           --content DIR         play from another content folder
           --audio-out FILE      write the run's mixed sound to a WAV file (headless too)
+          --watch               with the window: a saved content file is read again within a second
+                                and its level or screen starts again; a file that does not load
+                                shows its problems on a plate and the last good version plays on.
+                                Keys: F5 the level again, Page Up / Page Down the level before /
+                                after, F6 the bot plays the level (again: hands it back)
           --version             print the program and content versions and exit
           --help                print this text and exit
 

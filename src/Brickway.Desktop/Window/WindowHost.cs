@@ -43,9 +43,11 @@ public static class WindowHost
     /// <paramref name="keepGoing"/> says no. Focus lost or minimised calls <paramref name="onFocus"/>(false),
     /// regained (true); the end calls <paramref name="onQuit"/>. Each step takes the time the last frame took,
     /// or <paramref name="fixedFrameTime"/> seconds where a run must not depend on the machine's pace.
+    /// <paramref name="drawOver"/> draws over each finished picture.
     /// </summary>
     public static void Play(WindowContext window, HostOptions options, Engine engine, Action<bool> onFocus, Action onQuit,
-                            Action<int>? beforeFrame = null, Func<bool>? keepGoing = null, float? fixedFrameTime = null)
+                            Action<int>? beforeFrame = null, Func<bool>? keepGoing = null, float? fixedFrameTime = null,
+                            Action<WindowContext>? drawOver = null)
     {
         var log = engine.Log;
         window.Attach(engine);
@@ -89,6 +91,7 @@ public static class WindowHost
                 if (frame == 2) window.scene.Warm();
                 if (frame == 3) window.fonts.Preload();
                 window.Draw(engine, joystick);
+                drawOver?.Invoke(window);
             }
             Raylib.EndDrawing();
             devices.Idle(engine, pacing.NextFrame());
@@ -100,6 +103,7 @@ public static class WindowHost
             Raylib.BeginDrawing();
             {
                 window.Draw(engine, joystick);
+                drawOver?.Invoke(window);
                 Screenshot.Save(file, log);
             }
             Raylib.EndDrawing();

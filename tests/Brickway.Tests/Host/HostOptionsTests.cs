@@ -9,8 +9,12 @@ public class HostOptionsTests
     [InlineData("--data-dir needs a folder", "--data-dir", "")]
     [InlineData("--data-dir needs a folder", "--data-dir", "  ")]
     [InlineData("--content needs a folder", "--content", "")]
-    [InlineData("--levels needs a level count from 1", "--autoplay", "--levels", "0")]
+    [InlineData("--levels needs a level count from 1 to 1000", "--autoplay", "--levels", "0")]
+    [InlineData("--levels needs a level count from 1 to 1000", "--autoplay", "--levels", "1001")]
+    [InlineData("--levels needs a level count from 1 to 1000", "--autoplay", "--levels", "198842")]
+    [InlineData("--screenshot needs a file name", "--screenshot", "")]
     [InlineData("--levels needs --autoplay", "--levels", "3")]
+    [InlineData("--watch needs the window, not --headless", "--watch", "--headless")]
     public void A_bad_option_is_refused_with_what_it_needs(string expected, params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
@@ -42,6 +46,7 @@ public class HostOptionsTests
     [InlineData(30f, 1, 5_400)]
     [InlineData(144f, 1, 25_920)]
     [InlineData(60f, 4, 43_200)]
+    [InlineData(1000f, 1000, 180_000_000)]
     public void The_default_frame_budget_is_three_minutes_of_game_time_per_level(float fps, int levels, int frames)
     {
         var options = HostOptions.Parse(["--autoplay", "--fps", $"{fps}", "--levels", $"{levels}"], out _)!;

@@ -131,22 +131,7 @@ public class LevelPlayTests
     }
 
     private static (int code, string output, string errors) RunProcess(TempFolder data, params string[] more)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { typeof(Desktop.GameProgram).Assembly.Location, "--headless", "--autoplay" }
-                     .Concat(more).Concat(["--data-dir", data.path, "--content", LevelRun.ContentFolder]))
-            start.ArgumentList.Add(arg);
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, output, errors.Result);
-    }
+        => GameProcess.Run(["--headless", "--autoplay", .. more, "--data-dir", data.path]);
 
     private static (int code, string output, string errors) RunProgram(StandardAssets.Version design, int level, int fps, TempFolder data)
         => RunProgram(design, data, "--level", $"{level}", "--fps", $"{fps}");

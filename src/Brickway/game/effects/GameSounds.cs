@@ -26,6 +26,7 @@ public static class GameSounds
     public const string VehicleRide = "vehicleRide";
     public const string VehicleExplode = "vehicleExplode";
     public const string Pipe = "pipe";
+    public const string Splash = "splash";
 
     // Notes of C major in hertz.
     private const float C4 = 261.63f, E4 = 329.63f, G4 = 392f, A4 = 440f, C5 = 523.25f, E5 = 659.26f, G5 = 783.99f,
@@ -71,6 +72,9 @@ public static class GameSounds
             minInterval = 0.3f, maxVoices = 1 }),
         // Sliding into a pipe: an airy sweep upwards.
         (Pipe, new SoundRecipe { wave = Waveform.Sine, notes = new[] { G4 }, duration = 0.55f, attack = 0.04f, slide = 12f, noise = 0.3f, volume = 0.35f,
+            minInterval = 0.5f, maxVoices = 1 }),
+        // Falling into the sea: a wet burst of noise that sinks.
+        (Splash, new SoundRecipe { wave = Waveform.Sine, notes = new[] { A4 * 0.5f }, duration = 0.5f, attack = 0.005f, slide = -8f, noise = 0.85f, volume = 0.45f,
             minInterval = 0.5f, maxVoices = 1 }),
     };
 

@@ -28,6 +28,8 @@ public sealed partial class GameManager : Component
     public bool looped;
     public int levelNumber;
     public int levelName;
+    /// <summary>True when the chosen level could not be played and level template 1 stands in for it.</summary>
+    public bool levelReplaced { get; private set; }
     public int loops;
 
     /// <summary>The level template spawned last in this run; another level's start lets it go (a retry keeps it).</summary>
@@ -52,7 +54,10 @@ public sealed partial class GameManager : Component
         else Engine.Current.Log.Error($"GameManager on '{sceneObject.Path}' has no settings template (global)");
     }
 
-    private static int LevelCounter() => Math.Max(0, StandardAssets.SaveData.data?.level ?? 0);
+    /// <summary>A level picked to play instead of the record's (the player's level number, from 1); the record stays as it is.</summary>
+    public static int? chosenLevel;
+
+    private static int LevelCounter() => Math.Max(0, chosenLevel - 1 ?? StandardAssets.SaveData.data?.level ?? 0);
 
     /// <summary>Builds the level list for this counter and works out whether and how often the game has looped.</summary>
     public void SetValues(int counter)
@@ -82,6 +87,7 @@ public sealed partial class GameManager : Component
             {
                 Engine.Current.Log.Error($"GameManager: every level is a tutorial level; playing {LevelPath}1 instead");
                 levelName = 1;
+                levelReplaced = true;
                 template = LoadLevel(1);
             }
             else
@@ -94,6 +100,7 @@ public sealed partial class GameManager : Component
                     Engine.Current.Log.Error($"GameManager: found no level template at {LevelPath}{levelName}; playing {LevelPath}1 instead");
                     // The events report the template actually played.
                     levelName = 1;
+                    levelReplaced = true;
                     template = LoadLevel(1);
                 }
             }

@@ -34,12 +34,9 @@ public sealed class ContentStore
             _log.Error($"Text file '{fileName}' lies outside the content folder; not read");
             return null;
         }
-        try { return File.ReadAllText(full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Text file '{full}' could not be read: {e.Message}");
-            return null;
-        }
+        var text = ContentFile.ReadText(full, library.Folder, out var problem);
+        if (text == null) _log.Error($"Text file '{full}' {problem}");
+        return text;
     }
 
     /// <summary>The template at the path, or null when there is none (the caller reports it).</summary>
@@ -52,6 +49,28 @@ public sealed class ContentStore
         // A failed load is not remembered: the file may be fixed while the game runs.
         if (loaded != null) _cache[path] = loaded;
         return loaded;
+    }
+
+    /// <summary>
+    /// Reads changed content files again while the game runs (see <see cref="ContentLibrary.Reload"/>) and lets go
+    /// of the templates rebuilt from them. <paramref name="restartScene"/> says whether the scene of build index
+    /// <paramref name="activeScene"/> is built from a rebuilt file or holds a rebuilt template (a level it spawned),
+    /// so it has to load again to show the change.
+    /// </summary>
+    public ContentReload Reload(IEnumerable<string> changedFiles, int activeScene, out bool restartScene,
+                                Action<ContentLibrary, Log, IReadOnlySet<string>>? check = null)
+    {
+        restartScene = false;
+        if (_source is not ContentLibrary library)
+        {
+            _log.Error("Content reload: this game has no content folder to read from");
+            return ContentReload.Nothing;
+        }
+        var result = library.Reload(changedFiles, _log, check);
+        foreach (var path in result.rebuilt) restartScene |= _cache.Remove(path);
+        if (activeScene >= 0 && activeScene < library.SceneCount && result.rebuilt.Contains(library.ScenePaths[activeScene]))
+            restartScene = true;
+        return result;
     }
 
     /// <summary>
