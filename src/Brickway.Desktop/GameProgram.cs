@@ -66,6 +66,7 @@ public static class GameProgram
         }
         if (options.bench) return BenchSuite.Run(output, options, errors);
         if (options.startupTime) return StartupTime.Probe(options, output, errors);
+        if (options.startupFloor) return StartupTime.Floor(output, errors);
 
         Engine engine;
         WindowContext? window = null;
