@@ -71,6 +71,35 @@ public sealed class MusicTests
     }
 
     [Fact]
+    public void A_loop_still_rendering_elsewhere_is_heard_from_its_start_as_if_it_had_been_given()
+    {
+        var sound = new SoundService(new Log());
+        var sink = new Capture();
+        sound.AddSink(sink);
+        var loop = new float[Rate / 10];
+        for (int i = 0; i < loop.Length; i++) loop[i] = 0.1f * MathF.Sin(i * 0.05f);
+        var rendering = new TaskCompletionSource<float[]>();
+        sound.PlayMusicOnceRendered(rendering.Task);
+        Assert.True(sound.musicPlaying);
+
+        // Done only after the first frame's sound is due: that frame waits for it.
+        var late = Task.Run(async () => { await Task.Delay(50); rendering.SetResult(loop); });
+        for (int f = 0; f < 10; f++) sound.Advance(Frame);
+        Assert.True(late.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(sink.samples.Count > loop.Length);
+        for (int i = 0; i < sink.samples.Count; i++) Assert.Equal(loop[i % loop.Length], sink.samples[i]);
+
+        // Stopped before it is done, it never plays.
+        var never = new TaskCompletionSource<float[]>();
+        sound.PlayMusicOnceRendered(never.Task);
+        sound.PlayMusic(null);
+        Assert.False(sound.musicPlaying);
+        int from = sink.samples.Count;
+        sound.Advance(Frame);
+        Assert.Equal(0f, Peak(sink.samples.Skip(from).ToArray()));
+    }
+
+    [Fact]
     public void The_games_music_is_a_loop_of_whole_bars_quieter_than_its_softest_effect()
     {
         var music = GameSounds.RenderMusic();

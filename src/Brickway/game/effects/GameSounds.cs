@@ -108,7 +108,8 @@ public static class GameSounds
     {
         foreach (var (name, recipe) in All)
             if (!sound.IsDefined(name)) sound.Define(name, recipe);
-        if (!sound.musicPlaying) sound.PlayMusic(RenderMusic());
+        // Rendered on a worker: the loop takes tens of milliseconds, and the start-up waits for this call.
+        if (!sound.musicPlaying) sound.PlayMusicOnceRendered(Task.Run(RenderMusic));
     }
 
     public static float[] RenderMusic() => SoundSynth.RenderLoop(MusicParts, MusicVolume, SoundService.SampleRate);

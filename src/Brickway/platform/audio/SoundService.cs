@@ -28,6 +28,7 @@ public sealed class SoundService
     private readonly List<Entry> _sounds = new();
     private readonly List<IAudioSink> _sinks = new();
     private readonly SoundMixer _mixer = new(SampleRate);
+    private Task<float[]>? _musicComing;
     private readonly float[] _block = new float[MaxFrameSamples];
     private double _time;
     private double _owedSamples;
@@ -97,9 +98,23 @@ public sealed class SoundService
     }
 
     /// <summary>Plays <paramref name="loop"/> round and round under the effects, from its start; null stops the music.</summary>
-    public void PlayMusic(float[]? loop) => _mixer.loop = loop;
+    public void PlayMusic(float[]? loop)
+    {
+        _musicComing = null;
+        _mixer.loop = loop;
+    }
 
-    public bool musicPlaying => _mixer.loop != null;
+    /// <summary>
+    /// Plays the loop <paramref name="rendering"/> makes elsewhere, from its start at the next mixed sample: the
+    /// first frame's sound waits for it if it is not done by then, so what is heard is the same as with the loop given.
+    /// </summary>
+    public void PlayMusicOnceRendered(Task<float[]> rendering)
+    {
+        _mixer.loop = null;
+        _musicComing = rendering;
+    }
+
+    public bool musicPlaying => _musicComing != null || _mixer.loop != null;
 
     public void AddSink(IAudioSink sink) => _sinks.Add(sink);
 
@@ -116,6 +131,11 @@ public sealed class SoundService
         int count = Math.Min((int)_owedSamples, _block.Length);
         _owedSamples -= count;
         if (count <= 0) return;
+        if (_musicComing != null)
+        {
+            _mixer.loop = _musicComing.GetAwaiter().GetResult();
+            _musicComing = null;
+        }
         samplesMixed += count;
         if (_sinks.Count == 0)
         {
