@@ -32,6 +32,7 @@ public static class RunState
         // Gameplay
         GameManager.scr = null;
         GameManager.spawnedPath = null;
+        GameManager.preparedPath = null;
         GameManager.chosenLevel = null;
         GlobalSettings.scr = null;
         GlobalSettings.BridgeBrickList.Clear();

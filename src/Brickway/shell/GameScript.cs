@@ -1,4 +1,5 @@
 using System.Collections;
+using Brickway.Game.Level;
 using Brickway.Platform;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.SceneGraph;
@@ -76,6 +77,16 @@ public sealed class GameScript : Component
         else if (Values.levelCompleted == false) SetActive(shown?.losePanel, true);
         var screens = CanvasChecker.scr;
         if (screens != null && !screens.IsDestroyed) SetActive(screens.level, false);
+        if (!Values.levelCompleted.HasValue) yield break;
+        // While the panel shows, a frame apart, the next level is read and the scene copied, so the button's
+        // scene switch only copies the level.
+        yield return null;
+        if (Values.levelCompleted == true && GameManager.scr is { IsDestroyed: false } manager)
+        {
+            manager.PrepareNextLevel();
+            yield return null;
+        }
+        Engine.Current.PrepareScene(Engine.Current.ActiveSceneIndex);
     }
 
     /// <summary>Called by the result panels' buttons: reloads the game scene, after <paramref name="t"/> real seconds.</summary>

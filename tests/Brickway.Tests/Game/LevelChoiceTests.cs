@@ -27,9 +27,14 @@ public class LevelChoiceTests
     [InlineData(4, new[] { 7 }, 5, 1, 1, true)]
     public void The_counter_picks_the_template_and_the_loop_count(int levelCount, int[] tutorial, int counter, int expectedLevel, int expectedLoops, bool expectedLooped)
     {
-        var (engine, manager) = Manager(levelCount, tutorial);
+        var (engine, manager, built) = Manager(levelCount, tutorial);
+        // The result panel reads ahead the level the saved counter plays; its start takes that read.
+        StandardAssets.SaveData.data = new StandardAssets.SaveData { level = counter };
+        manager.PrepareNextLevel();
+        Assert.Equal(new[] { expectedLevel }, built);
         manager.SetValues(counter);
         manager.SpawnLevel(counter);
+        Assert.Equal(new[] { expectedLevel }, built);
 
         Assert.Equal(counter + 1, manager.levelNumber);
         Assert.Equal(expectedLevel, manager.levelName);
@@ -41,14 +46,14 @@ public class LevelChoiceTests
     [Fact]
     public void A_missing_template_or_an_all_tutorial_list_plays_level_one_with_one_error()
     {
-        var (engine, manager) = Manager(3, new int[0], missing: 2);
+        var (engine, manager, _) = Manager(3, new int[0], missing: 2);
         manager.SetValues(1);
         manager.SpawnLevel(1);
         Assert.Single(engine.Log.Errors);
         Assert.NotNull(engine.FindObject("Level 1"));
         Assert.Equal(1, manager.levelName);
 
-        (engine, manager) = Manager(2, new[] { 1, 2 });
+        (engine, manager, _) = Manager(2, new[] { 1, 2 });
         manager.SetValues(2);
         manager.SpawnLevel(2);
         Assert.Empty(manager.lvlList);
@@ -60,7 +65,7 @@ public class LevelChoiceTests
     [Fact]
     public void Open_this_level_overrides_the_choice_but_keeps_the_counts()
     {
-        var (engine, manager) = Manager(2, new int[0]);
+        var (engine, manager, _) = Manager(2, new int[0]);
         manager.openThisLevel = SceneObject.NewTemplate("test level");
         manager.SetValues(7);
         manager.SpawnLevel(7);
@@ -100,19 +105,42 @@ public class LevelChoiceTests
         Assert.All(GlobalSettings.BridgeBrickColliderList, c => Assert.False(c.sceneObject.activeSelf));
     }
 
-    private static (Platform.Engine, GameManager) Manager(int levelCount, int[] tutorial, int missing = -1)
+    [Fact]
+    public void A_level_read_ahead_that_is_not_played_is_let_go()
+    {
+        var (_, manager, built) = Manager(3, new int[0]);
+        StandardAssets.SaveData.data = new StandardAssets.SaveData { level = 0 };
+        manager.PrepareNextLevel();
+        void Start(int counter)
+        {
+            manager.SetValues(counter);
+            manager.SpawnLevel(counter);
+        }
+        Start(1);
+        // Level 1 was read ahead but level 2 started: playing level 1 now reads it afresh.
+        Start(0);
+        Assert.Equal(new[] { 1, 2, 1 }, built);
+        // A retry keeps the level it plays.
+        Start(0);
+        Assert.Equal(new[] { 1, 2, 1 }, built);
+    }
+
+    /// <summary>A manager over level templates 1 … levelCount; <c>built</c> lists the template numbers in the order they were built.</summary>
+    private static (Platform.Engine, GameManager, List<int> built) Manager(int levelCount, int[] tutorial, int missing = -1)
     {
         var levels = new CodeResourceSource();
+        var built = new List<int>();
         for (int i = 1; i <= levelCount; i++)
         {
             if (i == missing) continue;
             string name = "Level " + i;
-            levels.Add(GameManager.LevelPath + i, () => SceneObject.NewTemplate(name));
+            int number = i;
+            levels.Add(GameManager.LevelPath + i, () => { built.Add(number); return SceneObject.NewTemplate(name); });
         }
         var engine = new Platform.Engine(resources: levels);
         var manager = new SceneObject("manager").AddComponent<GameManager>();
         manager.levelCount = levelCount;
         manager.tutorialLevels = tutorial;
-        return (engine, manager);
+        return (engine, manager, built);
     }
 }

@@ -34,6 +34,8 @@ public sealed partial class GameManager : Component
 
     /// <summary>The level template spawned last in this run; another level's start lets it go (a retry keeps it).</summary>
     internal static string? spawnedPath;
+    // The level template read ahead while a result showed, until a level start takes it or lets it go.
+    internal static string? preparedPath;
 
     protected internal override void OnCreate() => scr = this;
 
@@ -63,15 +65,39 @@ public sealed partial class GameManager : Component
     public void SetValues(int counter)
     {
         levelNumber = counter + 1;
-        lvlList.Clear();
-        for (int i = 1; i <= Math.Max(1, levelCount); i++) lvlList.Add(i);
-        if (counter >= lvlList.Count)
-        {
-            foreach (int t in tutorialLevels) lvlList.Remove(t);
-            looped = true;
-        }
+        if (FillLevelList(lvlList, counter)) looped = true;
         if (looped && lvlList.Count > 0) loops = (counter - tutorialLevels.Length) / lvlList.Count;
     }
+
+    /// <summary>
+    /// Reads the level template the saved counter plays next, so that level's start only copies it: called while
+    /// the result panel shows, where a frame more or less is not felt.
+    /// </summary>
+    public void PrepareNextLevel()
+    {
+        if (!spawn || openThisLevel != null) return;
+        int counter = LevelCounter();
+        var list = new List<int>();
+        bool round = FillLevelList(list, counter) || looped;
+        if (list.Count == 0) return;
+        string path = LevelPath + list[IndexIn(list, counter, round)];
+        // Only one read ahead is held: one the game did not go on to play is let go.
+        if (preparedPath != null && preparedPath != path && preparedPath != spawnedPath) Engine.Current.Content.Release(preparedPath);
+        preparedPath = Engine.Current.Content.Load(path) != null ? path : null;
+    }
+
+    // Every level in order; once the game has gone round, without the tutorial levels. True when it has.
+    private bool FillLevelList(List<int> list, int counter)
+    {
+        list.Clear();
+        for (int i = 1; i <= Math.Max(1, levelCount); i++) list.Add(i);
+        if (counter < list.Count) return false;
+        foreach (int t in tutorialLevels) list.Remove(t);
+        return true;
+    }
+
+    private int IndexIn(List<int> list, int counter, bool round)
+        => round ? Mod(counter - tutorialLevels.Length, list.Count) : counter % list.Count;
 
     /// <summary>
     /// Spawns the chosen level template. A missing template, or a list left empty by the tutorial levels,
@@ -92,8 +118,7 @@ public sealed partial class GameManager : Component
             }
             else
             {
-                int index = looped ? Mod(counter - tutorialLevels.Length, lvlList.Count) : counter % lvlList.Count;
-                levelName = lvlList[index];
+                levelName = lvlList[IndexIn(lvlList, counter, looped)];
                 template = LoadLevel(levelName);
                 if (template == null && levelName != 1)
                 {
@@ -119,7 +144,9 @@ public sealed partial class GameManager : Component
         var template = Engine.Current.Content.Load(path);
         if (template == null) return null;
         if (spawnedPath != null && spawnedPath != path) Engine.Current.Content.Release(spawnedPath);
+        if (preparedPath != null && preparedPath != path && preparedPath != spawnedPath) Engine.Current.Content.Release(preparedPath);
         spawnedPath = path;
+        preparedPath = null;
         return template;
     }
 

@@ -80,11 +80,15 @@ internal sealed class SceneLoader
         SwitchTo(buildIndex, _source.BuildScene(buildIndex, _log));
     }
 
-    /// <summary>Reads a scene and copies its objects now; its next load only brings the copies to life.</summary>
+    /// <summary>
+    /// Reads a scene and copies its objects now; its next load only brings the copies to life. Copies already made
+    /// from the same templates are kept.
+    /// </summary>
     internal void Prepare(int buildIndex)
     {
         if (!ValidScene(buildIndex)) return;
         var templates = _source.BuildScene(buildIndex, _log);
+        if (_prepared is { } ready && ready.templates == templates) return;
         _prepared = (templates, new TemplateCopier().CopyAll(templates, live: true));
     }
 
