@@ -48,6 +48,7 @@ public sealed class GameSession
     private int _levelsDone;
     private int _levelStartFrame;
     private bool _pressingPlayOn;
+    private System.Numerics.Vector2 _playOnPoint;
     // The play-on button was pressed: the old result stands until the scene reloads and must not count again.
     private bool _awaitingNextLevel;
 
@@ -107,14 +108,17 @@ public sealed class GameSession
         if (button == null) return; // the panel is still coming in
         _output?.WriteLine(Summary(_engine.Clock.frameCount - _levelStartFrame));
         _levelsDone++;
-        _engine.Input.pointerPosition = button.GetComponent<RectTransform>()!.GetScreenRect().center;
-        _engine.Input.SetButton(0, true);
+        _playOnPoint = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+        _engine.Input.pointerPosition = _playOnPoint;
+        _engine.Input.SetButton(0, true, InputSource.Script);
         _pressingPlayOn = true;
     }
 
+    // The release lands on the button too (in the window the devices moved the pointer meanwhile): that makes the click.
     private void ReleasePlayOn()
     {
-        _engine.Input.SetButton(0, false);
+        _engine.Input.pointerPosition = _playOnPoint;
+        _engine.Input.SetButton(0, false, InputSource.Script);
         _pressingPlayOn = false;
         _resultFrame = null;
         _awaitingNextLevel = true;

@@ -11,7 +11,7 @@ namespace Brickway.Desktop.Window;
 /// Escape is the back key; F11 toggles full screen; a left drag outside the UI, the left stick, WASD and the arrow
 /// keys all steer the joystick.
 /// </summary>
-internal sealed class Devices
+public sealed class Devices
 {
     private readonly JoystickDriver _stick = new();
     private readonly StartTap _tap = new();
@@ -29,8 +29,8 @@ internal sealed class Devices
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _keys.Add((KeyboardKey)k);
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (left) _leftSeen = true;
-        engine.Input.SetButton(0, left || Raylib.IsKeyDown(KeyboardKey.Space) || _keys.Contains(KeyboardKey.Space));
-        engine.Input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        engine.Input.SetButton(0, left || Raylib.IsKeyDown(KeyboardKey.Space) || _keys.Contains(KeyboardKey.Space), InputSource.Player);
+        engine.Input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right), InputSource.Player);
     }
 
     /// <summary>Waits until <paramref name="until"/> (raylib's clock), polling the events about once a millisecond.</summary>
