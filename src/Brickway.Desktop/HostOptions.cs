@@ -20,6 +20,8 @@ public sealed class HostOptions
     public bool validateContent;
     public bool help;
     public string? audioOut;
+    /// <summary>Where to write the run's recording (<c>--record</c>), or the recording to play back (<c>--replay</c>).</summary>
+    public string? record, replay;
     public string contentDir = ContentLocator.Find();
 
     /// <summary>Parses the arguments; returns null and an error text for an unknown or malformed flag.</summary>
@@ -48,6 +50,8 @@ public sealed class HostOptions
                 case "--screenshot": o.screenshot = Next() ?? Fail(a, "a file name"); break;
                 case "--content": o.contentDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
                 case "--audio-out": o.audioOut = NonEmpty(Next()) ?? Fail(a, "a file name"); break;
+                case "--record": o.record = NonEmpty(Next()) ?? Fail(a, "a file name"); break;
+                case "--replay": o.replay = NonEmpty(Next()) ?? Fail(a, "a recording's file name"); break;
                 case "--levels":
                     if (int.TryParse(Next(), out int n) && n >= 1) o.levels = n; else Fail(a, "a level count from 1");
                     break;
@@ -67,8 +71,13 @@ public sealed class HostOptions
             if (problem != null) { error = problem; return null; }
         }
         if (o.levels > 1 && !o.autoplay) { error = "--levels needs --autoplay"; return null; }
+        if (o.replay != null && ReplayTakesItsOwn(args) is { } own) { error = $"{own} comes from the recording and cannot be given with --replay"; return null; }
         error = null;
         return o;
+
+        // A replay plays with the options it was recorded with.
+        static string? ReplayTakesItsOwn(string[] args)
+            => args.FirstOrDefault(a => a is "--level" or "--levels" or "--autoplay" or "--frames" or "--fps" or "--design" or "--record");
 
         static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 

@@ -16,7 +16,7 @@ public class CommandLineTests
         var errors = new StringWriter();
         Assert.Equal(0, GameProgram.Run([flag], output, errors));
         Assert.Empty(errors.ToString());
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--autoplay", "--level", "--design", "--screenshot", "--bench", "--validate-content", "--content", "--levels", "--audio-out", "--help" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--autoplay", "--level", "--design", "--screenshot", "--bench", "--validate-content", "--content", "--levels", "--audio-out", "--record", "--replay", "--help" })
             Assert.Contains(option, output.ToString());
     }
 

@@ -184,7 +184,7 @@ public sealed class AppServices
         return PlatformKind.LinuxPlayer;
     }
 
-    private static string ReadVersion()
+    internal static string ReadVersion()
     {
         var assembly = typeof(AppServices).Assembly;
         var text = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;

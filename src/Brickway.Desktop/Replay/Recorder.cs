@@ -1,0 +1,169 @@
+using Brickway.Platform;
+using Brickway.Platform.Services;
+using StandardAssets;
+
+namespace Brickway.Desktop.Replay;
+
+/// <summary>
+/// Records a run as it plays: call <see cref="Step"/> in place of the engine's step. It notes the frame's input as the
+/// host left it (time step, pointer, stick, window size, pause), steps, notes the buttons as the frame saw them and,
+/// once a second of play, the state hash. Frames go out through one reused buffer; nothing is allocated per frame.
+/// A write that fails stops the recording with a message in the log; the game plays on.
+/// </summary>
+public sealed class Recorder : IDisposable
+{
+    private readonly string _path;
+    private RecordingWriter? _writer;
+    private Log? _log;
+    private FrameInput _frame, _before;
+    private int _repeats, _frames;
+    private double _nextHashAt = 1.0;
+
+    private Recorder(string path, RecordingWriter writer)
+    {
+        _path = path;
+        _writer = writer;
+    }
+
+    /// <summary>Creates the file; throws IOException or UnauthorizedAccessException where it cannot.</summary>
+    public static Recorder Create(string path) => new(path, new RecordingWriter(path));
+
+    /// <summary>The progress record and preferences in the run's data folder as they are before the game reads them.</summary>
+    public static RecordingStart Capture(HostOptions options)
+    {
+        var folder = options.dataDir ?? AppServices.DefaultDataPath;
+        return new RecordingStart
+        {
+            level = options.level ?? 0,
+            fps = options.fps,
+            fixedStep = options.fixedStep,
+            autoplay = options.autoplay,
+            levels = options.levels,
+            window = !options.headless,
+            saveData = ReadIfThere(Path.Combine(folder, SaveData.FileName)),
+            preferences = ReadIfThere(Path.Combine(folder, Preferences.FileName)),
+        };
+    }
+
+    // A file the game cannot read either counts as none: the game then starts from defaults, and so does the replay.
+    private static byte[]? ReadIfThere(string file)
+    {
+        try { return File.Exists(file) ? File.ReadAllBytes(file) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Writes the head once the engine is made: the versions and the design it runs are known then.</summary>
+    public void Begin(Engine engine, RecordingStart start, string contentDir)
+    {
+        _log = engine.Log;
+        start.programVersion = engine.App.version;
+        start.contentVersion = ContentVersion.Of(contentDir);
+        start.design = Config.DesignSettings.version.ToString();
+        Write(w =>
+        {
+            w.Bytes(RecordingFile.Mark);
+            w.Byte(RecordingFile.Format);
+            start.Write(w);
+        });
+    }
+
+    /// <summary>One frame of <paramref name="deltaTime"/>, recorded.</summary>
+    public void Step(Engine engine, float deltaTime)
+    {
+        var input = engine.Input;
+        _frame.deltaTime = deltaTime;
+        _frame.pointer = input.pointerPosition;
+        _frame.screenWidth = engine.Screen.width;
+        _frame.screenHeight = engine.Screen.height;
+        var stick = FrameCodec.StickOf();
+        _frame.stickPresent = stick != null;
+        _frame.stickHeld = stick?.isHeld ?? false;
+        _frame.stickDirection = stick?.Direction ?? default;
+        _frame.stickBase = stick?.basePosition ?? default;
+        _frame.stickKnob = stick?.knobPosition ?? default;
+        bool paused = engine.App.isPaused;
+
+        engine.Step(deltaTime);
+
+        int buttons = (paused ? ButtonBits.Paused : 0) | (input.GetBackDown() ? ButtonBits.Back : 0);
+        for (int b = 0; b < 2; b++)
+        {
+            int bits = (input.GetMouseButton(b) ? ButtonBits.Held : 0) | (input.GetMouseButtonDown(b) ? ButtonBits.Down : 0)
+                       | (input.GetMouseButtonUp(b) ? ButtonBits.Up : 0);
+            buttons |= ButtonBits.Shifted(bits, b);
+        }
+        _frame.buttons = (byte)buttons;
+        ulong? hash = null;
+        if (engine.Clock.unscaledTime >= _nextHashAt)
+        {
+            hash = StateHash.Of(engine);
+            _nextHashAt = Math.Floor(engine.Clock.unscaledTime) + 1.0;
+        }
+        _frames++;
+        if (hash == null && _frame.Equals(_before)) _repeats++;
+        else if (_writer != null) WriteFrame(hash);
+        _before = _frame;
+    }
+
+    private void WriteFrame(ulong? hash)
+    {
+        try
+        {
+            FlushRepeats(_writer!);
+            FrameCodec.Write(_writer!, _frame, _before, hash);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); }
+    }
+
+    private void FlushRepeats(RecordingWriter w)
+    {
+        if (_repeats == 0) return;
+        w.Byte(0);
+        w.Varint(_repeats);
+        _repeats = 0;
+    }
+
+    /// <summary>Closes the frames and the file; returns its size, or -1 when it could not be written whole.</summary>
+    public long Finish(bool closed)
+    {
+        var w = _writer;
+        if (w == null) return -1;
+        try
+        {
+            FlushRepeats(w);
+            w.Byte(0);
+            w.Varint(0);
+            w.Varint(_frames);
+            w.Byte(closed ? (byte)1 : (byte)0);
+            long size = w.length + RecordingWriter.ChecksumSize;
+            w.Close();
+            return size;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+            return -1;
+        }
+        finally
+        {
+            w.Dispose();
+            _writer = null;
+        }
+    }
+
+    private void Write(Action<RecordingWriter> write)
+    {
+        if (_writer == null) return;
+        try { write(_writer); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); }
+    }
+
+    private void Fail(Exception e)
+    {
+        _log?.Error($"The recording '{_path}' could not be written and stops here: {e.Message}");
+        _writer?.Dispose();
+        _writer = null;
+    }
+
+    public void Dispose() => _writer?.Dispose();
+}

@@ -1,0 +1,64 @@
+using Brickway.Platform;
+using Brickway.Platform.InputModel;
+
+namespace Brickway.Desktop.Replay;
+
+/// <summary>
+/// Plays a recording back: call <see cref="Step"/> in place of the engine's step. Each frame gets the recorded input
+/// and time step; where the recording holds a state hash, the game's own is compared with it, and the first that
+/// differs ends the replay with the frame where the run went another way.
+/// </summary>
+public sealed class Replayer(RecordingFile file)
+{
+    private readonly FrameStream _frames = file.Frames();
+    private FrameInput _frame;
+    private int _lastMatch;
+
+    public int framesPlayed { get; private set; }
+
+    /// <summary>The first frame whose state differed from the recording's; null while they agree.</summary>
+    public int? divergedAt { get; private set; }
+
+    public bool KeepGoing() => divergedAt == null && framesPlayed < file.frameCount;
+
+    /// <summary>One recorded frame; the host's own frame time is not used, the recorded one is.</summary>
+    public void Step(Engine engine, float hostDeltaTime)
+    {
+        if (!KeepGoing() || !_frames.Next(ref _frame, out var hash)) return;
+        framesPlayed++;
+        Apply(engine);
+        engine.Step(_frame.deltaTime);
+        if (hash is not ulong recorded) return;
+        if (StateHash.Of(engine) == recorded) _lastMatch = framesPlayed;
+        else divergedAt = framesPlayed;
+    }
+
+    /// <summary>Where the run went another way, for the player or developer reading it.</summary>
+    public string Divergence
+        => $"the replay of '{file.path}' went another way: the game's state at frame {divergedAt} differs from the recording's"
+           + (_lastMatch > 0 ? $" (it last agreed at frame {_lastMatch})" : " (it never agreed)");
+
+    private void Apply(Engine engine)
+    {
+        var input = engine.Input;
+        input.pointerPosition = _frame.pointer;
+        if (_frame.screenWidth > 0 && _frame.screenHeight > 0)
+            (engine.Screen.width, engine.Screen.height) = (_frame.screenWidth, _frame.screenHeight);
+        // Down and up as the frame saw them: a press, a release, or a tap that came and went within the frame.
+        for (int b = 0; b < 2; b++)
+        {
+            int bits = ButtonBits.Of(_frame.buttons, b);
+            if ((bits & ButtonBits.Down) != 0) input.SetButton(b, true, InputSource.Script);
+            if ((bits & ButtonBits.Up) != 0) input.SetButton(b, false, InputSource.Script);
+        }
+        if ((_frame.buttons & ButtonBits.Back) != 0) input.PressBack();
+        bool paused = (_frame.buttons & ButtonBits.Paused) != 0;
+        if (paused != engine.App.isPaused) engine.App.NotifyPause(paused);
+        if (_frame.stickPresent && FrameCodec.StickOf() is { } stick)
+        {
+            stick.Restore(_frame.stickDirection, _frame.stickHeld);
+            stick.basePosition = _frame.stickBase;
+            stick.knobPosition = _frame.stickKnob;
+        }
+    }
+}
