@@ -80,56 +80,64 @@ public static class GameProgram
             }
         }
         using var recording = recorder;
-
-        Engine engine;
-        WindowContext? window = null;
-        if (options.headless) engine = CreateEngine(options, errors);
-        else
+        try
         {
-            try { window = WindowHost.Open(() => CreateEngine(options, errors), out engine); }
-            catch (GraphicsSetupException e)
+            Engine engine;
+            WindowContext? window = null;
+            if (options.headless) engine = CreateEngine(options, errors);
+            else
             {
-                errors.WriteLine($"Brickway: {e.Message}");
-                return 1;
+                try { window = WindowHost.Open(() => CreateEngine(options, errors), out engine); }
+                catch (GraphicsSetupException e)
+                {
+                    errors.WriteLine($"Brickway: {e.Message}");
+                    return 1;
+                }
             }
+            recorder?.Begin(engine, start!, options.contentDir);
+            Action<Engine, float>? step = recorder != null ? recorder.Step : replayer != null ? replayer.Step : null;
+            using var audio = new HostAudio(engine, options);
+            var session = new GameSession(engine, options, output, drivesInput: replayer == null);
+            Func<bool> keepGoing = replayer == null ? session.KeepGoing : () => session.KeepGoing() && replayer.KeepGoing();
+            bool closed = false;
+            if (window == null)
+            {
+                int frames = replayer != null ? int.MaxValue : options.frames ?? DefaultFrames(options);
+                HeadlessHost.Run(engine, frames, options.fps, session.BeforeFrame, keepGoing, step);
+            }
+            else
+            {
+                Haptics.gamepad = new GamepadRumble();
+                using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, keepGoing,
+                    options.fixedStep ? 1f / options.fps : null, step, readDevices: replayer == null);
+                // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
+                closed = (options.frames is not int limit || engine.Clock.frameCount < limit) && keepGoing();
+            }
+            if (replayer != null) closed |= recordedClosed;
+            var summary = session.FinalSummary();
+            output.WriteLine(summary);
+            if (recorder != null && recorder.Finish(closed) < 0)
+                errors.WriteLine($"Brickway: the recording '{options.record}' could not be written whole (see the log above).");
+            if (replayer?.divergedAt != null)
+            {
+                errors.WriteLine($"Brickway: {replayer.Divergence}.");
+                return ExitReplayDiverged;
+            }
+            if (session.anyLoss) return ExitLoss;
+            return summary.result switch
+            {
+                "win" => ExitWin,
+                "lose" => ExitLoss,
+                _ when !options.autoplay => 0,
+                _ => closed ? ExitWindowClosed : ExitOutOfFrames,
+            };
         }
-        recorder?.Begin(engine, start!, options.contentDir);
-        Action<Engine, float>? step = recorder != null ? recorder.Step : replayer != null ? replayer.Step : null;
-        using var audio = new HostAudio(engine, options);
-        var session = new GameSession(engine, options, output, drivesInput: replayer == null);
-        Func<bool> keepGoing = replayer == null ? session.KeepGoing : () => session.KeepGoing() && replayer.KeepGoing();
-        bool closed = false;
-        if (window == null)
+        catch
         {
-            int frames = replayer != null ? int.MaxValue : options.frames ?? DefaultFrames(options);
-            HeadlessHost.Run(engine, frames, options.fps, session.BeforeFrame, keepGoing, step);
+            // The recording of a run that broke off is the one most worth sending: it is closed up to the last frame.
+            recorder?.Finish(closed: false);
+            throw;
         }
-        else
-        {
-            Haptics.gamepad = new GamepadRumble();
-            using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, keepGoing,
-                options.fixedStep ? 1f / options.fps : null, step, readDevices: replayer == null);
-            // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
-            closed = (options.frames is not int limit || engine.Clock.frameCount < limit) && keepGoing();
-        }
-        if (replayer != null) closed |= recordedClosed;
-        var summary = session.FinalSummary();
-        output.WriteLine(summary);
-        if (recorder != null && recorder.Finish(closed) < 0)
-            errors.WriteLine($"Brickway: the recording '{options.record}' could not be written whole (see the log above).");
-        if (replayer?.divergedAt != null)
-        {
-            errors.WriteLine($"Brickway: {replayer.Divergence}.");
-            return ExitReplayDiverged;
-        }
-        if (session.anyLoss) return ExitLoss;
-        return summary.result switch
-        {
-            "win" => ExitWin,
-            "lose" => ExitLoss,
-            _ when !options.autoplay => 0,
-            _ => closed ? ExitWindowClosed : ExitOutOfFrames,
-        };
     }
 
     /// <summary>The engine over the content folder, with its data folder, log and design chosen; the loading scene is open.</summary>

@@ -16,7 +16,7 @@ public static class ReplayCommand
         try { file = RecordingFile.Open(options.replay!); }
         catch (RecordingException e)
         {
-            errors.WriteLine($"Brickway: {e.Message}.");
+            errors.WriteLine($"Brickway: {e.Message.TrimEnd('.')}.");
             return GameProgram.ExitUsage;
         }
         if (Refusal(file, options.contentDir) is { } why)
