@@ -14,7 +14,7 @@ public sealed class Recorder : IDisposable
 {
     private readonly string _path;
     private RecordingWriter? _writer;
-    private Log? _log;
+    private Engine? _engine;
     private FrameInput _frame, _before;
     private int _repeats, _frames;
     private double _nextHashAt = 1.0;
@@ -39,7 +39,6 @@ public sealed class Recorder : IDisposable
             fixedStep = options.fixedStep,
             autoplay = options.autoplay,
             levels = options.levels,
-            window = !options.headless,
             saveData = ReadIfThere(Path.Combine(folder, SaveData.FileName)),
             preferences = ReadIfThere(Path.Combine(folder, Preferences.FileName)),
         };
@@ -55,7 +54,7 @@ public sealed class Recorder : IDisposable
     /// <summary>Writes the head once the engine is made: the versions and the design it runs are known then.</summary>
     public void Begin(Engine engine, RecordingStart start, string contentDir)
     {
-        _log = engine.Log;
+        _engine = engine;
         start.programVersion = engine.App.version;
         start.contentVersion = ContentVersion.Of(contentDir);
         start.design = Config.DesignSettings.version.ToString();
@@ -123,7 +122,10 @@ public sealed class Recorder : IDisposable
         _repeats = 0;
     }
 
-    /// <summary>Closes the frames and the file; returns its size, or -1 when it could not be written whole.</summary>
+    /// <summary>
+    /// Closes the frames and the file with the state hash after the last frame, so a run that went another way in its
+    /// last second shows too; returns the file's size, or -1 when it could not be written whole.
+    /// </summary>
     public long Finish(bool closed)
     {
         var w = _writer;
@@ -135,6 +137,7 @@ public sealed class Recorder : IDisposable
             w.Varint(0);
             w.Varint(_frames);
             w.Byte(closed ? (byte)1 : (byte)0);
+            w.UInt64(_engine != null ? StateHash.Of(_engine) : 0);
             long size = w.length + RecordingWriter.ChecksumSize;
             w.Close();
             return size;
@@ -160,7 +163,7 @@ public sealed class Recorder : IDisposable
 
     private void Fail(Exception e)
     {
-        _log?.Error($"The recording '{_path}' could not be written and stops here: {e.Message}");
+        _engine?.Log.Error($"The recording '{_path}' could not be written and stops here: {e.Message}");
         _writer?.Dispose();
         _writer = null;
     }

@@ -7,8 +7,8 @@ namespace Brickway.Desktop.Replay;
 /// damaged or cut file is refused up front with its name and never fails halfway through a replay.
 /// <para>
 /// The layout: the mark "BWRC", the format number, the <see cref="RecordingStart"/>, the frames (see
-/// <see cref="FrameCodec"/>) closed by a 0 run, the number of frames, whether the player closed the window, and the
-/// SHA-256 of everything before it.
+/// <see cref="FrameCodec"/>) closed by a 0 run, the number of frames, whether the player closed the window, the state
+/// hash after the last frame, and the SHA-256 of everything before it.
 /// </para>
 /// </summary>
 public sealed class RecordingFile
@@ -21,11 +21,14 @@ public sealed class RecordingFile
     public readonly int frameCount;
     /// <summary>The recorded run ended because the window was closed.</summary>
     public readonly bool closed;
+    /// <summary>The state hash after the last frame.</summary>
+    public readonly ulong finalHash;
     private readonly byte[] _bytes;
     private readonly int _framesAt, _framesEnd;
 
-    private RecordingFile(string path, byte[] bytes, RecordingStart start, int framesAt, int framesEnd, int frameCount, bool closed)
+    private RecordingFile(string path, byte[] bytes, RecordingStart start, int framesAt, int framesEnd, int frameCount, bool closed, ulong finalHash)
     {
+        this.finalHash = finalHash;
         this.path = path;
         _bytes = bytes;
         this.start = start;
@@ -61,9 +64,10 @@ public sealed class RecordingFile
         int framesEnd = r.position;
         int recorded = r.Varint();
         bool closed = r.Byte() != 0;
+        ulong finalHash = r.UInt64();
         if (recorded != count) throw r.Damaged($"it holds {count} frames but says {recorded}");
         if (!r.atEnd) throw r.Damaged("bytes follow its end");
-        return new RecordingFile(path, bytes, start, framesAt, framesEnd, count, closed);
+        return new RecordingFile(path, bytes, start, framesAt, framesEnd, count, closed, finalHash);
     }
 
     /// <summary>The frames from the first, in order.</summary>

@@ -15,8 +15,6 @@ public sealed class RecordingStart
     public bool fixedStep;
     public bool autoplay;
     public int levels = 1;
-    /// <summary>Whether it ran in the window (its frame times then vary unless <see cref="fixedStep"/>).</summary>
-    public bool window;
     /// <summary>The bytes of the progress record and of the preferences; null where there was none.</summary>
     public byte[]? saveData;
     public byte[]? preferences;
@@ -44,7 +42,7 @@ public sealed class RecordingStart
         w.String(design);
         w.Varint(level);
         w.Float(fps);
-        w.Byte((byte)((fixedStep ? 1 : 0) | (autoplay ? 2 : 0) | (window ? 4 : 0)));
+        w.Byte((byte)((fixedStep ? 1 : 0) | (autoplay ? 2 : 0)));
         w.Varint(levels);
         w.Blob(saveData);
         w.Blob(preferences);
@@ -61,7 +59,7 @@ public sealed class RecordingStart
             fps = r.Float(),
         };
         int flags = r.Byte();
-        (s.fixedStep, s.autoplay, s.window) = ((flags & 1) != 0, (flags & 2) != 0, (flags & 4) != 0);
+        (s.fixedStep, s.autoplay) = ((flags & 1) != 0, (flags & 2) != 0);
         s.levels = r.Varint();
         if (!(s.fps > 0 && s.fps <= 1000) || s.levels < 1) throw r.Damaged("its options are out of range");
         s.saveData = r.Blob();

@@ -5,8 +5,8 @@ namespace Brickway.Desktop.Replay;
 
 /// <summary>
 /// Plays a recording back: call <see cref="Step"/> in place of the engine's step. Each frame gets the recorded input
-/// and time step; where the recording holds a state hash, the game's own is compared with it, and the first that
-/// differs ends the replay with the frame where the run went another way.
+/// and time step; where the recording holds a state hash (each second, and after the last frame), the game's own is
+/// compared with it, and the first that differs ends the replay with the frame where the run went another way.
 /// </summary>
 public sealed class Replayer(RecordingFile file)
 {
@@ -28,6 +28,7 @@ public sealed class Replayer(RecordingFile file)
         framesPlayed++;
         Apply(engine);
         engine.Step(_frame.deltaTime);
+        if (framesPlayed == file.frameCount) hash = file.finalHash;
         if (hash is not ulong recorded) return;
         if (StateHash.Of(engine) == recorded) _lastMatch = framesPlayed;
         else divergedAt = framesPlayed;

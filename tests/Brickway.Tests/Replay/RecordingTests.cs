@@ -85,22 +85,27 @@ public class RecordingTests
         Assert.Equal((line.StartsWith("result=lose") ? GameProgram.ExitLoss : 0, line), (replayed.code, replayed.output));
     }
 
-    [Fact]
-    public void AReplayStopsAtTheFirstStateThatDiffersFromTheRecording()
+    /// <summary>The state is hashed every second (every 60 frames here) and after the last frame, the 400th.</summary>
+    [Theory]
+    [InlineData(200, 240, 180)]
+    [InlineData(240, 240, 180)]
+    [InlineData(241, 300, 240)]
+    [InlineData(390, 400, 360)]
+    public void AReplayStopsAtTheFirstStateThatDiffersFromTheRecording(int moved, int differs, int agreed)
     {
         using var folder = new TempFolder();
         string file = Path.Combine(folder.path, "run.bwr");
-        // At frame 200 the character is moved aside, which no input explains; the state is hashed every second.
+        // The character is moved aside, which no input explains.
         RecordScripted(file, Path.Combine(folder.path, "data"), frames: 400, (engine, f) =>
         {
-            if (f == 200) PlayerScript.scr!.transform.position += new Vector3(0.5f, 0f, 0f);
+            if (f == moved) PlayerScript.scr!.transform.position += new Vector3(0.5f, 0f, 0f);
         });
 
         var replayed = Run("--headless", "--replay", file);
 
         Assert.Equal(GameProgram.ExitReplayDiverged, replayed.code);
-        Assert.Contains("at frame 240", replayed.errors);
-        Assert.Contains("last agreed at frame 180", replayed.errors);
+        Assert.Contains($"at frame {differs} differs", replayed.errors);
+        Assert.Contains($"last agreed at frame {agreed})", replayed.errors);
         Assert.Contains(file, replayed.errors);
         Assert.Contains("frames=", replayed.output);
     }
@@ -196,8 +201,8 @@ public class RecordingTests
             {
                 case "program version": bytes[7] = (byte)'9'; break;
                 case "format": bytes[4] = 9; break;
-                // The footer: frame count (one byte for 90), the closed flag, the checksum.
-                case "frame count": bytes[^34]++; break;
+                // The footer: frame count (one byte for 90), the closed flag, the final state hash, the checksum.
+                case "frame count": bytes[^42]++; break;
             }
         });
 
