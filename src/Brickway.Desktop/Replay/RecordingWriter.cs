@@ -17,7 +17,8 @@ internal sealed class RecordingWriter : IDisposable
     private readonly byte[] _buffer = new byte[64 * 1024];
     private int _used;
 
-    public RecordingWriter(string path) => _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+    // Unbuffered: the writer keeps its own buffer, and a stream buffer would be written (and fail again) on dispose.
+    public RecordingWriter(string path) => _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
     /// <summary>Bytes written so far.</summary>
     public long length => _file.Position + _used;

@@ -213,6 +213,29 @@ public class RecordingTests
         Assert.Contains(file, replayed.errors);
     }
 
+    [Fact]
+    public void ARecordingThatCannotBeCreatedStopsTheRunBeforeItStarts()
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.path, "missing", "run.bwr");
+        var run = Run("--headless", "--frames", "10", "--data-dir", Path.Combine(folder.path, "data"), "--record", file);
+        Assert.Equal(GameProgram.ExitUsage, run.code);
+        Assert.Contains($"'{file}'", run.errors);
+        Assert.Equal("", run.output);
+    }
+
+    [Fact]
+    public void ARecordingThatFailsToWriteIsReportedAndTheRunPlaysOn()
+    {
+        const string full = "/dev/full"; // every write there fails: no space left
+        if (!File.Exists(full)) return;
+        using var folder = new TempFolder();
+        var run = Run("--headless", "--frames", "100", "--data-dir", folder.path, "--record", full);
+        Assert.Equal(0, run.code);
+        Assert.StartsWith("result=none level=1 frames=", run.output);
+        Assert.Contains($"'{full}' could not be written", run.errors);
+    }
+
     [Theory]
     [InlineData("--level", "3")]
     [InlineData("--autoplay", null)]
