@@ -11,6 +11,8 @@ public class HostOptionsTests
     [InlineData("--content needs a folder", "--content", "")]
     [InlineData("--levels needs a level count from 1", "--autoplay", "--levels", "0")]
     [InlineData("--levels needs --autoplay", "--levels", "3")]
+    [InlineData("--record needs a file name", "--record", "")]
+    [InlineData("--replay needs a recording's file name", "--replay")]
     public void A_bad_option_is_refused_with_what_it_needs(string expected, params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
