@@ -58,12 +58,14 @@ public sealed class Recorder : IDisposable
         start.programVersion = engine.App.version;
         start.contentVersion = ContentVersion.Of(contentDir);
         start.design = Config.DesignSettings.version.ToString();
-        Write(w =>
+        if (_writer == null) return;
+        try
         {
-            w.Bytes(RecordingFile.Mark);
-            w.Byte(RecordingFile.Format);
-            start.Write(w);
-        });
+            _writer.Bytes(RecordingFile.Mark);
+            _writer.Byte(RecordingFile.Format);
+            start.Write(_writer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); }
     }
 
     /// <summary>One frame of <paramref name="deltaTime"/>, recorded.</summary>
@@ -152,13 +154,6 @@ public sealed class Recorder : IDisposable
             w.Dispose();
             _writer = null;
         }
-    }
-
-    private void Write(Action<RecordingWriter> write)
-    {
-        if (_writer == null) return;
-        try { write(_writer); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); }
     }
 
     private void Fail(Exception e)
