@@ -46,11 +46,19 @@ public class WindowRecordingTests(SharedWindow shared)
                 [400] = "keyup d",
                 [420] = "key Escape",
             };
-            WindowHost.Play(window, options, engine, _ => { }, () => { }, frame =>
+            try
             {
-                session.BeforeFrame(frame);
-                if (script.TryGetValue(frame, out var command)) Xdotool(command);
-            }, session.KeepGoing, 1f / 60f, recorder.Step);
+                WindowHost.Play(window, options, engine, _ => { }, () => { }, frame =>
+                {
+                    session.BeforeFrame(frame);
+                    if (script.TryGetValue(frame, out var command)) Xdotool(command);
+                }, session.KeepGoing, 1f / 60f, recorder.Step);
+            }
+            finally
+            {
+                // The window tests after this one must not find the mouse held or resting over their window.
+                Xdotool("mouseup 1 keyup w keyup d mousemove 1270 1010");
+            }
             Assert.True(recorder.Finish(closed: false) > 0);
             line = session.FinalSummary().ToString();
         }
