@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Brickway.Platform.Storage;
 
 namespace Brickway.Desktop;
 
@@ -21,7 +22,9 @@ public static class ContentVersion
         {
             hash.AppendData(Encoding.UTF8.GetBytes(relative));
             hash.AppendData([0]);
-            hash.AppendData(File.ReadAllBytes(Path.Combine(root, relative)));
+            // A pipe or device among the files is never opened (it could hold the program up); the loader refuses it too.
+            var path = Path.Combine(root, relative);
+            if (RegularFile.IsRegular(path)) hash.AppendData(File.ReadAllBytes(path));
             hash.AppendData([0]);
         }
         return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];

@@ -6,6 +6,7 @@ using Brickway.Game.Level;
 using Brickway.Platform;
 using Brickway.Platform.Content;
 using Brickway.Platform.Services;
+using Brickway.Platform.Storage;
 using Brickway.Platform.Timing;
 using Brickway.Platform.UI;
 using StandardAssets;
@@ -19,7 +20,7 @@ public static class GameProgram
     public const float DefaultSecondsPerLevel = 3 * 60;
 
     /// <summary>Three minutes of game time per level at the run's frame rate.</summary>
-    public static int DefaultFrames(HostOptions options) => (int)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels;
+    public static int DefaultFrames(HostOptions options) => (int)Math.Min(int.MaxValue, (long)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels);
 
     public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5, ExitWindowClosed = 6,
                      ExitReplayDiverged = 7;
@@ -34,7 +35,7 @@ public static class GameProgram
         }
         if (options.help)
         {
-            output.Write(Usage.Text);
+            output.Write(Usage.Full(AppServices.DefaultDataPath));
             return 0;
         }
         if (options.design != null && DesignNamed(options.design) == null)
@@ -42,13 +43,24 @@ public static class GameProgram
             errors.WriteLine($"Brickway: --design must be one of {string.Join(", ", Enum.GetNames<StandardAssets.Version>())}, not '{options.design}'.");
             return ExitUsage;
         }
-        if (!File.Exists(Path.Combine(options.contentDir, ContentLibrary.SceneListFile)))
+        if (!RegularFile.IsRegular(Path.Combine(options.contentDir, ContentLibrary.SceneListFile)))
         {
-            errors.WriteLine($"Brickway: no game content at '{options.contentDir}' ({ContentLibrary.SceneListFile} is missing); the build must carry its content folder, or give one with --content.");
+            errors.WriteLine($"Brickway: no game content at '{options.contentDir}' ({ContentLibrary.SceneListFile} is missing or not a plain file); the build must carry its content folder, or give one with --content.");
             return ExitNoContent;
         }
+        if (options.version)
+        {
+            output.WriteLine($"Brickway {AppServices.programVersion}, content {ContentVersion.Of(options.contentDir)}");
+            return 0;
+        }
         if (options.validateContent) return ContentValidator.Run(options.contentDir, output, LevelContentCheck.Run) == 0 ? 0 : 1;
-        if (!options.headless && !DisplayAvailable())
+        if (options.screenshot != null && AtomicFile.CannotWrite(options.screenshot) is { } unwritable)
+        {
+            errors.WriteLine($"Brickway: --screenshot cannot write '{options.screenshot}': {unwritable}.");
+            return ExitUsage;
+        }
+        // The bench and the start-up probe open a window whatever --headless says.
+        if ((!options.headless || options.bench || options.startupTime) && !DisplayAvailable())
         {
             errors.WriteLine("Brickway: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
             return ExitNoDisplay;
@@ -107,7 +119,8 @@ public static class GameProgram
             }
             else
             {
-                Haptics.gamepad = new GamepadRumble();
+                using var rumble = new GamepadRumble(engine.Log);
+                Haptics.gamepad = rumble;
                 using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, keepGoing,
                     options.fixedStep ? 1f / options.fps : null, step, readDevices: replayer == null);
                 // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
@@ -154,18 +167,26 @@ public static class GameProgram
         engine.App.persistentDataPath = options.dataDir ?? AppServices.DefaultDataPath;
         if (options.design != null && DesignNamed(options.design) is { } design) Config.ChooseDesign(design);
         engine.LoadSceneNow(0);
-        if (options.level is int level) StartAtLevel(level);
+        if (options.level is int level) StartAtLevel(level, engine.Log);
         return engine;
     }
 
     /// <summary>
-    /// Sets the saved level counter so the game opens at the player's level <paramref name="level"/>; the record is
-    /// saved, because every part that starts later reads the progress from the file.
+    /// Raises the saved level counter so the game opens at the player's level <paramref name="level"/>; the record is
+    /// saved, because every part that starts later reads the progress from the file. Progress the player has made is
+    /// never taken back: a lower level plays the saved one, with a warning.
     /// </summary>
-    private static void StartAtLevel(int level)
+    private static void StartAtLevel(int level, Log log)
     {
         if (SaveData.data == null) SaveData.Load();
-        SaveData.data!.level = level - 1;
+        var record = SaveData.data!;
+        if (level - 1 == record.level) return;
+        if (level - 1 < record.level)
+        {
+            log.Warning($"--level {level} is below the saved level {record.level + 1}, and saved progress is never lowered; playing level {record.level + 1}");
+            return;
+        }
+        record.level = level - 1;
         SaveData.Save();
     }
 

@@ -41,9 +41,6 @@ public sealed class GameSession
     /// <summary>Frames an autoplayed run goes on after its result, so the result's delay, panel and save play out.</summary>
     public const int FramesAfterResult = 120;
 
-    /// <summary>The result panel's button that plays on: NEXT after a win, TRY AGAIN after a loss.</summary>
-    public const string PlayOnButton = "Continue";
-
     private int? _resultFrame;
     private bool? _lastResult;
     private bool _resultNoted;
@@ -107,7 +104,7 @@ public sealed class GameSession
     // One level of several is over: its line goes out, and the panel's button starts the next one.
     private void PressPlayOn()
     {
-        var button = _engine.FindAll<ButtonScript>().Find(b => b.sceneObject.name == PlayOnButton && b.sceneObject.activeInHierarchy);
+        var button = ResultButton.Find(_engine);
         if (button == null) return; // the panel is still coming in
         _output?.WriteLine(Summary(_engine.Clock.frameCount - _levelStartFrame));
         _levelsDone++;
@@ -144,6 +141,7 @@ public sealed class GameSession
         // The level that was played, also after a win has counted the next one.
         int level = _resultFrame != null ? _playedLevel : (record?.level ?? 0) + 1;
         int bricks = PlayerScript.scr is { } player && !player.IsDestroyed ? player.brickCount : 0;
-        return new RunSummary(result, level, frames, bricks, record?.money ?? 0, !SaveData.saveFailing);
+        int? played = GameManager.scr is { levelReplaced: true } manager && !manager.IsDestroyed ? manager.levelName : null;
+        return new RunSummary(result, level, frames, bricks, record?.money ?? 0, !SaveData.saveFailing, played);
     }
 }

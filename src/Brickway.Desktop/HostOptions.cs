@@ -19,10 +19,14 @@ public sealed class HostOptions
     public bool startupTime;
     public bool validateContent;
     public bool help;
+    public bool version;
     public string? audioOut;
     /// <summary>Where to write the run's recording (<c>--record</c>), or the recording to play back (<c>--replay</c>).</summary>
     public string? record, replay;
     public string contentDir = ContentLocator.Find();
+
+    /// <summary>Most levels one run plays: with the frame budget of each, a run's frames stay a count an int holds.</summary>
+    public const int MaxLevels = 1000;
 
     /// <summary>Parses the arguments; returns null and an error text for an unknown or malformed flag.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -45,15 +49,16 @@ public sealed class HostOptions
                 case "--startup-time": o.startupTime = true; break;
                 case "--validate-content": o.validateContent = true; break;
                 case "--help" or "-h": o.help = true; break;
+                case "--version": o.version = true; break;
                 case "--data-dir": o.dataDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
                 case "--design": o.design = Next() ?? Fail(a, "a design name"); break;
-                case "--screenshot": o.screenshot = Next() ?? Fail(a, "a file name"); break;
+                case "--screenshot": o.screenshot = NonEmpty(Next()) ?? Fail(a, "a file name"); break;
                 case "--content": o.contentDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
                 case "--audio-out": o.audioOut = NonEmpty(Next()) ?? Fail(a, "a file name"); break;
                 case "--record": o.record = NonEmpty(Next()) ?? Fail(a, "a file name"); break;
                 case "--replay": o.replay = NonEmpty(Next()) ?? Fail(a, "a recording's file name"); break;
                 case "--levels":
-                    if (int.TryParse(Next(), out int n) && n >= 1) o.levels = n; else Fail(a, "a level count from 1");
+                    if (int.TryParse(Next(), out int n) && n >= 1 && n <= MaxLevels) o.levels = n; else Fail(a, $"a level count from 1 to {MaxLevels}");
                     break;
                 case "--frames":
                     if (int.TryParse(Next(), out int f) && f >= 0) o.frames = f; else Fail(a, "a frame count");

@@ -2,9 +2,24 @@ using Brickway.Platform.UI;
 
 namespace Brickway.Desktop;
 
-/// <summary>The text <c>--help</c> prints: every option of the command line, one a line.</summary>
+/// <summary>The text <c>--help</c> prints: every option of the command line, one a line, the controls and the data folder.</summary>
 public static class Usage
 {
+    /// <summary>The whole help text, ending with a newline, so a shell prompt starts on its own line.</summary>
+    public static string Full(string defaultDataDir) => $"{Text}\n\n{Controls}\n\nProgress, preferences, events and logs live in\n  {defaultDataDir}\nunless --data-dir names another folder.\n";
+
+    public const string Controls = """
+        Controls:
+          mouse     drag with the left button (outside the buttons) to walk; click a button to press it;
+                    a click outside the buttons starts the level
+          keys      WASD or the arrow keys walk; Enter starts the level and presses NEXT or TRY AGAIN;
+                    Space holds the pointer (a vehicle goes faster); Escape closes the open panel;
+                    F11 toggles full screen
+          gamepad   left stick or d-pad walks; the south button starts the level and presses NEXT or
+                    TRY AGAIN, as does Start; the east button or Back closes the open panel; the right
+                    shoulder holds the pointer; it rumbles while haptics are on in the settings
+        """;
+
     public const string Text = """
         Usage: Brickway [options]
 
@@ -16,8 +31,9 @@ public static class Usage
           --frames N            stop after N frames
           --autoplay            a bot taps to start and plays the level; exit 0 on a win, 1 on a loss,
                                 3 when out of frames
-          --level N             start at level N (from 1)
-          --levels N            with --autoplay: play N levels in a row, pressing NEXT
+          --level N             start at level N (from 1); never lowers the saved level: a lower
+                                N plays the saved one
+          --levels N            with --autoplay: play N levels (1 to 1000) in a row, pressing NEXT
           --design NAME         design version: Amur, Koala, Cat or Viper (any letter case)
           --screenshot FILE     with a window: save a PNG of the last frame
           --bench               print frame-time and start-up figures
@@ -29,6 +45,7 @@ public static class Usage
           --replay FILE         play a recording back to its summary line (in the window unless --headless);
                                 its options come from the recording, its data folder is a temporary one
                                 (or an empty --data-dir)
+          --version             print the program and content versions and exit
           --help                print this text and exit
 
         Every run ends with one summary line: result, level, frames, bricks, money.

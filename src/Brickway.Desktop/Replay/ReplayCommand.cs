@@ -60,7 +60,7 @@ public static class ReplayCommand
     public static string? Refusal(RecordingFile file, string contentDir)
     {
         var start = file.start;
-        string program = AppServices.ReadVersion();
+        string program = AppServices.programVersion;
         if (start.programVersion != program)
             return $"the recording '{file.path}' was made by version {start.programVersion} of the game and this is {program}; replay it with the version that made it.";
         string content = ContentVersion.Of(contentDir);

@@ -6,19 +6,26 @@ using Raylib_cs;
 namespace Brickway.Desktop.Window;
 
 /// <summary>
-/// Reads mouse, keyboard and the first gamepad into the engine's input. The mouse is the pointer
-/// (left = button 0, right = button 1); Space also holds button 0 (speeding up a vehicle); Enter taps to start;
-/// Escape is the back key; F11 toggles full screen; a left drag outside the UI, the left stick, WASD and the arrow
-/// keys all steer the joystick.
+/// Reads mouse, keyboard and the first gamepad into a <see cref="ControlFrame"/> for <see cref="Controls"/>. The
+/// mouse is the pointer (left = button 0, right = button 1); Space and the gamepad's right shoulder also hold
+/// button 0 (speeding up a vehicle); Enter, the south button and Start tap; Escape, the east button and Back are the
+/// back key; F11 toggles full screen; a left drag outside the UI, the left stick, the d-pad, WASD and the arrow keys
+/// all steer the joystick. A gamepad may come and go at any time.
 /// </summary>
 public sealed class Devices
 {
-    private readonly JoystickDriver _stick = new();
-    private readonly StartTap _tap = new();
-    // Keys pressed since the last frame: the device queue keeps presses that were already released.
+    private const int Pad = 0;
+
+    private readonly Controls _controls = new();
+    // Keys and pad buttons pressed since the last frame: the device queue keeps presses that were already released.
     private readonly HashSet<KeyboardKey> _keys = new();
+    private readonly HashSet<GamepadButton> _padPressed = new();
     private bool _mouseWasDown;
     private bool _leftSeen;
+    private bool _padConnected;
+
+    private static readonly GamepadButton[] PadCommands =
+        { GamepadButton.RightFaceDown, GamepadButton.MiddleRight, GamepadButton.RightFaceRight, GamepadButton.MiddleLeft };
 
     /// <summary>
     /// Takes what the devices did since the last poll: every change of the buttons goes to the engine in order,
@@ -27,9 +34,14 @@ public sealed class Devices
     public void Sample(Engine engine)
     {
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _keys.Add((KeyboardKey)k);
+        bool pad = Raylib.IsGamepadAvailable(Pad);
+        if (pad)
+            foreach (var b in PadCommands)
+                if (Raylib.IsGamepadButtonPressed(Pad, b)) _padPressed.Add(b);
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (left) _leftSeen = true;
-        engine.Input.SetButton(0, left || Raylib.IsKeyDown(KeyboardKey.Space) || _keys.Contains(KeyboardKey.Space), InputSource.Player);
+        engine.Input.SetButton(0, left || Raylib.IsKeyDown(KeyboardKey.Space) || _keys.Contains(KeyboardKey.Space)
+                                  || (pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger1)), InputSource.Player);
         engine.Input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right), InputSource.Player);
     }
 
@@ -50,34 +62,49 @@ public sealed class Devices
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w > 0 && h > 0) { engine.Screen.width = w; engine.Screen.height = h; }
         Sample(engine);
+        NotePad(engine);
         var mouse = Raylib.GetMousePosition();
-        var pointer = new Vector2(mouse.X, engine.Screen.height - mouse.Y);
-        engine.Input.pointerPosition = pointer;
         // A click that came and went since the last frame counts as a press for the drag too.
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = _leftSeen && !_mouseWasDown;
         _leftSeen = false;
         _mouseWasDown = mouseDown;
         if (Take(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Take(KeyboardKey.Escape)) engine.Input.PressBack();
-        if (Take(KeyboardKey.Enter) | Take(KeyboardKey.KpEnter))
-            _tap.Request(engine.Ui, engine.Screen.width, engine.Screen.height);
+        var frame = new ControlFrame
+        {
+            pointer = new Vector2(mouse.X, engine.Screen.height - mouse.Y),
+            mouseDown = mouseDown,
+            mousePressed = pressed,
+            keys = new Vector2(
+                Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left),
+                Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down)),
+            padStick = _padConnected ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)) : Vector2.Zero,
+            padDpad = _padConnected ? new Vector2(
+                PadDown(GamepadButton.LeftFaceRight) - PadDown(GamepadButton.LeftFaceLeft),
+                PadDown(GamepadButton.LeftFaceUp) - PadDown(GamepadButton.LeftFaceDown)) : Vector2.Zero,
+            confirm = Take(KeyboardKey.Enter) | Take(KeyboardKey.KpEnter) | TakePad(GamepadButton.RightFaceDown) | TakePad(GamepadButton.MiddleRight),
+            back = Take(KeyboardKey.Escape) | TakePad(GamepadButton.RightFaceRight) | TakePad(GamepadButton.MiddleLeft),
+        };
         _keys.Clear();
-        _tap.Apply(engine.Input);
+        _padPressed.Clear();
+        _controls.Apply(engine, joystick, frame);
+    }
 
-        if (joystick == null) return;
-        // The UI is asked only when a press begins: the raycast lays out every canvas.
-        bool overUi = pressed && engine.Ui.Raycast(pointer).Count > 0;
-        var keys = new Vector2(
-            Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left),
-            Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down));
-        var pad = Vector2.Zero;
-        if (Raylib.IsGamepadAvailable(0))
-            pad = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        _stick.Update(joystick, mouseDown, overUi, pointer, keys, pad);
+    // A gamepad plugged in or pulled out mid-game: one line in the log, and its stick stops steering at once.
+    private void NotePad(Engine engine)
+    {
+        bool connected = Raylib.IsGamepadAvailable(Pad);
+        if (connected == _padConnected) return;
+        _padConnected = connected;
+        if (connected) engine.Log.Info($"Gamepad connected: {Raylib.GetGamepadName_(Pad)}");
+        else engine.Log.Info("Gamepad disconnected");
     }
 
     private bool Take(KeyboardKey key) => _keys.Remove(key);
+
+    private bool TakePad(GamepadButton button) => _padPressed.Remove(button);
+
+    private static float PadDown(GamepadButton button) => Raylib.IsGamepadButtonDown(Pad, button) ? 1f : 0f;
 
     private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
 }

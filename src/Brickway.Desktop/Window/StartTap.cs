@@ -5,8 +5,9 @@ using Brickway.Platform.UI;
 namespace Brickway.Desktop.Window;
 
 /// <summary>
-/// The Enter key's tap on the screen, so the game starts without a mouse: pointer button 0 goes down at a
-/// point that no UI element covers on one frame and comes up there on the next, as a quick finger tap does.
+/// The tap of Enter and the gamepad, so the game plays without a mouse: pointer button 0 goes down at a
+/// point on one frame and comes up there on the next, as a quick finger tap does: a point that no UI element
+/// covers to start the level, or a button's centre to press it.
 /// </summary>
 public sealed class StartTap
 {
@@ -29,10 +30,17 @@ public sealed class StartTap
         {
             var p = new Vector2(c.X * width, c.Y * height);
             if (ui.Raycast(p).Count > 0) continue;
-            _point = p;
-            _phase = 1;
+            At(p);
             return;
         }
+    }
+
+    /// <summary>Starts a tap at that screen point unless one runs.</summary>
+    public void At(Vector2 point)
+    {
+        if (_phase != 0) return;
+        _point = point;
+        _phase = 1;
     }
 
     /// <summary>Overrides the pointer with the tap while it runs; call after the devices were read.</summary>

@@ -18,6 +18,8 @@ public sealed class WindowContext : IDisposable
     internal SceneRenderer scene { get; }
     internal UiRenderer ui { get; }
     internal FontLibrary fonts { get; }
+    /// <summary>The game's window keeps its size in the preferences; bench and test windows keep 540 × 960.</summary>
+    internal WindowFit? fit { get; set; }
 
     private Engine? _attached;
     private bool _disposed;
@@ -27,6 +29,7 @@ public sealed class WindowContext : IDisposable
         // Everything made after the window is released again if a later piece fails.
         try
         {
+            SetIcon(log);
             scene = new SceneRenderer();
             fonts = FontLibrary.Load(FontLibrary.DefaultAssetsDir, log);
             ui = new UiRenderer(fonts);
@@ -48,16 +51,38 @@ public sealed class WindowContext : IDisposable
     public static WindowContext Open(string title, bool vSync, Log log) => Open(title, vSync, () => log);
 
     /// <inheritdoc cref="Open(string, bool, Log)"/>
-    public static WindowContext Open(string title, bool vSync, Func<Log> log)
+    /// <param name="hidden">Opens the window unseen, to be sized and shown by <see cref="WindowFit"/>.</param>
+    public static WindowContext Open(string title, bool vSync, Func<Log> log, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vSync ? ConfigFlags.VSyncHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vSync ? ConfigFlags.VSyncHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(Width, Height, title);
         if (!Raylib.IsWindowReady())
             throw new GraphicsSetupException($"The window '{title}' could not be opened (is there a display with OpenGL 3.3?)");
         // The close button quits; Escape is left to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
         return new WindowContext(log());
+    }
+
+    /// <summary>The file the window's icon is read from; the Windows program and the app bundle carry the same drawing.</summary>
+    public static string IconFile => Path.Combine(FontLibrary.DefaultAssetsDir, "icon", "brickway.png");
+
+    // The task bar and the window switcher show it; a missing file leaves the system's default icon.
+    private static void SetIcon(Log log)
+    {
+        if (!File.Exists(IconFile))
+        {
+            log.Warning($"The window icon '{IconFile}' is missing; the window keeps the system's default icon");
+            return;
+        }
+        var image = Raylib.LoadImage(IconFile);
+        if (!Raylib.IsImageValid(image))
+        {
+            log.Warning($"The window icon '{IconFile}' could not be read as a PNG image");
+            return;
+        }
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Lets <paramref name="engine"/> measure text with the glyphs that will be drawn and see the window's size.</summary>

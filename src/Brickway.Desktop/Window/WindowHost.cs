@@ -9,7 +9,7 @@ using StandardAssets;
 namespace Brickway.Desktop.Window;
 
 /// <summary>
-/// Runs the game in the desktop window: portrait 540 × 960, resizable, F11 for full screen.
+/// Runs the game in the desktop window: portrait, fitted to the screen (<see cref="WindowFit"/>), resizable, F11 for full screen.
 /// Each frame reads the devices into the engine, steps it with the frame time, then draws the 3D scene and,
 /// over it the world labels, the UI and, while held, the joystick.
 /// </summary>
@@ -32,8 +32,9 @@ public static class WindowHost
         });
         Engine? ready = null;
         // The fonts report to the engine's log, so they wait for it; the window does not.
-        var window = WindowContext.Open(Title, vSync: false, () => (ready = making.GetAwaiter().GetResult()).Log);
+        var window = WindowContext.Open(Title, vSync: false, () => (ready = making.GetAwaiter().GetResult()).Log, hidden: true);
         engine = ready ?? making.GetAwaiter().GetResult();
+        window.fit = WindowFit.Apply(engine.Preferences);
         return window;
     }
 
@@ -80,6 +81,7 @@ public static class WindowHost
                 joystick = engine.FindFirst<Joystick>();
             }
             if (readDevices) devices.Read(engine, joystick);
+            window.fit?.Track();
             beforeFrame?.Invoke(frame);
             float frameTime = fixedFrameTime ?? pacing.FrameTime();
             if (step != null) step(engine, frameTime); else engine.Step(frameTime);

@@ -8,7 +8,8 @@ namespace StandardAssets;
 
 /// <summary>
 /// Where the game's analytics events go: each one becomes one JSON line
-/// {"name", "kind", "level", "data": {key: text, …}, "time"} appended to events.jsonl in the data folder.
+/// {"name", "kind", "level", "data": {key: text, …}, "time"} appended to events.jsonl in the data folder, which is
+/// kept below a size.
 /// A file that cannot be written costs one warning; the game goes on without the events.
 /// </summary>
 public static class AnalyticsSink
@@ -34,55 +35,27 @@ public static class AnalyticsSink
     public static void CustomEvent(string level, string eventName, IReadOnlyList<KeyValuePair<string, string>> record)
         => Append(eventName, KindCustom, level, record);
 
+    /// <summary>The events file is started afresh past this size; the one before is kept as events.jsonl.1.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     // The file whose end this run has checked for a line a crash left half written.
     internal static string? _checkedFile;
 
     private static void Append(string name, string kind, string level, IReadOnlyList<KeyValuePair<string, string>> record)
     {
+        if (!Engine.Current.App.ownsDataFolder) return;
         var path = FilePath;
         try
         {
-            // A pipe or a device would hold the game up at the open.
-            if (!RegularFile.IsAbsentOrRegular(path)) throw new IOException("it is not a plain file");
             var line = System.Text.Encoding.UTF8.GetBytes(Line(name, kind, level, record, DateTimeOffset.UtcNow) + "\n");
-            using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-            if (_checkedFile != path)
-            {
-                DropPartialLastLine(file, path);
-                _checkedFile = path;
-            }
-            file.Seek(0, SeekOrigin.End);
-            file.Write(line);
+            LineFile.Append(path, line, MaxFileBytes, mendEnd: _checkedFile != path, Engine.Current.Log);
+            _checkedFile = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Engine.Current.Log.Once(LogLevel.Warning, "analytics:write",
                 $"Analytics events cannot be written to '{path}' ({e.Message}); the game goes on without them");
         }
-    }
-
-    /// <summary>Cuts off a last line without its end: an event a crash left half written is no valid line.</summary>
-    private static void DropPartialLastLine(FileStream file, string path)
-    {
-        long end = file.Length;
-        if (end == 0) return;
-        var chunk = new byte[4096];
-        for (long pos = end; pos > 0;)
-        {
-            int n = (int)Math.Min(chunk.Length, pos);
-            pos -= n;
-            file.Seek(pos, SeekOrigin.Begin);
-            file.ReadExactly(chunk, 0, n);
-            int newline = Array.LastIndexOf(chunk, (byte)'\n', n - 1, n);
-            if (newline < 0) continue;
-            long keep = pos + newline + 1;
-            if (keep == end) return;
-            file.SetLength(keep);
-            Engine.Current.Log.Warning($"Analytics file '{path}' ended in a half-written event; it was dropped");
-            return;
-        }
-        file.SetLength(0);
-        Engine.Current.Log.Warning($"Analytics file '{path}' held only a half-written event; it was dropped");
     }
 
     internal static string Line(string name, string kind, string level, IReadOnlyList<KeyValuePair<string, string>> record, DateTimeOffset time)

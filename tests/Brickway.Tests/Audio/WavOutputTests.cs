@@ -48,4 +48,62 @@ public sealed class WavOutputTests
         Assert.Equal(0, code);
         Assert.Contains("Could not create the sound file", errors.ToString());
     }
+
+    [Fact]
+    public void A_recording_takes_the_files_place_only_whole_and_an_earlier_one_stays_until_then()
+    {
+        using var dir = new TempFolder();
+        var wav = Path.Combine(dir.path, "run.wav");
+        File.WriteAllText(wav, "earlier recording");
+        var log = new Log();
+
+        var sink = WavFileSink.Create(wav, log)!;
+        sink.Write(new float[4410]);
+        Assert.Equal("earlier recording", File.ReadAllText(wav));
+        sink.Dispose();
+
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(44 + 2 * 4410, bytes.Length);
+        Assert.Equal(2 * 4410, BitConverter.ToInt32(bytes, 40));
+        Assert.Equal([wav], Directory.GetFiles(dir.path));
+        Assert.Empty(log.entries);
+    }
+
+    // A real full disk: a 64 KiB memory file system, which ten seconds of sound (882 KB) overflow.
+    [Fact]
+    public void A_full_disk_costs_one_error_line_the_run_goes_on_and_an_earlier_recording_stays()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        var disk = Directory.CreateDirectory(Path.Combine(dir.path, "disk")).FullName;
+        if (!Command("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk)) return; // no right to mount here
+        try
+        {
+            var wav = Path.Combine(disk, "run.wav");
+            File.WriteAllText(wav, "earlier recording");
+            var output = new StringWriter();
+            var errors = new StringWriter();
+
+            int code = GameProgram.Run(["--headless", "--frames", "600", "--data-dir", dir.path, "--content", LevelRun.ContentFolder, "--audio-out", wav], output, errors);
+
+            Assert.Equal(0, code);
+            Assert.StartsWith("result=", output.ToString());
+            Assert.Single(errors.ToString().Split('\n'), l => l.Contains(wav));
+            Assert.Equal("earlier recording", File.ReadAllText(wav));
+            Assert.Equal([wav], Directory.GetFiles(disk));
+        }
+        finally { Command("umount", disk); }
+    }
+
+    private static bool Command(string name, params string[] args)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(name, args) { RedirectStandardError = true })!;
+            process.StandardError.ReadToEnd();
+            return process.WaitForExit(30_000) && process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
 }

@@ -141,6 +141,25 @@ public class LoaderTests
         Assert.Equal("big", f.FindTemplate("Templates/Part", f.log, out _)!.GetComponent<ContentProbe>()!.style.label);
     }
 
+    [Fact]
+    public void A_copy_adds_a_child_deep_inside_its_template_before_a_named_sibling()
+    {
+        var f = new ContentFixture().With("Templates/Stack", """
+            { "name": "Stack", "children": [ { "name": "Face", "children": [ { "name": "Back" }, { "name": "Label" } ] } ] }
+            """);
+        var root = f.Load("""
+            { "name": "Root", "children": [
+              { "template": "Templates/Stack", "name": "A",
+                "components": [ { "type": "ContentProbe", "target": "@A/Face/Shine" } ],
+                "children": [ { "name": "Shine", "parent": "Face", "before": "Label" }, { "name": "Last", "parent": "Face" } ] },
+              { "template": "Templates/Stack", "name": "B" } ] }
+            """)!;
+        Assert.Empty(f.Errors);
+        string Names(string copy) => string.Join(" ", root.transform.Find(copy)!.Find("Face")!.Children.Select(c => c.sceneObject.name));
+        Assert.Equal(("Back Shine Label Last", "Back Label"), (Names("A"), Names("B")));
+        Assert.Same(root.transform.Find("A")!.Find("Face")!.Find("Shine")!.sceneObject, root.transform.Find("A")!.sceneObject.GetComponent<ContentProbe>()!.target);
+    }
+
     public static TheoryData<string, string> BadValues => new()
     {
         { """{ "type": "ContentProbe", "count": 1, "speed": "fast" }""", "Root/Body: ContentProbe.speed: expected a number, got text 'fast'" },
@@ -202,6 +221,8 @@ public class LoaderTests
         { """{ "template": "Templates/Probe", "overrides": { "ContentProbe.style.sise": 4 } }""", "Root/Probe: ContentProbe.style.sise: unknown field" },
         { """{ "template": "Templates/Probe", "overrides": { "ContentProbe.curve.mode": "x" } }""", "Root/Probe: ContentProbe.curve: only a [Serializable] record" },
         { """{ "template": "Templates/Probe", "overrides": { "ContentProbe.v3.X": 4 } }""", "Root/Probe: ContentProbe.v3: only a [Serializable] record" },
+        { """{ "template": "Templates/Part", "children": [ { "name": "Layer", "parent": "Tip" } ] }""", "Root/Part: children: Layer: parent: no object 'Tip'" },
+        { """{ "name": "Body", "children": [ { "name": "Layer", "before": "Tip" } ] }""", "Root/Body: children: Layer: before: no child 'Tip'" },
         { """{ "generate": "spiral" }""", "Root: generate: unknown generator 'spiral' (known: grid, voxels)" },
         { """{ "generate": "grid", "template": "Templates/Part", "rows": -1 }""", "Root: generate grid: rows: -1 is below 0" },
         { """{ "generate": "grid", "template": "Templates/Part", "colums": 2 }""", "Root: generate grid: unknown parameter 'colums'" },

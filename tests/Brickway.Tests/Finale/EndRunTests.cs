@@ -7,6 +7,7 @@ using Brickway.Platform.Physics;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Tests.Physics;
+using Brickway.Tests.Support;
 using StandardAssets;
 
 namespace Brickway.Tests.Finale;
@@ -171,6 +172,24 @@ public sealed class EndRunTests
         }
         // At 60 frames a second the 0.025 s timer fills every second frame.
         Assert.Equal(new[] { 29, 29, 28, 28, 27, 27, 26, 26 }, left);
+    }
+
+    // The timer throws when it reaches 0.025 s: frames of exactly that throw one each, frames just shorter every second one.
+    [Theory]
+    [InlineData(0.025f, 6)]
+    [InlineData(0.024f, 3)]
+    public void A_brick_leaves_each_time_the_throw_timer_reaches_a_fortieth_of_a_second(float frame, int thrown)
+    {
+        using var f = new FinaleFixture(new[] { 40 });
+        f.Carry(30);
+        f.Run(1);
+        f.player.EndMechanicStart(f.finale);
+        f.RunUntil(() => f.player.waitForSending);
+        // The timer starts at the vacuum interval, past the throw interval: the first brick leaves at once.
+        f.game.engine.Step(frame);
+        Assert.Equal(29, f.player.brickCount);
+        f.game.engine.Frames(6, frame);
+        Assert.Equal(29 - thrown, f.player.brickCount);
     }
 
     [Fact]

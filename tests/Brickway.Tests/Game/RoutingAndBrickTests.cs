@@ -86,6 +86,32 @@ public class RoutingAndBrickTests
         Assert.Equal(new[] { (false, 0f) }, f.ends);
     }
 
+    // The chase volume is tagged "PlayerTrigger" and hangs below its runner.
+    [Fact]
+    public void Entering_a_runners_chase_volume_makes_it_run_at_the_character_and_leaving_stops_it()
+    {
+        var f = Standing();
+        var enemy = Hazards.RunnerFactory.Runner(new Vector3(0, 0, 10));
+        enemy.OnTriggerEnter(f.GroundVolume(new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50)));
+        var chase = Volume("PlayerTrigger", enemy.transform.position);
+        chase.transform.SetParent(enemy.transform, true);
+        f.Run(5);
+        Assert.Equal(10f, enemy.transform.position.Z);
+
+        f.player.OnTriggerEnter(chase);
+        f.Run(20);
+        Assert.Contains(enemy, f.player.enemiesInLookAt);
+        Assert.True(enemy.anim!.GetBool("isWalking"));
+        // 20 frames at 3 units a second.
+        Assert.Equal(9f, enemy.transform.position.Z, 2);
+
+        f.player.OnTriggerExit(chase);
+        f.Run(20);
+        Assert.DoesNotContain(enemy, f.player.enemiesInLookAt);
+        Assert.False(enemy.anim.GetBool("isWalking"));
+        Assert.Equal(9f, enemy.transform.position.Z, 2);
+    }
+
     [Fact]
     public void A_shot_is_hidden_and_hits_even_with_no_bricks()
     {

@@ -57,10 +57,11 @@ public sealed class RunStateTests
         ["SaveData.Members"] = "a fixed table of the record's members, never written",
         ["HookTable.Names"] = "a fixed table of the per-frame hooks, never written",
         ["Resources.colors"] = "scratch result each palette look-up fills before use",
+        ["DataFolderLock.Held"] = "the data folders this process holds: the lock lasts the process's life, whatever engine runs",
     };
 
     [Fact]
-    public void EveryMutableStaticIsResetOrKeptForAReason()
+    public void Every_mutable_static_is_reset_or_kept_for_a_reason()
     {
         RunState.Reset();
         var fresh = new Dictionary<FieldInfo, object?>();
@@ -84,14 +85,14 @@ public sealed class RunStateTests
     }
 
     [Fact]
-    public void TheKeptListNamesOnlyFieldsThatExist()
+    public void The_kept_list_names_only_fields_that_exist()
     {
         var names = MutableStatics().Select(Name).ToHashSet();
         Assert.All(KeptFields.Keys, k => Assert.Contains(k, names));
     }
 
     [Fact]
-    public void ANewEngineStartsAFreshRun()
+    public void A_new_engine_starts_a_fresh_run()
     {
         new Platform.Engine();
         GameManager.scr = new SceneObject("manager").AddComponent<GameManager>();

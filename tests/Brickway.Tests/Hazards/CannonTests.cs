@@ -7,6 +7,7 @@ using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Tests.Game;
 using Brickway.Tests.Physics;
+using Brickway.Tests.Support;
 using Xunit;
 
 namespace Brickway.Tests.Hazards;
@@ -146,6 +147,24 @@ public class CannonTests
         Assert.Single(f.engine.Log.Warnings, w => w.message.Contains("no shot bricks"));
     }
 
+    // The timer fires when it reaches shootTime: with frames of 1/32 s and shootTime 0.25, every eighth frame.
+    [Fact]
+    public void The_cannon_fires_as_soon_as_its_timer_reaches_the_shoot_time()
+    {
+        var f = new GameFixture(playerAt: new Vector3(0, 0, 40));
+        var cannon = Cannon(pool: 50, shootTime: 0.25f);
+        f.Run(1);
+        cannon.OnTriggerEnter(PickupVolume());
+        var shotFrames = new List<int>();
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            int before = cannon.shootNumber;
+            f.engine.Step(1f / 32f);
+            if (cannon.shootNumber != before) shotFrames.Add(frame);
+        }
+        Assert.Equal(new[] { 8, 8, 8 }, shotFrames.Zip(shotFrames.Skip(1), (a, b) => b - a).Take(3));
+    }
+
     [Fact]
     public void A_shot_that_misses_is_taken_back()
     {
@@ -155,9 +174,10 @@ public class CannonTests
         cannon.model!.rotation = Rotations.LookRotation(new Vector3(1, 0, 0));
         cannon.Shoot();
         var shot = cannon.shootBricksList[0];
-        f.Run((int)(ShootBrick.MaxFlightTime * 60) - 5);
+        // A shot flies for 4 s at most.
+        f.engine.RunSeconds(3.9f);
         Assert.True(shot.sceneObject.activeSelf);
-        f.Run(10);
+        f.engine.RunSeconds(0.2f);
         Assert.False(shot.sceneObject.activeSelf);
     }
 
@@ -189,5 +209,20 @@ public class CannonTests
         puncher.Punch();
         Assert.Equal(hits ? 2 : 12, f.player.brickCount);
         Assert.Equal(hits ? 1 : 0, f.haptics);
+    }
+
+    // A pool of a billion shots would take gigabytes; the cannon keeps 50, the most that can fly at once.
+    [Theory]
+    [InlineData(50, 50, false)]
+    [InlineData(51, 50, true)]
+    [InlineData(1_000_000_000, 50, true)]
+    public void A_cannon_keeps_at_most_50_shot_bricks(int asked, int kept, bool refused)
+    {
+        var f = new GameFixture(playerAt: new Vector3(0, 0, 40));
+        var cannon = Cannon(pool: asked);
+        f.Run(1);
+
+        Assert.Equal(kept, cannon.shootBricksList.Count);
+        Assert.Equal(refused, f.engine.Log.Errors.Any(e => e.message.Contains("shootBrickCount")));
     }
 }

@@ -13,10 +13,12 @@ namespace Brickway.Tests.Hazards;
 
 public class EnemyRunnerTests
 {
-    private const float Step = EnemyScript.RunSpeed * EngineDriver.Frame;
+    // A runner covers 3 units a second: one frame's step.
+    private const float Step = 3f * EngineDriver.Frame;
 
+    // The punch test is made after the frame's step, so the runner starts one step further out.
     [Theory]
-    [InlineData(2.999f, true)]
+    [InlineData(3f, true)]
     [InlineData(3.01f, false)]
     public void A_runner_punches_from_three_units_and_not_beyond(float distanceAfterStep, bool punching)
     {
@@ -24,8 +26,21 @@ public class EnemyRunnerTests
         var enemy = RunnerFactory.Runner(new Vector3(0, 0, distanceAfterStep + Step));
         enemy.Movement(true);
         f.Run(1);
+        Assert.Equal(distanceAfterStep, Vector3.Distance(enemy.transform.position, f.player.transform.position));
         Assert.Equal(punching, enemy.anim!.GetBool("isPunching"));
         Assert.True(enemy.anim.GetBool("isWalking"));
+    }
+
+    [Fact]
+    public void A_runner_runs_three_units_a_second_straight_at_the_character()
+    {
+        var f = new GameFixture();
+        var enemy = RunnerFactory.Runner(new Vector3(6, 0, 8));
+        enemy.Movement(true);
+        f.engine.RunSeconds(1f);
+        // From 10 units away along (0.6, 0, 0.8): 3 units covered, on the line to the character.
+        var at = enemy.transform.position;
+        Assert.Equal((4.2f, 5.6f), (MathF.Round(at.X, 3), MathF.Round(at.Z, 3)));
     }
 
     [Fact]
@@ -121,6 +136,39 @@ public class EnemyRunnerTests
         Assert.True(enemy.anim.GetBool("isWalking"));
     }
 
+    // Each tile released one by one adds 0.005 to the silhouette's alpha, which stops at 0.3.
+    [Theory]
+    [InlineData(1, 0.005f)]
+    [InlineData(59, 0.295f)]
+    [InlineData(60, 0.3f)]
+    [InlineData(61, 0.3f)]
+    [InlineData(75, 0.3f)]
+    public void The_silhouette_darkens_by_a_two_hundredth_a_tile_up_to_three_tenths(int released, float alpha)
+    {
+        var f = new GameFixture(playerAt: new Vector3(0, 0, 30));
+        var enemy = RunnerFactory.Runner(Vector3.Zero, tiles: 100);
+        f.Run(1);
+        for (int i = 0; i < released; i++) enemy.SendNextTile(false);
+        Assert.Equal(alpha, enemy.silhouette!.material!.color.a, 4);
+    }
+
+    [Fact]
+    public void A_runner_out_of_tiles_fades_half_an_alpha_a_second_and_is_gone_at_zero()
+    {
+        var f = new GameFixture(playerAt: new Vector3(0, 0, 30));
+        var enemy = RunnerFactory.Runner(Vector3.Zero, tiles: 1);
+        f.Run(1);
+        var material = enemy.silhouette!.material!;
+        material.color = material.color with { a = 0.295f };
+        // The one tile takes the alpha to 0.3: gone 0.6 s later.
+        enemy.SendNextTile(false);
+        Assert.False(enemy.isAlive);
+        f.engine.RunSeconds(0.55f);
+        Assert.True(enemy.sceneObject.activeSelf);
+        f.engine.RunSeconds(0.1f);
+        Assert.False(enemy.sceneObject.activeSelf);
+    }
+
     // A drained runner fades from its silhouette's alpha, or from its own colour without one, and is gone.
     [Theory]
     [InlineData(true)]
@@ -132,8 +180,10 @@ public class EnemyRunnerTests
         f.player.EnemyEnteredRange(enemy, true);
         f.player.EnemyEnteredLookAt(enemy, true);
         f.Run(1);
-        if (withSilhouette) Assert.Equal(EnemyScript.SilhouetteAlphaStep, enemy.silhouette!.material!.color.a, 4);
-        while (enemy.isAlive) f.Run(1);
+        // Each released tile adds 0.005 to the silhouette's alpha.
+        if (withSilhouette) Assert.Equal(0.005f, enemy.silhouette!.material!.color.a, 4);
+        for (int frame = 0; frame < 600 && enemy.isAlive; frame++) f.Run(1);
+        Assert.False(enemy.isAlive);
         Assert.True(enemy.clr.a > 0.15f);
         f.Run(10);
         Assert.True(enemy.sceneObject.activeSelf, "the fade takes its time");

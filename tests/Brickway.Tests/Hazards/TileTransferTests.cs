@@ -1,8 +1,10 @@
 using System.Numerics;
 using Brickway.Game.Finale;
+using Brickway.Game.Hazards;
 using Brickway.Game.Level;
 using Brickway.Platform.Animators;
 using Brickway.Platform.Content;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Tests.Game;
 using Brickway.Tests.Physics;
@@ -30,6 +32,39 @@ public class TileTransferTests
         Assert.Equal(released, enemy.sendTileIndex);
         Assert.Equal(released == 23, !enemy.isAlive);
         Assert.Equal(released, enemy.tiles.Count(t => t.isMoving || !t.sceneObject.activeSelf));
+    }
+
+    // One tile per 0.05 s: frames of 0.025 s release one every second frame, frames just shorter every third.
+    [Theory]
+    [InlineData(0.025f, 4)]
+    [InlineData(0.024f, 2)]
+    public void A_tile_leaves_each_time_the_timer_reaches_five_hundredths(float frame, int released)
+    {
+        var f = new GameFixture(playerAt: new Vector3(0, 0, 3));
+        var enemy = RunnerFactory.Runner(Vector3.Zero, tiles: 40);
+        f.player.EnemyEnteredRange(enemy, true);
+        // The timer starts full: the first tile leaves at once.
+        f.engine.Step(frame);
+        Assert.Equal(1, enemy.sendTileIndex);
+        f.engine.Frames(8, frame);
+        Assert.Equal(1 + released, enemy.sendTileIndex);
+    }
+
+    // A straight tile arrives once it is 0.2 or closer after its step (a first step is 0.5 × the frame time).
+    [Theory]
+    [InlineData(0.199f, true)]
+    [InlineData(0.21f, false)]
+    public void A_tile_arrives_within_a_fifth_of_a_unit(float distanceAfterStep, bool arrives)
+    {
+        var f = new GameFixture(playerAt: new Vector3(0, 0, 30));
+        var destination = new SceneObject("vacuum point").transform;
+        var tile = new SceneObject("tile").AddComponent<TileScript>();
+        tile.transform.position = new Vector3(0, 0, distanceAfterStep + 0.5f * EngineDriver.Frame);
+        tile.StartMove(destination, tile.transform.position, curved: false);
+        int bricks = f.player.brickCount;
+        f.Run(1);
+        Assert.Equal(arrives, !tile.isMoving);
+        Assert.Equal(arrives ? bricks + 1 : bricks, f.player.brickCount);
     }
 
     [Fact]
@@ -65,8 +100,8 @@ public class TileTransferTests
     }
 
     [Theory]
-    [InlineData(4.9f, true)]
-    [InlineData(5.1f, false)]
+    [InlineData(5f, true)]
+    [InlineData(5.01f, false)]
     public void Leaving_the_drain_volume_stops_the_draining_only_beyond_five(float distance, bool keepsDraining)
     {
         var f = new GameFixture(playerAt: new Vector3(0, 0, distance));

@@ -9,7 +9,10 @@ public class HostOptionsTests
     [InlineData("--data-dir needs a folder", "--data-dir", "")]
     [InlineData("--data-dir needs a folder", "--data-dir", "  ")]
     [InlineData("--content needs a folder", "--content", "")]
-    [InlineData("--levels needs a level count from 1", "--autoplay", "--levels", "0")]
+    [InlineData("--levels needs a level count from 1 to 1000", "--autoplay", "--levels", "0")]
+    [InlineData("--levels needs a level count from 1 to 1000", "--autoplay", "--levels", "1001")]
+    [InlineData("--levels needs a level count from 1 to 1000", "--autoplay", "--levels", "198842")]
+    [InlineData("--screenshot needs a file name", "--screenshot", "")]
     [InlineData("--levels needs --autoplay", "--levels", "3")]
     [InlineData("--record needs a file name", "--record", "")]
     [InlineData("--replay needs a recording's file name", "--replay")]
@@ -44,6 +47,7 @@ public class HostOptionsTests
     [InlineData(30f, 1, 5_400)]
     [InlineData(144f, 1, 25_920)]
     [InlineData(60f, 4, 43_200)]
+    [InlineData(1000f, 1000, 180_000_000)]
     public void The_default_frame_budget_is_three_minutes_of_game_time_per_level(float fps, int levels, int frames)
     {
         var options = HostOptions.Parse(["--autoplay", "--fps", $"{fps}", "--levels", $"{levels}"], out _)!;

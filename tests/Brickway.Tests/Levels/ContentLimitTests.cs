@@ -28,7 +28,56 @@ public class ContentLimitTests
             "Levels/Level 5.json: AutoplayRoute ends at x 21, z 86, outside the finale volume"] },
         { "tutorial without its way", ["Levels/Level 1.json: Level 1/Tutorial: TutorialManager has no OpenObject4Platform"] },
         { "small bridge pool", ["bricks and runner tiles, more than the 100 bridge bricks"] },
+        // Parts that would lose the level or never end it, each named by file, object and field.
+        { "vehicle needs -1 bricks", ["Levels/Level 19.json: Level 19/Vehicle 1: VehicleScript.howManyBricksWeNeed is -1"] },
+        { "vehicle needs 0 bricks", ["Levels/Level 19.json: Level 19/Vehicle 1: VehicleScript.howManyBricksWeNeed is 0"] },
+        { "vehicle needs 10^9 bricks", ["Levels/Level 19.json: Level 19/Vehicle 1: VehicleScript.howManyBricksWeNeed is 1000000000"] },
+        { "vehicle path of 0 points", ["Levels/Level 19.json: Level 19/Vehicle 1: SplinePath.points has 0 points; a path has from 2 to 256"] },
+        { "vehicle path of 1 point", ["Levels/Level 19.json: Level 19/Vehicle 1: SplinePath.points has 1 points"] },
+        { "vehicle path with two equal points", ["Levels/Level 19.json: Level 19/Vehicle 1: SplinePath.points[1] is where points[0] is"] },
+        { "pipe point at 1e30", ["Levels/Level 14.json: Level 14/Pipe 1: SplinePath.points[1] lies beyond 10000 m"] },
+        { "pipe point at 10001", ["Levels/Level 14.json: Level 14/Pipe 1: SplinePath.points[1] lies beyond 10000 m"] },
+        { "pipe of 257 points", ["Levels/Level 14.json: Level 14/Pipe 1: SplinePath.points has 257 points"] },
+        { "pipe of 5000 points", ["Levels/Level 14.json: Level 14/Pipe 1: SplinePath.points has 5000 points"] },
+        { "tube of 1025 segments", ["Levels/Level 14.json: Level 14/Pipe 1: TubeMesh.segments is 1025"] },
+        { "tube of 10^8 segments", ["Levels/Level 14.json: Level 14/Pipe 1: TubeMesh.segments is 100000000"] },
+        { "cannon shootTime 0", ["Levels/Level 9.json: Level 9/Cannon 1: CannonScript.shootTime is 0"] },
+        { "cannon shootTime -1", ["Levels/Level 9.json: Level 9/Cannon 1: CannonScript.shootTime is -1"] },
+        { "cannon shootTime 60.1", ["Levels/Level 9.json: Level 9/Cannon 1: CannonScript.shootTime is 60.1"] },
+        { "cannon shootTime 1e30", ["Levels/Level 9.json: Level 9/Cannon 1: CannonScript.shootTime is 1E+30"] },
+        { "cannon power -9", ["Levels/Level 9.json: Level 9/Cannon 1: CannonScript.power is -9"] },
+        { "cannon shootBrickCount 51", ["Levels/Level 9.json: Level 9/Cannon 1: CannonScript.shootBrickCount is 51"] },
+        { "cannon shootBrickCount 10^9", ["Levels/Level 9.json: Level 9/Cannon 1: CannonScript.shootBrickCount is 1000000000"] },
+        { "cannon without its references", [
+            "Levels/Level 9.json: Level 9/Cannon 1: CannonScript.shootBrick is not set",
+            "Levels/Level 9.json: Level 9/Cannon 1: CannonScript.anim is not set"] },
+        { "tutorial runner that is no runner", ["Levels/Level 1.json: Level 1/Tutorial: TutorialManager.OpenObject1Enemy is 'Way', which has no EnemyScript"] },
+        // Files that are no content file: the check and the game read none of them.
+        { "pipe as a level", ["Levels/Level 3.json: is not a plain file"] },
+        { "pipe as the scene list", ["scenes.json: is not a plain file"] },
+        { "1 MiB comment in a level", ["Levels/Level 2.json: is 1048577 bytes, more than the 1048576 a content file may have"] },
+        { "template linked outside", ["Templates/Money.json: is a link to"] },
     };
+
+    // The sound values next to each bound above pass.
+    [Theory]
+    [InlineData("vehicle needs 1 brick")]
+    [InlineData("pipe point at 10000")]
+    [InlineData("pipe of 256 points")]
+    [InlineData("tube of 1024 segments")]
+    [InlineData("cannon shootTime 60")]
+    [InlineData("cannon shootBrickCount 50")]
+    [InlineData("1 MiB level")]
+    [InlineData("template linked inside")]
+    public void TheValuesAtEachBoundPass(string edit)
+    {
+        using var copy = new TempFolder();
+        CopyFolder(LevelRun.ContentFolder, copy.path);
+        Break(copy.path, edit);
+
+        var output = new StringWriter();
+        Assert.True(ContentValidator.Run(copy.path, output, LevelContentCheck.Run) == 0, output.ToString());
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -39,7 +88,9 @@ public class ContentLimitTests
         Break(copy.path, fault);
 
         var output = new StringWriter();
-        int problems = ContentValidator.Run(copy.path, output, LevelContentCheck.Run);
+        var check = Task.Run(() => ContentValidator.Run(copy.path, output, LevelContentCheck.Run));
+        Assert.True(check.Wait(TimeSpan.FromSeconds(60)), $"the check of '{fault}' did not end");
+        int problems = check.Result;
 
         Assert.True(problems >= expected.Length, output.ToString());
         foreach (var message in expected) Assert.Contains(message, output.ToString());
@@ -91,14 +142,86 @@ public class ContentLimitTests
                 {
                     ["generate"] = "voxels",
                     ["legend"] = new JsonObject { ["x"] = new JsonObject { ["name"] = "Voxel" } },
-                    ["layers"] = new JsonArray(new JsonArray(Enumerable.Range(0, 200).Select(_ => (JsonNode)new string('x', 10_000)).ToArray())),
+                    ["layers"] = new JsonArray(new JsonArray(Enumerable.Range(0, 200).Select(_ => (JsonNode)new string('x', 600)).ToArray())),
                 });
                 break;
             case "infinite number":
                 File.WriteAllText(LevelFile(content, 1), File.ReadAllText(LevelFile(content, 1)).Replace("[0, 0, 1],", "[0, 1e400, 1],"));
                 break;
+            case "vehicle needs -1 bricks": Override(content, 19, "Vehicle 1", "VehicleScript.howManyBricksWeNeed", -1); break;
+            case "vehicle needs 0 bricks": Override(content, 19, "Vehicle 1", "VehicleScript.howManyBricksWeNeed", 0); break;
+            case "vehicle needs 1 brick": Override(content, 19, "Vehicle 1", "VehicleScript.howManyBricksWeNeed", 1); break;
+            case "vehicle needs 10^9 bricks": Override(content, 19, "Vehicle 1", "VehicleScript.howManyBricksWeNeed", 1_000_000_000); break;
+            case "vehicle path of 0 points": Override(content, 19, "Vehicle 1", "SplinePath.points", Points()); break;
+            case "vehicle path of 1 point": Override(content, 19, "Vehicle 1", "SplinePath.points", Points(0)); break;
+            case "vehicle path with two equal points": Override(content, 19, "Vehicle 1", "SplinePath.points", Points(0, 0, 5)); break;
+            case "pipe point at 1e30": Override(content, 14, "Pipe 1", "SplinePath.points", Points(0, 1e30f, 10)); break;
+            case "pipe point at 10001": Override(content, 14, "Pipe 1", "SplinePath.points", Points(0, 10_001, 10)); break;
+            case "pipe point at 10000": Override(content, 14, "Pipe 1", "SplinePath.points", Points(0, 10_000, 10)); break;
+            case "pipe of 256 points": Override(content, 14, "Pipe 1", "SplinePath.points", Points([.. Enumerable.Range(0, 256).Select(i => i * 0.1f)])); break;
+            case "pipe of 257 points": Override(content, 14, "Pipe 1", "SplinePath.points", Points([.. Enumerable.Range(0, 257).Select(i => i * 0.1f)])); break;
+            case "pipe of 5000 points": Override(content, 14, "Pipe 1", "SplinePath.points", Points([.. Enumerable.Range(0, 5000).Select(i => i * 0.01f)])); break;
+            case "tube of 1024 segments": Override(content, 14, "Pipe 1", "TubeMesh.segments", 1024); break;
+            case "tube of 1025 segments": Override(content, 14, "Pipe 1", "TubeMesh.segments", 1025); break;
+            case "tube of 10^8 segments": Override(content, 14, "Pipe 1", "TubeMesh.segments", 100_000_000); break;
+            case "cannon shootTime 0": Override(content, 9, "Cannon 1", "CannonScript.shootTime", 0); break;
+            case "cannon shootTime -1": Override(content, 9, "Cannon 1", "CannonScript.shootTime", -1); break;
+            case "cannon shootTime 60": Override(content, 9, "Cannon 1", "CannonScript.shootTime", 60); break;
+            case "cannon shootTime 60.1": Override(content, 9, "Cannon 1", "CannonScript.shootTime", 60.1); break;
+            case "cannon shootTime 1e30": Override(content, 9, "Cannon 1", "CannonScript.shootTime", 1e30); break;
+            case "cannon power -9": Override(content, 9, "Cannon 1", "CannonScript.power", -9); break;
+            case "cannon shootBrickCount 50": Override(content, 9, "Cannon 1", "CannonScript.shootBrickCount", 50); break;
+            case "cannon shootBrickCount 51": Override(content, 9, "Cannon 1", "CannonScript.shootBrickCount", 51); break;
+            case "cannon shootBrickCount 10^9": Override(content, 9, "Cannon 1", "CannonScript.shootBrickCount", 1_000_000_000); break;
+            case "cannon without its references":
+                Override(content, 9, "Cannon 1", "CannonScript.shootBrick", null);
+                Override(content, 9, "Cannon 1", "CannonScript.anim", null);
+                break;
+            case "tutorial runner that is no runner":
+                EditLevel(content, 1, level =>
+                {
+                    var tutorial = level["children"]!.AsArray().First(c => c!["name"]?.GetValue<string>() == "Tutorial")!;
+                    FindComponent(tutorial, "TutorialManager")!["OpenObject1Enemy"] = "@Tutorial/Way";
+                });
+                break;
+            case "pipe as a level": Support.Fifo.Make(LevelFile(content, 3)); break;
+            case "pipe as the scene list": Support.Fifo.Make(Path.Combine(content, ContentLibrary.SceneListFile)); break;
+            case "1 MiB comment in a level": PadTo(LevelFile(content, 2), ContentFile.MaxBytes + 1); break;
+            case "1 MiB level": PadTo(LevelFile(content, 2), 1 << 20); break;
+            case "template linked outside":
+            {
+                var outside = Path.Combine(Path.GetDirectoryName(content)!, Path.GetFileName(content) + "-outside.json");
+                File.Move(Path.Combine(content, "Templates", "Money.json"), outside);
+                File.CreateSymbolicLink(Path.Combine(content, "Templates", "Money.json"), outside);
+                break;
+            }
+            case "template linked inside":
+                File.Move(Path.Combine(content, "Templates", "Money.json"), Path.Combine(content, "Money.txt"));
+                File.CreateSymbolicLink(Path.Combine(content, "Templates", "Money.json"), Path.Combine(content, "Money.txt"));
+                break;
             default: throw new ArgumentException(fault);
         }
+    }
+
+    private static void Override(string content, int level, string child, string key, JsonNode? value)
+        => EditLevel(content, level, root =>
+        {
+            var node = root["children"]!.AsArray().First(c => c!["name"]?.GetValue<string>() == child)!;
+            var overrides = node["overrides"] as JsonObject ?? new JsonObject();
+            overrides[key] = value;
+            node["overrides"] = overrides;
+        });
+
+    // Path points along z at the given distances, with their handles on them.
+    private static JsonArray Points(params float[] z)
+        => new([.. z.Select(d => (JsonNode)new JsonObject { ["position"] = new JsonArray(0, 0, d), ["tangent"] = new JsonArray(0, 0, d), ["tangent2"] = new JsonArray(0, 0, d) })]);
+
+    // A comment before the level's text fills the file to the size.
+    private static void PadTo(string file, int size)
+    {
+        var text = File.ReadAllBytes(file);
+        int pad = size - text.Length - 3;
+        File.WriteAllBytes(file, [.. "//"u8, .. Enumerable.Repeat((byte)'x', pad), .. "\n"u8, .. text]);
     }
 
     private static string LevelFile(string content, int n) => Path.Combine(content, "Levels", $"Level {n}.json");

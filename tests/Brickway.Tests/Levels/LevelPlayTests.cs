@@ -25,12 +25,13 @@ public class LevelPlayTests
         return data;
     }
 
+    // On the way, the finale camera keeps the character and its model in the frame.
     [Theory]
     [MemberData(nameof(Levels))]
     public void TheBotReachesTheFinaleAndTheEndRunWinsTheLevel(int level)
     {
         using var run = new LevelRun(level);
-        run.Play(maxFrames: 60 * 150);
+        run.Play(maxFrames: 60 * 150, () => FinaleView.AssertInFrame(run, level));
 
         Assert.Empty(run.problems);
         Assert.True(run.player.onceEndStart, $"the bot stopped at route point {run.bot.waypoint} after {run.frames} frames, at {run.player.transform.position}, short of the finale");
@@ -101,41 +102,29 @@ public class LevelPlayTests
     // fresh processes prints, each starting from the progress the one before left behind. Both sides are real
     // processes of the program: the game runs one engine a process, while this test process has made hundreds.
     [Fact]
-    public void EveryLevelPlayedInOneProcessPrintsTheLineOfItsRunInAFreshProcess()
+    public async Task EveryLevelPlayedInOneProcessPrintsTheLineOfItsRunInAFreshProcess()
     {
         int levels = Levels().Count;
         using var soakData = new TempFolder();
-        var soak = RunProcess(soakData, "--levels", $"{levels}");
-        Assert.True(soak.code == 0, $"exit {soak.code}: {soak.output}{soak.errors}");
-        var soakLines = soak.output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(levels, soakLines.Length);
-
         using var chainData = new TempFolder();
+        // The one long process plays beside the chain, which must go one process after the other.
+        var soakRun = Task.Run(() => RunProcess(soakData, "--levels", $"{levels}"));
+        var chain = new List<string>();
         for (int level = 1; level <= levels; level++)
         {
             var fresh = RunProcess(chainData);
             Assert.StartsWith($"result=win level={level} ", fresh.output);
-            Assert.Equal(soakLines[level - 1].Trim(), fresh.output.Trim());
+            chain.Add(fresh.output.Trim());
         }
+
+        var soak = await soakRun;
+        Assert.True(soak.code == 0, $"exit {soak.code}: {soak.output}{soak.errors}");
+        var soakLines = soak.output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim());
+        Assert.Equal(chain, soakLines);
     }
 
     private static (int code, string output, string errors) RunProcess(TempFolder data, params string[] more)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { typeof(Desktop.GameProgram).Assembly.Location, "--headless", "--autoplay" }
-                     .Concat(more).Concat(["--data-dir", data.path, "--content", LevelRun.ContentFolder]))
-            start.ArgumentList.Add(arg);
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, output, errors.Result);
-    }
+        => GameProcess.Run(["--headless", "--autoplay", .. more, "--data-dir", data.path]);
 
     private static (int code, string output, string errors) RunProgram(StandardAssets.Version design, int level, int fps, TempFolder data)
         => RunProgram(design, data, "--level", $"{level}", "--fps", $"{fps}");

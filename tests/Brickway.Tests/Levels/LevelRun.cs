@@ -66,9 +66,9 @@ public sealed class LevelRun : IDisposable
 
     /// <summary>
     /// Runs until the level ended, the frames run out, or the bot has walked the whole route and a second
-    /// passed without the end run starting.
+    /// passed without the end run starting. <paramref name="afterFrame"/> looks at each frame.
     /// </summary>
-    public void Play(int maxFrames)
+    public void Play(int maxFrames, Action? afterFrame = null)
     {
         int settle = 60;
         while (frames < maxFrames && ends.Count == 0)
@@ -76,6 +76,7 @@ public sealed class LevelRun : IDisposable
             bot.BeforeStep();
             engine.Step(EngineDriver.Frame);
             frames++;
+            afterFrame?.Invoke();
             if (bricksAtFinale < 0 && player.onceEndStart)
             {
                 bricksAtFinale = player.brickCount;

@@ -36,15 +36,34 @@ public sealed class BenchScenesTests : IDisposable
         Assert.Equal(levels, BenchScenes.Levels(new HostOptions { contentDir = _root.FullName }));
     }
 
+    // Two of the game's levels are enough to search; playing all of them would take most of a minute.
+    private static readonly int[] SearchedLevels = [1, 2];
+
+    /// <summary>A copy of the game's content that holds only these levels.</summary>
+    private string ContentWithLevels(int[] levels)
+    {
+        var copy = Path.Combine(_root.FullName, "content");
+        foreach (var file in Directory.EnumerateFiles(LevelRun.ContentFolder, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(LevelRun.ContentFolder, file);
+            if (Path.GetDirectoryName(relative) == "Levels" && !levels.Any(l => Path.GetFileName(file) == $"Level {l}.json")) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(copy, relative))!);
+            File.Copy(file, Path.Combine(copy, relative));
+        }
+        return copy;
+    }
+
     [Fact]
     public void TheReplayStandsWhereTheSearchSawTheHeaviestMomentAndThePlayersSaveIsUntouched()
     {
         var player = Directory.CreateDirectory(Path.Combine(_root.FullName, "player")).FullName;
-        var options = new HostOptions { contentDir = LevelRun.ContentFolder, dataDir = player, headless = true };
+        var options = new HostOptions { contentDir = ContentWithLevels(SearchedLevels), dataDir = player, headless = true };
 
         var moment = HeaviestMoment.Find(options, null, _ => { }, _errors);
 
         Assert.NotNull(moment);
+        // The heavier level is searched last, so the replay must find its way back to the moment's level.
+        Assert.Equal(SearchedLevels[^1], moment.level);
         Assert.True(moment.frame >= moment.playFrom && moment.playFrom > 0, $"{moment} is not in the play, which began at frame {moment.playFrom}");
         var engine = moment.Replay(options, _ => { }, _errors, moment.frame);
         var now = HeaviestMoment.Count(engine, moment.level, moment.frame);

@@ -10,11 +10,11 @@ public class MipChainTests
     [InlineData(2048, 1024, 12)]
     [InlineData(5, 3, 3)]
     [InlineData(1, 16, 5)]
-    public void AFullChainEndsAtOnePixel(int width, int height, int levels)
+    public void A_full_chain_ends_at_one_pixel(int width, int height, int levels)
         => Assert.Equal(levels, MipChain.Levels(width, height));
 
     [Fact]
-    public void EachLevelAveragesTwoByTwoPerChannel()
+    public void Each_level_averages_two_by_two_per_channel()
     {
         // 4 × 2 grey-alpha base: levels 2 × 1 and 1 × 1 follow it.
         byte[] baseLevel =
@@ -36,7 +36,7 @@ public class MipChainTests
     }
 
     [Fact]
-    public void AnOddEdgeRepeatsTheLastRowAndColumn()
+    public void An_odd_edge_repeats_the_last_row_and_column()
     {
         // 3 × 3 single channel: level 1 is 1 × 1 from the top-left 2 × 2.
         byte[] chain = new byte[MipChain.ByteCount(3, 3, 1)];

@@ -29,12 +29,6 @@ public sealed class DataFolderFaultTests : IDisposable
 
     private string PathOf(string name) => Path.Combine(_dir.path, name);
 
-    private static void Fifo(string path)
-    {
-        using var mk = System.Diagnostics.Process.Start("mkfifo", path);
-        mk.WaitForExit();
-    }
-
     [Fact]
     public void The_default_data_folder_is_absolute_and_per_user()
     {
@@ -56,7 +50,7 @@ public sealed class DataFolderFaultTests : IDisposable
     {
         if (kind == "fifo" && !OperatingSystem.IsLinux()) return;
         var path = PathOf(name);
-        if (kind == "fifo") Fifo(path); else Directory.CreateDirectory(path);
+        if (kind == "fifo") Support.Fifo.Make(path); else Directory.CreateDirectory(path);
 
         var work = Task.Run(() =>
         {
@@ -92,20 +86,23 @@ public sealed class DataFolderFaultTests : IDisposable
         Assert.Equal("second", File.ReadAllText(asides[1]));
     }
 
-    [Fact]
-    public void Temporary_files_of_a_killed_save_are_removed_at_the_next_start_and_live_ones_kept()
+    // Only the names a save makes are the game's: a user's numbered temporary in the same folder is theirs.
+    [Theory]
+    [InlineData(".save.data.brickway-0123456789abcdef.tmp", false)]
+    [InlineData(".prefs.json.brickway-fedcba9876543210.tmp", false)]
+    [InlineData(".notes.99999.tmp", true)]
+    [InlineData(".save.data.99999999.tmp", true)]
+    [InlineData(".save.data.brickway-0123456789ABCDEF.tmp", true)]
+    [InlineData(".save.data.brickway-0123456789abcde.tmp", true)]
+    [InlineData("save.data.brickway-0123456789abcdef.tmp", true)]
+    [InlineData("notes.tmp", true)]
+    public void The_start_removes_only_the_temporaries_a_killed_save_left(string name, bool kept)
     {
-        // A pid no process has (above the kernel's largest) and this process's own: both are left-overs.
-        var dead = PathOf(".save.data.99999999.tmp");
-        var own = PathOf($".prefs.json.{Environment.ProcessId}.tmp");
-        var other = PathOf("notes.tmp");
-        foreach (var f in new[] { dead, own, other }) File.WriteAllText(f, "x");
+        File.WriteAllText(PathOf(name), "x");
 
         new Platform.Engine().App.persistentDataPath = _dir.path;
 
-        Assert.False(File.Exists(dead));
-        Assert.False(File.Exists(own));
-        Assert.True(File.Exists(other));
+        Assert.Equal(kept, File.Exists(PathOf(name)));
     }
 
     // Values no game writes are mended to the nearest sound one, with one warning.
@@ -113,9 +110,13 @@ public sealed class DataFolderFaultTests : IDisposable
     [InlineData(-3, 100, 2, 4, 0, 100, 2, 4)]
     [InlineData(2, -50, 2, 4, 2, 0, 2, 4)]
     [InlineData(2, 10, -1, -7, 2, 10, 0, 0)]
+    [InlineData(524290, 10, 2, 4, 99_999, 10, 2, 4)]
+    [InlineData(99_999, 10, 99, 100_000, 99_999, 10, 99, 100_000)]
+    [InlineData(100_000, 10, 100, 100_001, 99_999, 10, 99, 100_000)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, 99_999, int.MaxValue, 99, 100_000)]
     public void A_loaded_record_with_impossible_values_is_mended(int level, int money, int queue, int count, int wantLevel, int wantMoney, int wantQueue, int wantCount)
     {
-        SaveData.data = new SaveData { level = level, money = money, modelQueue = queue, modelCount = count, colors = new() { [-2] = BrickColors.red, [1] = BrickColors.yellow } };
+        SaveData.data = new SaveData { level = level, money = money, modelQueue = queue, modelCount = count, colors = new() { [-2] = BrickColors.red, [1] = BrickColors.yellow, [99_999] = BrickColors.orange, [100_000] = BrickColors.red } };
         SaveData.Save();
         SaveData.data = null;
 
@@ -123,7 +124,7 @@ public sealed class DataFolderFaultTests : IDisposable
 
         var r = SaveData.data!;
         Assert.Equal((wantLevel, wantMoney, wantQueue, wantCount), (r.level, r.money, r.modelQueue, r.modelCount));
-        Assert.Equal([1], r.colors!.Keys);
+        Assert.Equal([1, 99_999], r.colors!.Keys.Order());
         Assert.Single(_engine.Log.Warnings);
     }
 
@@ -144,7 +145,7 @@ public sealed class DataFolderFaultTests : IDisposable
     {
         SaveData.Load();
         // A folder where the save's temporary file goes makes every write fail, also as root.
-        var blocker = PathOf($".save.data.{Environment.ProcessId}.tmp");
+        var blocker = AtomicFile.TempPath(PathOf("save.data"));
         Directory.CreateDirectory(Path.Combine(blocker, "inside"));
 
         for (int i = 0; i < 3; i++)

@@ -242,7 +242,7 @@ public sealed class SaveFileTests : IDisposable
         var warning = Assert.Single(_engine.Log.Warnings);
         Assert.Contains(SavePath, warning.message);
         Assert.False(File.Exists(SavePath));
-        var aside = Assert.Single(Directory.GetFiles(_dir));
+        var aside = Assert.Single(Directory.GetFiles(_dir, SaveData.FileName + ".*"));
         Assert.Contains("damaged", Path.GetFileName(aside));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
 
@@ -294,7 +294,7 @@ public sealed class SaveFileTests : IDisposable
     /// <summary>A folder where the temporary file should go makes every write fail.</summary>
     private Action BlockWrite()
     {
-        var blocker = Path.Combine(_dir, ".save.data." + Environment.ProcessId + ".tmp");
+        var blocker = AtomicFile.TempPath(SavePath);
         Directory.CreateDirectory(blocker);
         return () => Directory.Delete(blocker);
     }
@@ -341,7 +341,7 @@ public sealed class SaveFileTests : IDisposable
         SaveData.Save();
         // What a crash mid-save leaves behind: a half-written temporary file beside the good one.
         var half = Encoded(Sample("many pieces"));
-        File.WriteAllBytes(Path.Combine(_dir, ".save.data." + Environment.ProcessId + ".tmp"), half[..(half.Length / 2)]);
+        File.WriteAllBytes(AtomicFile.TempPath(SavePath), half[..(half.Length / 2)]);
 
         SaveData.data = null;
         SaveData.Load();
@@ -361,7 +361,7 @@ public sealed class SaveFileTests : IDisposable
         SaveData.Save();
         var before = File.ReadAllBytes(SavePath);
         // A folder where the temporary file should go makes the write fail.
-        Directory.CreateDirectory(Path.Combine(_dir, ".save.data." + Environment.ProcessId + ".tmp"));
+        Directory.CreateDirectory(AtomicFile.TempPath(SavePath));
 
         SaveData.data = Sample("many pieces");
         SaveData.Save();

@@ -160,4 +160,42 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(engine.Preferences.HasKey("maxBrick"));
         Assert.Equal(250, Start().Preferences.GetInt("maxBrick"));
     }
+
+    // Bytes an editor, a disk or a flipped bit leaves: each surfaces at a different point of the parse.
+    public static TheoryData<string, byte[]> UnreadableBytes => new()
+    {
+        { "bad UTF-8 inside a key", [.. "{\"int\": {\"max"u8, 0xC3, 0x28, .. "Brick\": 250}}"u8] },
+        { "bad UTF-8 inside a text", [.. "{\"string\": {\"name\": \"a"u8, 0xFF, .. "\"}}"u8] },
+        { "nested past any sane depth", [.. System.Text.Encoding.ASCII.GetBytes(new string('[', 5000) + new string(']', 5000))] },
+        { "a lone byte-order mark", [0xEF, 0xBB, 0xBF] },
+        { "only zero bytes", new byte[64] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableBytes))]
+    public void Any_unreadable_bytes_are_set_aside_and_the_game_starts_from_defaults(string what, byte[] bytes)
+    {
+        File.WriteAllBytes(FilePath, bytes);
+
+        var engine = Start();
+
+        var warning = Assert.Single(engine.Log.Warnings);
+        Assert.Contains(FilePath, warning.message);
+        var aside = Assert.Single(Directory.GetFiles(_dir.path, Preferences.FileName + ".damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Equal(200, engine.Preferences.GetInt("maxBrick", 200));
+        Assert.False(File.Exists(FilePath), what);
+    }
+
+    [Fact]
+    public void A_file_an_editor_saved_with_a_byte_order_mark_reads_as_it_is()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"int\": {\"maxBrick\": 250}}"u8]);
+
+        var engine = Start();
+
+        Assert.Equal(250, engine.Preferences.GetInt("maxBrick"));
+        Assert.Empty(engine.Log.Warnings);
+        Assert.True(File.Exists(FilePath));
+    }
 }

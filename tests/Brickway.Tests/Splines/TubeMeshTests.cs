@@ -88,4 +88,21 @@ public class TubeMeshTests
         Assert.Equal(10f, second.GetComponent<SplinePath>()!.points[1].position.X);
         Assert.Equal(1, second.version);
     }
+
+    // A tube asked for a hundred million rings keeps memory to what 1,024 rings of at most 64 sides take.
+    [Theory]
+    [InlineData(1024, 64, 1025, 64, false)]
+    [InlineData(1025, 64, 1025, 64, true)]
+    [InlineData(100_000_000, 12, 1025, 12, true)]
+    [InlineData(10, 65, 11, 64, true)]
+    public void A_tube_is_built_with_at_most_its_cap_of_rings_and_sides(int segments, int sides, int rings, int builtSides, bool refused)
+    {
+        var engine = new Platform.Engine();
+        var tube = Tube(new SceneObject("pipe"), segments, sides, radius: 0.5f);
+
+        tube.Rebuild();
+
+        Assert.Equal(rings * builtSides, tube.vertices.Length);
+        Assert.Equal(refused, engine.Log.Errors.Any(e => e.message.Contains("'pipe'")));
+    }
 }

@@ -3,6 +3,7 @@ using Brickway.Game.Level;
 using Brickway.Game.Transport;
 using Brickway.Platform.InputModel;
 using Brickway.Tests.Physics;
+using Brickway.Tests.Support;
 using Xunit;
 
 namespace Brickway.Tests.Transport;
@@ -69,6 +70,24 @@ public class VehicleTests
         if (vehicleBricks > 0) Assert.True(v.vehicleBricks[0].activeInHierarchy);
     }
 
+    // One brick leaves every 0.02 s: frames of exactly 0.02 s throw one each, frames just shorter every second one,
+    // and longer frames still throw only one.
+    [Theory]
+    [InlineData(0.02f, 10)]
+    [InlineData(0.019f, 5)]
+    [InlineData(0.03f, 10)]
+    public void Bricks_leave_for_a_vehicle_one_every_two_hundredths_of_a_second(float frame, int thrown)
+    {
+        var (f, v) = Vehicle();
+        f.Carry(40);
+        VehicleFeeding.EnteredRange(f.player, v, true);
+        f.game.engine.Step(frame);
+        // The timer starts at the vacuum interval, past the throw interval: the first brick leaves at once.
+        Assert.Equal(1, v.tempCount);
+        f.game.engine.Frames(10, frame);
+        Assert.Equal(1 + thrown, v.tempCount);
+    }
+
     [Fact]
     public void Completing_seats_the_character_and_shows_the_body()
     {
@@ -132,7 +151,7 @@ public class VehicleTests
         follower.followSpeed = 0f;
         f.game.engine.Input.SetButton(0, true);
         int frames = 0;
-        while (follower.followSpeed < 25f) { f.Run(1); frames++; }
+        while (follower.followSpeed < 25f && frames < 600) { f.Run(1); frames++; }
         Assert.InRange(frames, 74, 76);
         f.Run(30);
         Assert.InRange(follower.followSpeed, 25f, 25f + 20f / 60f + 1e-4f);
@@ -173,7 +192,10 @@ public class VehicleTests
         v.OutOfRamp();
         Assert.Equal(3f, Vector3.Dot(v.rb!.velocity, v.vehicle!.forward), 3);
 
-        f.Run((int)(VehicleScript.FallLossDelay * 60) + 2);
+        // The level is lost 4 s after the fall.
+        f.game.engine.RunSeconds(3.9f);
+        Assert.Empty(f.game.ends);
+        f.game.engine.RunSeconds(0.2f);
         Assert.Equal([(false, 0f)], f.game.ends);
     }
 

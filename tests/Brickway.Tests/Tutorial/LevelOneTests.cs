@@ -12,7 +12,7 @@ namespace Brickway.Tests.Tutorial;
 public class LevelOneTests
 {
     [Fact]
-    public void ANewPlayerIsTaughtEachBeatInTurnAndWins()
+    public void A_new_player_is_taught_each_beat_in_turn_and_wins()
     {
         using var run = new LevelRun(1);
         run.engine.Step(Support.EngineDriver.Frame);
@@ -44,7 +44,7 @@ public class LevelOneTests
 
     // A missing level falls back to the first one; played then, the lesson stays quiet and the way stands open.
     [Fact]
-    public void PlayedAsTheFallbackForAMissingLevelTheFirstLevelIsWon()
+    public void Played_as_the_fallback_for_a_missing_level_the_first_level_is_won()
     {
         using var content = new TempFolder();
         ContentLimitTests.CopyFolder(LevelRun.ContentFolder, content.path);
@@ -57,5 +57,6 @@ public class LevelOneTests
 
         Assert.True(code == 0, $"exit {code}: {output}{errors}");
         Assert.StartsWith("result=win level=2 ", output.ToString());
+        Assert.Contains(" played=1", output.ToString());
     }
 }

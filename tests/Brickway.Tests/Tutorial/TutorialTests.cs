@@ -93,7 +93,7 @@ public class TutorialTests
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
-    public void AfterTheFirstLevelNothingIsRevealedAndTheWayIsOpen(int counter)
+    public void After_the_first_level_nothing_is_revealed_and_the_way_is_open(int counter)
     {
         var s = new TutorialScene(counter);
         s.tutorial.DragToMove();
@@ -107,7 +107,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheThreeBeatsFollowEachRunnerAsItGoes()
+    public void The_three_beats_follow_each_runner_as_it_goes()
     {
         var s = new TutorialScene(0);
         Assert.False(s.enemy1.activeSelf);
@@ -117,7 +117,7 @@ public class TutorialTests
         s.tutorial.DragToMove();
         Assert.True(s.enemy1.activeSelf);
         Assert.True(s.Shows(s.manager.vacuumText));
-        s.engine.RunSeconds(TutorialManager.PromptSeconds + 0.1f);
+        s.engine.RunSeconds(3.1f);
         Assert.False(s.Shows(s.manager.vacuumText));
         Assert.False(s.enemy3.activeSelf);
 
@@ -127,7 +127,7 @@ public class TutorialTests
         Assert.True(s.enemy3.activeSelf);
         Assert.True(s.Shows(s.manager.buildBridgeText));
         Assert.False(s.platform.activeSelf);
-        s.engine.RunSeconds(TutorialManager.PromptSeconds + 0.1f);
+        s.engine.RunSeconds(3.1f);
         Assert.False(s.Shows(s.manager.buildBridgeText));
 
         s.enemy3.SetActive(false);
@@ -139,12 +139,40 @@ public class TutorialTests
         Assert.False(s.enemy3.activeSelf);
     }
 
-    [Fact]
-    public void OpeningTheGameScreenTwiceShowsTheVacuumPromptTwiceAndKeepsADrainedRunnerGone()
+    // The vacuum and bridge prompts show for 3 s, the avoid prompt for 2 s: still there just before, gone just after.
+    [Theory]
+    [InlineData("vacuum", 3f)]
+    [InlineData("bridge", 3f)]
+    [InlineData("avoid", 2f)]
+    public void A_prompt_shows_for_its_seconds_and_then_hides(string prompt, float seconds)
     {
         var s = new TutorialScene(0);
         s.tutorial.DragToMove();
-        s.engine.RunSeconds(TutorialManager.PromptSeconds + 0.1f);
+        if (prompt != "vacuum")
+        {
+            s.engine.RunSeconds(3.1f);
+            s.enemy1.SetActive(false);
+            s.engine.Frames(1);
+        }
+        if (prompt == "avoid")
+        {
+            s.engine.RunSeconds(3.1f);
+            s.WalkTo(10f, frames: 1);
+        }
+        var shown = prompt switch { "vacuum" => s.manager.vacuumText, "bridge" => s.manager.buildBridgeText, _ => s.manager.avoidText };
+        Assert.True(s.Shows(shown));
+        s.engine.RunSeconds(seconds - 0.05f);
+        Assert.True(s.Shows(shown));
+        s.engine.RunSeconds(0.1f);
+        Assert.False(s.Shows(shown));
+    }
+
+    [Fact]
+    public void Opening_the_game_screen_twice_shows_the_vacuum_prompt_twice_and_keeps_a_drained_runner_gone()
+    {
+        var s = new TutorialScene(0);
+        s.tutorial.DragToMove();
+        s.engine.RunSeconds(3.1f);
         Assert.False(s.Shows(s.manager.vacuumText));
         s.enemy1.SetActive(false);
         s.engine.Frames(1);
@@ -152,7 +180,7 @@ public class TutorialTests
         s.tutorial.DragToMove();
         Assert.True(s.Shows(s.manager.vacuumText));
         Assert.False(s.enemy1.activeSelf);
-        s.engine.RunSeconds(TutorialManager.PromptSeconds - 0.2f);
+        s.engine.RunSeconds(2.8f);
         Assert.True(s.Shows(s.manager.vacuumText));
         s.engine.RunSeconds(0.3f);
         Assert.False(s.Shows(s.manager.vacuumText));
@@ -161,7 +189,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheCharactersFeetShowTheAvoidPromptOnceAndItHidesTheOthers()
+    public void The_characters_feet_show_the_avoid_prompt_once_and_it_hides_the_others()
     {
         var s = new TutorialScene(0);
         s.tutorial.DragToMove();
@@ -173,7 +201,7 @@ public class TutorialTests
         Assert.True(s.Shows(s.manager.avoidText));
         Assert.False(s.Shows(s.manager.vacuumText));
         Assert.False(s.Shows(s.manager.buildBridgeText));
-        s.engine.RunSeconds(TutorialManager.AvoidSeconds + 0.1f);
+        s.engine.RunSeconds(2.1f);
         Assert.False(s.Shows(s.manager.avoidText));
         // The bridge prompt's own timer later hides it again, harmlessly.
         s.engine.RunSeconds(1.5f);
@@ -186,7 +214,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void AVolumeThatIsNotTheCharactersShowsNoAvoidPrompt()
+    public void A_volume_that_is_not_the_characters_shows_no_avoid_prompt()
     {
         var s = new TutorialScene(0);
         var runner = new SceneObject("runner") { tag = "PlayerTrigger" };
@@ -203,7 +231,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void AManagerWithUnsetFieldsLogsOneErrorAndStillOpensTheWayToTheFinale()
+    public void A_manager_with_unset_fields_logs_one_error_and_still_opens_the_way_to_the_finale()
     {
         var s = new TutorialScene(0, allFields: false);
         s.tutorial.DragToMove();

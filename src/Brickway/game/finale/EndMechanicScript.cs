@@ -16,6 +16,9 @@ public sealed class EndMechanicScript : Component
     public const int DefaultMoneyPerBrick = 25;
 
     public List<EndModelScript> models = new();
+
+    /// <summary>The longest row of models a finale may have; the content check holds every finale to it.</summary>
+    public const int MaxModels = 100;
     /// <summary>Money each brick thrown into a model pays; the finale template tunes it against the upgrade prices.</summary>
     public int moneyPerBrick = DefaultMoneyPerBrick;
     public int queue;

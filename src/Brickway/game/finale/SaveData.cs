@@ -1,5 +1,7 @@
 using System.Formats.Nrbf;
+using Brickway.Game.Finale;
 using Brickway.Game.Level;
+using Brickway.Platform.Content;
 using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.Services;
@@ -32,8 +34,8 @@ public class SaveData
     // The file the last save did not reach: the record in memory is newer than it.
     internal static string? _unsavedFile;
 
-    /// <summary>True while progress in memory has not reached the file because saving failed.</summary>
-    public static bool saveFailing => _unsavedFile != null;
+    /// <summary>True while progress in memory has not reached the file: saving failed, or another game holds the folder.</summary>
+    public static bool saveFailing => _unsavedFile != null || (Engine.HasCurrent && !Engine.Current.App.ownsDataFolder);
 
     /// <summary>Index of the level to play, from 0; the number of levels won.</summary>
     public int level;
@@ -49,29 +51,40 @@ public class SaveData
     public void AddMoney(int amount) => money = GameMath.SaturatingAdd(money, amount);
 
     /// <summary>
-    /// Mends what no game could have written: a negative level, money, model or piece count, and colours of
-    /// pieces below 0 or of no known colour (pieces past the count are coloured as they land, before the count is saved). Returns what was mended, or null when the record was sound.
+    /// Mends what no game could have written to the nearest sound value: a negative money, a level, model or piece
+    /// count below 0 or past what any content holds, and colours of pieces no model has or of no known colour (pieces past the count are coloured as they land, before the count is saved). Returns what was mended, or null when the record was sound.
     /// The finale checks the model and piece count against its own row.
     /// </summary>
     internal string? Repair()
     {
         var mended = new List<string>();
-        if (level < 0) { mended.Add($"level {level} → 0"); level = 0; }
+        Clamp(ref level, "level", MaxLevel, mended);
         if (money < 0) { mended.Add($"money {money} → 0"); money = 0; }
-        if (modelQueue < 0) { mended.Add($"modelQueue {modelQueue} → 0"); modelQueue = 0; }
-        if (modelCount < 0) { mended.Add($"modelCount {modelCount} → 0"); modelCount = 0; }
+        Clamp(ref modelQueue, "modelQueue", EndMechanicScript.MaxModels - 1, mended);
+        Clamp(ref modelCount, "modelCount", GridGenerator.MaxCells, mended);
         if (colors != null)
         {
             int dropped = 0;
             foreach (var key in colors.Keys.ToArray())
             {
-                if (key >= 0 && Enum.IsDefined(colors[key])) continue;
+                if (key >= 0 && key < GridGenerator.MaxCells && Enum.IsDefined(colors[key])) continue;
                 colors.Remove(key);
                 dropped++;
             }
-            if (dropped > 0) mended.Add($"{dropped} colours of pieces below 0 dropped");
+            if (dropped > 0) mended.Add($"{dropped} colours of pieces no model has dropped");
         }
         return mended.Count == 0 ? null : string.Join(", ", mended);
+    }
+
+    /// <summary>The highest level counter taken from a file: a hundred thousand levels is weeks of play without a pause, more is a damaged file.</summary>
+    public const int MaxLevel = 99_999;
+
+    private static void Clamp(ref int value, string field, int max, List<string> mended)
+    {
+        int sound = Math.Clamp(value, 0, max);
+        if (sound == value) return;
+        mended.Add($"{field} {value} → {sound}");
+        value = sound;
     }
 
     /// <summary>The file lives in the game's data folder (the engine's persistent data path).</summary>
@@ -85,9 +98,11 @@ public class SaveData
     public static void Load()
     {
         var path = savePath;
+        bool owns = Engine.Current.App.ownsDataFolder;
         if (_unsavedFile == path && data != null)
         {
-            CurrentLog.Warning($"Progress file '{path}' is behind the progress in memory, which the last save could not write; keeping the progress in memory");
+            // A game on another's folder plays from memory all along; the folder's line told the player once.
+            if (owns) CurrentLog.Warning($"Progress file '{path}' is behind the progress in memory, which the last save could not write; keeping the progress in memory");
             return;
         }
         _stuckDamagedFile = null;
@@ -103,12 +118,17 @@ public class SaveData
             return;
         }
 
+        data = new SaveData();
+        if (!owns)
+        {
+            CurrentLog.Warning($"Progress file '{path}' {problem}; starting from a new record, the file left as it is");
+            return;
+        }
         var aside = AtomicFile.SetAside(path, CurrentLog);
         if (aside == null) _stuckDamagedFile = path;
         CurrentLog.Warning(aside != null
             ? $"Progress file '{path}' {problem}; kept as '{aside}', starting from a new record"
             : $"Progress file '{path}' {problem}; starting from a new record, not saved until it can be moved aside");
-        data = new SaveData();
     }
 
     /// <summary>
@@ -120,6 +140,7 @@ public class SaveData
         // A save failed and none has worked since: the player was told once, and is told again only after a save works.
         bool failedBefore = _unsavedFile == savePath;
         _unsavedFile = savePath;
+        if (!Engine.Current.App.ownsDataFolder) return;
         if (_stuckDamagedFile == savePath)
         {
             if (AtomicFile.SetAside(savePath, CurrentLog) == null) return;

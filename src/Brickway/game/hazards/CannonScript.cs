@@ -35,9 +35,14 @@ public sealed class CannonScript : Component
     public bool inRange;
     public bool isShooting;
 
+    /// <summary>The most shot bricks a cannon keeps: more than a cannon can have in the air at once.</summary>
+    public const int MaxShootBricks = 50;
+
     protected internal override void OnStart()
     {
-        for (int i = 0; i < shootBrickCount && shootBrick != null; i++)
+        if (shootBrickCount > MaxShootBricks)
+            Engine.Current.Log.Error($"CannonScript on '{sceneObject.Path}': shootBrickCount {shootBrickCount} is more than {MaxShootBricks}; it keeps {MaxShootBricks}");
+        for (int i = 0; i < Math.Min(shootBrickCount, MaxShootBricks) && shootBrick != null; i++)
         {
             tempBrick = SceneObject.Instantiate(shootBrick.sceneObject, shootBrick.position, shootBrick.rotation).transform;
             tempBrick.sceneObject.SetActive(false);

@@ -28,6 +28,8 @@ public sealed partial class GameManager : Component
     public bool looped;
     public int levelNumber;
     public int levelName;
+    /// <summary>True when the chosen level could not be played and level template 1 stands in for it.</summary>
+    public bool levelReplaced { get; private set; }
     public int loops;
 
     protected internal override void OnCreate() => scr = this;
@@ -79,6 +81,7 @@ public sealed partial class GameManager : Component
             {
                 Engine.Current.Log.Error($"GameManager: every level is a tutorial level; playing {LevelPath}1 instead");
                 levelName = 1;
+                levelReplaced = true;
                 template = LoadLevel(1);
             }
             else
@@ -91,6 +94,7 @@ public sealed partial class GameManager : Component
                     Engine.Current.Log.Error($"GameManager: found no level template at {LevelPath}{levelName}; playing {LevelPath}1 instead");
                     // The events report the template actually played.
                     levelName = 1;
+                    levelReplaced = true;
                     template = LoadLevel(1);
                 }
             }

@@ -30,24 +30,24 @@ public sealed class GlobalSettings : Component, IContentChecked
     public Transform? BridgeBrick;
     public Transform? BridgeBrickWithCollider;
     public Transform? BridgeParent;
-    public static List<Transform> BridgeBrickList = new();
-    public static List<BridgeCollider> BridgeBrickColliderList = new();
+    public static readonly List<Transform> BridgeBrickList = new();
+    public static readonly List<BridgeCollider> BridgeBrickColliderList = new();
     public Transform? BackPackBrick;
     public Transform? BackPackBrickParent;
-    public static List<Transform> BackPackBrickList = new();
-    public static List<BackPackBrick> backPackBricks = new();
+    public static readonly List<Transform> BackPackBrickList = new();
+    public static readonly List<BackPackBrick> backPackBricks = new();
     public int bridgeCount;
     public int backPackBrickCount;
     public int backPackRowCount = 10;
     public Transform? ThrowBrick;
     public Transform? ThrowBricksParent;
     public int throwBrickCount;
-    public static List<ThrowBrickScript> ThrowBrickList = new();
+    public static readonly List<ThrowBrickScript> ThrowBrickList = new();
     public float sendSpeed;
     public Transform? ScatterBrick;
     public Transform? ScatterBricksParent;
     public int ScatterBrickCount;
-    public static List<OneCollectBrick> ScatterBrickList = new();
+    public static readonly List<OneCollectBrick> ScatterBrickList = new();
     public static float vacuumSpeed = 0.05f;
     public const int takeAllTiles = 20;
     public float speed = 8f;
@@ -62,8 +62,13 @@ public sealed class GlobalSettings : Component, IContentChecked
     public static float hapticTimer;
     public bool canHaptic;
 
-    // Pools that ran short this level, so each warns once per level.
-    [NotCopied] private readonly HashSet<string> _shortPools = new();
+    // The five pools over the lists above, in the order they are built; the backpack pool also fills BackPackBrickList.
+    public static readonly BrickPool<Transform> BridgeBrickPool = new("bridge brick", BridgeBrickList);
+    public static readonly BrickPool<BridgeCollider> BridgeColliderPool = new("bridge collider", BridgeBrickColliderList);
+    public static readonly BrickPool<BackPackBrick> BackPackBrickPool = new("backpack brick", backPackBricks);
+    public static readonly BrickPool<ThrowBrickScript> ThrowBrickPool = new("throw brick", ThrowBrickList);
+    public static readonly BrickPool<OneCollectBrick> ScatterBrickPool = new("scatter brick", ScatterBrickList);
+
     private bool _subscribed;
 
     protected internal override void OnCreate()
@@ -147,7 +152,8 @@ public sealed class GlobalSettings : Component, IContentChecked
     /// <summary>Hides the bridge bricks and colliders at the origin for the next level.</summary>
     public void ResetLists()
     {
-        _shortPools.Clear();
+        // A pool that ran short in the last level warns again in this one.
+        BridgeBrickPool.NewLevel(); BridgeColliderPool.NewLevel(); BackPackBrickPool.NewLevel(); ThrowBrickPool.NewLevel(); ScatterBrickPool.NewLevel();
         foreach (var t in BridgeBrickList) Hide(t);
         foreach (var c in BridgeBrickColliderList) Hide(c.transform);
         // A brick knocked out in the last level must not lie about in this one.
@@ -160,74 +166,24 @@ public sealed class GlobalSettings : Component, IContentChecked
         t.sceneObject.SetActive(false);
     }
 
-    /// <summary>
-    /// Reports a pool that cannot serve a level's demand; the caller skips the action. One warning per pool
-    /// and level: the pools are sized from the caps, so this means the level content asks for too much.
-    /// </summary>
-    public static void PoolTooSmall(string pool)
-    {
-        if (scr != null && !scr._shortPools.Add(pool)) return;
-        Engine.Current.Log.Warning($"GlobalSettings: the {pool} pool is too small for this level; the action was skipped");
-    }
-
     private void CreateBridges()
     {
-        BridgeBrickList.Clear();
-        BridgeBrickColliderList.Clear();
-        int size = PoolSize(bridgeCount, nameof(bridgeCount));
-        for (int i = 0; i < size && BridgeBrick != null; i++)
-        {
-            bridge = NewPooled(BridgeBrick, BridgeParent);
-            BridgeBrickList.Add(bridge);
-        }
-        for (int i = 0; i < BridgeColliderCount && BridgeBrickWithCollider != null; i++)
-        {
-            var t = NewPooled(BridgeBrickWithCollider, BridgeParent);
-            var collider = t.GetComponent<BridgeCollider>();
-            if (collider == null) { Engine.Current.Log.Error($"GlobalSettings: the template '{BridgeBrickWithCollider.name}' has no BridgeCollider"); break; }
-            BridgeBrickColliderList.Add(collider);
-        }
+        bridge = BridgeBrickPool.Fill(BridgeBrick, BridgeParent, PoolSize(bridgeCount, nameof(bridgeCount)));
+        BridgeColliderPool.Fill(BridgeBrickWithCollider, BridgeParent, BridgeColliderCount);
     }
 
     private void CreateBackPackBricks()
     {
         BackPackBrickList.Clear();
-        backPackBricks.Clear();
-        int size = PoolSize(backPackBrickCount, nameof(backPackBrickCount));
-        for (int i = 0; i < size && BackPackBrick != null; i++)
-        {
-            brick = NewPooled(BackPackBrick, BackPackBrickParent);
-            var c = brick.GetComponent<BackPackBrick>();
-            if (c == null) { Engine.Current.Log.Error($"GlobalSettings: the template '{BackPackBrick.name}' has no BackPackBrick"); break; }
-            BackPackBrickList.Add(brick);
-            backPackBricks.Add(c);
-        }
+        brick = BackPackBrickPool.Fill(BackPackBrick, BackPackBrickParent, PoolSize(backPackBrickCount, nameof(backPackBrickCount)),
+            made: b => BackPackBrickList.Add(b.transform));
     }
 
-    private void CreateThrowBricks()
-    {
-        ThrowBrickList.Clear();
-        int size = PoolSize(throwBrickCount, nameof(throwBrickCount));
-        for (int i = 0; i < size && ThrowBrick != null; i++)
-        {
-            tempThrowBrick = NewPooled(ThrowBrick, ThrowBricksParent);
-            if (tempThrowBrick.GetComponent<ThrowBrickScript>() is { } thrown) ThrowBrickList.Add(thrown);
-            else Engine.Current.Log.Error($"GlobalSettings: the thrown-brick template '{ThrowBrick.name}' has no ThrowBrickScript");
-        }
-    }
+    private void CreateThrowBricks() =>
+        tempThrowBrick = ThrowBrickPool.Fill(ThrowBrick, ThrowBricksParent, PoolSize(throwBrickCount, nameof(throwBrickCount)));
 
-    private void CreateScatterBricks()
-    {
-        ScatterBrickList.Clear();
-        int size = PoolSize(ScatterBrickCount, nameof(ScatterBrickCount));
-        for (int i = 0; i < size && ScatterBrick != null; i++)
-        {
-            tempScatterBrick = NewPooled(ScatterBrick, ScatterBricksParent);
-            var c = tempScatterBrick.GetComponent<OneCollectBrick>();
-            if (c == null) { Engine.Current.Log.Error($"GlobalSettings: the template '{ScatterBrick.name}' has no OneCollectBrick"); break; }
-            ScatterBrickList.Add(c);
-        }
-    }
+    private void CreateScatterBricks() =>
+        tempScatterBrick = ScatterBrickPool.Fill(ScatterBrick, ScatterBricksParent, PoolSize(ScatterBrickCount, nameof(ScatterBrickCount)));
 
     /// <summary>Pools above this are a typo, not a level: two billion bricks would take all of the machine's memory.</summary>
     public const int MaxPoolSize = 10_000;
@@ -237,15 +193,5 @@ public sealed class GlobalSettings : Component, IContentChecked
         if (count <= MaxPoolSize) return count;
         Engine.Current.Log.Once(LogLevel.Error, $"GlobalSettings.{field}", $"GlobalSettings.{field} on '{sceneObject.Path}' is {count}; a pool holds at most {MaxPoolSize}");
         return MaxPoolSize;
-    }
-
-    /// <summary>A pooled copy: inactive, at the world origin, under its pool parent, with the template's rotation and scale.</summary>
-    private static Transform NewPooled(Transform template, Transform? parent)
-    {
-        var t = SceneObject.Instantiate(template.sceneObject).transform;
-        t.position = Vector3.Zero;
-        if (parent != null) t.SetParent(parent, true);
-        t.sceneObject.SetActive(false);
-        return t;
     }
 }

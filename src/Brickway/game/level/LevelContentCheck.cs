@@ -1,10 +1,12 @@
 using Brickway.Game.Bricks;
 using Brickway.Game.Finale;
 using Brickway.Game.Hazards;
+using Brickway.Game.Transport;
 using Brickway.Game.Tutorial;
 using Brickway.Platform.Content;
 using Brickway.Platform.Physics;
 using Brickway.Platform.SceneGraph;
+using Brickway.Platform.Splines;
 using Brickway.Platform.Services;
 
 namespace Brickway.Game.Level;
@@ -12,7 +14,9 @@ namespace Brickway.Game.Level;
 /// <summary>
 /// What the content check adds for the game: every level from 1 to the game manager's count is there, has a
 /// finale whose volume covers its landing and a route for the bot that ends inside that volume, and the settings'
-/// speeds and pools can serve every level.
+/// speeds and pools can serve every level. Its parts must be playable: vehicles need bricks the level has, paths
+/// lead somewhere in reach, cannons fire with all they need, tubes and shot pools stay within their caps, and a
+/// tutorial's runners are runners. Each problem names file, object and field.
 /// </summary>
 public static class LevelContentCheck
 {
@@ -57,8 +61,92 @@ public static class LevelContentCheck
         if (finale == null) log.Error($"{path}.json: no finale (EndMechanicScript); the level cannot be won");
         else CheckFinale(path, finale, route, log);
         if (settings != null) CheckBrickSupply(path, level, settings, log);
-        if (level.GetComponentInChildren<TutorialManager>(includeInactive: true) is { } tutorial && tutorial.UnsetFields() is { Count: > 0 } unset)
+        if (level.GetComponentInChildren<TutorialManager>(includeInactive: true) is { } tutorial) CheckTutorial(path, tutorial, log);
+        CheckVehicles(path, level, log);
+        CheckPaths(path, level, log);
+        CheckCannons(path, level, log);
+        CheckTubes(path, level, log);
+    }
+
+    /// <summary>Most points a path may have; the longest the game ships has a handful.</summary>
+    public const int MaxPathPoints = 256;
+    /// <summary>Furthest a path's point or handle may lie from the level's origin, in metres; levels span some hundred.</summary>
+    public const float MaxPathReach = 10_000f;
+    /// <summary>Longest pause between two shots of a cannon, in seconds.</summary>
+    public const float MaxShootTime = 60f;
+
+    private static void Refuse(string path, Component part, string field, string what, Log log)
+        => log.Error($"{path}.json: {part.sceneObject.Path}: {part.GetType().Name}.{field} {what}");
+
+    private static void CheckTutorial(string path, TutorialManager tutorial, Log log)
+    {
+        if (tutorial.UnsetFields() is { Count: > 0 } unset)
             log.Error($"{path}.json: {tutorial.sceneObject.Path}: TutorialManager has no {string.Join(", ", unset)}; the lesson would skip those beats");
+        // The lesson waits for each runner to be gone: an object that is no runner never goes.
+        foreach (var (field, runner) in new[] { (nameof(TutorialManager.OpenObject1Enemy), tutorial.OpenObject1Enemy), (nameof(TutorialManager.OpenObject3Enemy), tutorial.OpenObject3Enemy) })
+            if (runner != null && runner.GetComponent<EnemyScript>() == null)
+                Refuse(path, tutorial, field, $"is '{runner.name}', which has no EnemyScript; the lesson would wait for a runner that never comes", log);
+    }
+
+    // A vehicle drives off once it is fed its bricks: it needs some, and no more than the level holds.
+    private static void CheckVehicles(string path, SceneObject level, Log log)
+    {
+        int bricks = level.GetComponentsInChildren<OneCollectBrick>(includeInactive: true).Count;
+        foreach (var vehicle in level.GetComponentsInChildren<VehicleScript>(includeInactive: true))
+            if (vehicle.howManyBricksWeNeed < 1 || vehicle.howManyBricksWeNeed > bricks)
+                Refuse(path, vehicle, nameof(VehicleScript.howManyBricksWeNeed), $"is {vehicle.howManyBricksWeNeed}; a vehicle needs from 1 to the {bricks} bricks the level holds", log);
+    }
+
+    // Vehicles and pipes carry the character along paths: a path must lead somewhere, in reach, step by step.
+    private static void CheckPaths(string path, SceneObject level, Log log)
+    {
+        foreach (var spline in level.GetComponentsInChildren<SplinePath>(includeInactive: true))
+        {
+            var points = spline.points;
+            if (points.Count < 2 || points.Count > MaxPathPoints)
+            {
+                Refuse(path, spline, "points", $"has {points.Count} points; a path has from 2 to {MaxPathPoints}", log);
+                continue;
+            }
+            for (int i = 0; i < points.Count; i++)
+            {
+                var p = points[i];
+                if (!InReach(p.position) || !InReach(p.tangent) || !InReach(p.tangent2))
+                    Refuse(path, spline, $"points[{i}]", $"lies beyond {MaxPathReach} m or is no number; a ride along it never ends", log);
+                else if (i > 0 && System.Numerics.Vector3.DistanceSquared(points[i - 1].position, p.position) < 1e-6f)
+                    Refuse(path, spline, $"points[{i}]", $"is where points[{i - 1}] is; a path cannot turn on the spot", log);
+            }
+        }
+    }
+
+    private static bool InReach(System.Numerics.Vector3 v)
+        => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)
+           && MathF.Abs(v.X) <= MaxPathReach && MathF.Abs(v.Y) <= MaxPathReach && MathF.Abs(v.Z) <= MaxPathReach;
+
+    private static void CheckCannons(string path, SceneObject level, Log log)
+    {
+        foreach (var cannon in level.GetComponentsInChildren<CannonScript>(includeInactive: true))
+        {
+            if (!(cannon.shootTime > 0f && cannon.shootTime <= MaxShootTime))
+                Refuse(path, cannon, nameof(CannonScript.shootTime), $"is {cannon.shootTime}; a cannon fires every 0 to {MaxShootTime} s, 0 itself not", log);
+            if (!(cannon.power > 0f && float.IsFinite(cannon.power)))
+                Refuse(path, cannon, nameof(CannonScript.power), $"is {cannon.power}; a shot needs a push forward", log);
+            if (cannon.shootBrickCount < 1 || cannon.shootBrickCount > CannonScript.MaxShootBricks)
+                Refuse(path, cannon, nameof(CannonScript.shootBrickCount), $"is {cannon.shootBrickCount}; a cannon keeps from 1 to {CannonScript.MaxShootBricks} shot bricks", log);
+            foreach (var (field, set) in new[] { (nameof(CannonScript.shootBrick), cannon.shootBrick != null), (nameof(CannonScript.model), cannon.model != null), (nameof(CannonScript.anim), cannon.anim != null) })
+                if (!set) Refuse(path, cannon, field, "is not set; the cannon could not fire", log);
+        }
+    }
+
+    private static void CheckTubes(string path, SceneObject level, Log log)
+    {
+        foreach (var tube in level.GetComponentsInChildren<TubeMesh>(includeInactive: true))
+        {
+            if (tube.segments < 1 || tube.segments > TubeMesh.MaxSegments)
+                Refuse(path, tube, nameof(TubeMesh.segments), $"is {tube.segments}; a tube has from 1 to {TubeMesh.MaxSegments}", log);
+            if (tube.sides < 3 || tube.sides > TubeMesh.MaxSides)
+                Refuse(path, tube, nameof(TubeMesh.sides), $"is {tube.sides}; a tube has from 3 to {TubeMesh.MaxSides}", log);
+        }
     }
 
     // The end run starts when the character steps into the finale volume: it must take the whole landing, and the

@@ -59,13 +59,8 @@ public sealed partial class PlayerScript
         if (bridgePositionList[i, j] == null)
         {
             if (brickCount <= 0) return;
-            var pool = GlobalSettings.BridgeBrickList;
-            if (bridgeIndex >= pool.Count)
-            {
-                GlobalSettings.PoolTooSmall("bridge brick");
-                return;
-            }
-            var laid = pool[bridgeIndex];
+            var laid = GlobalSettings.BridgeBrickPool.At(bridgeIndex);
+            if (laid == null) return;
             bridgePositionList[i, j] = laid;
             bridgePos = new Vector3(x + dx, 0f, y + dz);
             laid.position = bridgePos;
@@ -75,9 +70,8 @@ public sealed partial class PlayerScript
             Sound.Play(GameSounds.Bridge);
             ShellCalls.MediumHaptic();
         }
-        var colliders = GlobalSettings.BridgeBrickColliderList;
-        if (bridgeColliderIndex >= colliders.Count) return;
-        var c = colliders[bridgeColliderIndex];
+        var c = GlobalSettings.BridgeColliderPool.At(bridgeColliderIndex);
+        if (c == null) return;
         bridgeColliderIndex++;
         c.AssignCurrentBridge(bridgePositionList[i, j]!, i, j);
     }

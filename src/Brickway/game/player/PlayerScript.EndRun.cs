@@ -168,8 +168,6 @@ public sealed partial class PlayerScript
 
     private void SendNextEndTile()
     {
-        var pool = GlobalSettings.ThrowBrickList;
-        if (sendEndBrickIndex >= pool.Count) sendEndBrickIndex = 0;
         if (endMech == null) return;
         var model = endMech.models[endMech.queue];
         if (endPieceCount == model.pieces.Count) return;
@@ -179,14 +177,13 @@ public sealed partial class PlayerScript
             InvokeLater(nameof(SaveEnd), SaveEndDelay);
             return;
         }
-        var brick = ThrowBrickScript.Idle(sendEndBrickIndex);
+        var brick = ThrowBrickScript.Next(ref sendEndBrickIndex);
         if (brick == null) return;
         endPieceCount++;
         ChangeBrickCount(-1, BrickColors.orange);
         if (CoinBar.scr != null) CoinBar.scr.ChangeMoney(endMech.moneyPerBrick);
         else Engine.Current.Log.Once(LogLevel.Error, "PlayerScript.EndMoney", "PlayerScript: the scene has no coin bar; thrown bricks earn no money");
         brick.sceneObject.SetActive(true);
-        sendEndBrickIndex++;
         brick.SendEndModel(endMech, Slot(brickCount / OneBrickFor)?.clr ?? BrickColors.orange);
         ShellCalls.MediumHaptic();
     }

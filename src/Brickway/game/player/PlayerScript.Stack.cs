@@ -62,17 +62,11 @@ public sealed partial class PlayerScript
 
     private void ScatterBricks(int sb)
     {
-        var pool = GlobalSettings.ScatterBrickList;
         var axis = transform.position;
         for (int i = 0; i < sb; i++)
         {
-            if (pool.Count == 0)
-            {
-                GlobalSettings.PoolTooSmall("scatter brick");
-                return;
-            }
-            if (tempScatter >= pool.Count) tempScatter = 0;
-            var scatter = pool[tempScatter];
+            var scatter = GlobalSettings.ScatterBrickPool.Next(ref tempScatter);
+            if (scatter == null) return;
             var slot = Slot(brickCount / OneBrickFor);
             var height = (slot != null ? slot.transform.position : backBackStartPoint?.position ?? axis).Y;
             var centre = new Vector3(axis.X, height, axis.Z);
@@ -81,8 +75,6 @@ public sealed partial class PlayerScript
             // at its feet, where the next step would take it back.
             scatter.Scatter(from, slot?.clr ?? BrickColors.orange, centre + Rng.insideUnitSphere * BlastSpread);
             ChangeBrickCount(-1, BrickColors.orange);
-            tempScatter++;
-            if (tempScatter >= pool.Count) tempScatter = 0;
         }
     }
 
@@ -130,11 +122,7 @@ public sealed partial class PlayerScript
         var facing = Rotations.LookRotation(t.right);
         for (int i = 0; i < brickCount; i++)
         {
-            if (i >= backPackBrickList.Count)
-            {
-                GlobalSettings.PoolTooSmall("backpack brick");
-                return;
-            }
+            if (GlobalSettings.BackPackBrickPool.At(i) == null) return;
             if (i == 0) backPackBrickPos = backBackStartPoint.position;
             else if (i <= rows) backPackBrickPos = backPackBrickList[i - 1].localPosition + rise;
             else backPackBrickPos = backPackBrickList[i - 1 - rows].localPosition - back;
@@ -145,11 +133,5 @@ public sealed partial class PlayerScript
     }
 
     /// <summary>Stack slot i, or nothing (with one warning per level) when the pool has no such slot.</summary>
-    private BackPackBrick? Slot(int i)
-    {
-        if (i < 0) return null;
-        if (i < backPackBricks.Count) return backPackBricks[i];
-        GlobalSettings.PoolTooSmall("backpack brick");
-        return null;
-    }
+    private static BackPackBrick? Slot(int i) => GlobalSettings.BackPackBrickPool.At(i);
 }

@@ -55,17 +55,10 @@ public sealed class ThrowBrickScript : Component
     }
 
     /// <summary>
-    /// The pool brick at <paramref name="index"/> when it is free to throw, or nothing (with one warning per level) when
-    /// the pool is empty or that brick is still in flight: re-aiming it would lose its landing.
+    /// The next pool brick to throw, moving <paramref name="turn"/> on; nothing (warned once per level) when the pool
+    /// is empty or that brick is still in flight: re-aiming it would lose its landing.
     /// </summary>
-    public static ThrowBrickScript? Idle(int index)
-    {
-        var pool = GlobalSettings.ThrowBrickList;
-        var brick = index < pool.Count ? pool[index] : null;
-        if (brick != null && !brick.moving) return brick;
-        GlobalSettings.PoolTooSmall("throw brick");
-        return null;
-    }
+    public static ThrowBrickScript? Next(ref int turn) => GlobalSettings.ThrowBrickPool.Next(ref turn, b => b.moving);
 
     public void ChangeColor(BrickColors toClr)
     {

@@ -39,19 +39,17 @@ public static class VehicleFeeding
 
     public static void SendNextTile(PlayerScript player)
     {
-        if (player.sendBrickIndex >= GlobalSettings.ThrowBrickList.Count) player.sendBrickIndex = 0;
         var vehicle = player.vehicleScript;
         if (vehicle == null || vehicle.bricksWeHave == vehicle.howManyBricksWeNeed || player.brickCount <= 0
             || vehicle.tempCount == vehicle.howManyBricksWeNeed) return;
         // A brick still in flight waits for its landing, so every brick thrown at the vehicle arrives.
-        var brick = ThrowBrickScript.Idle(player.sendBrickIndex);
+        var brick = ThrowBrickScript.Next(ref player.sendBrickIndex);
         if (brick == null) return;
         // The brick leaving the stack is the top one: its colour is read before the count drops.
         var clr = player.TopBrickColor();
         player.ChangeBrickCount(-1, BrickColors.orange);
         vehicle.tempCount++;
         brick.sceneObject.SetActive(true);
-        player.sendBrickIndex++;
         brick.SendVehicle(vehicle, clr);
         ShellCalls.MediumHaptic();
     }

@@ -1,26 +1,30 @@
 using System.Buffers.Binary;
 using Brickway.Platform.Services;
+using Brickway.Platform.Storage;
 
 namespace Brickway.Platform.Audio;
 
 /// <summary>
-/// Writes the mixed sound to a WAV file: 16-bit mono PCM at the mixer's rate. The header's sizes are filled in
-/// when the file is closed. A file that cannot be written is reported once and the game runs on without it.
+/// Writes the mixed sound to a WAV file: 16-bit mono PCM at the mixer's rate. The sound goes to a temporary beside
+/// the file, which takes the file's place when it is closed with its header's sizes filled in: a killed run leaves an
+/// earlier recording whole, and no file without a valid header. A file that cannot be written is reported once and
+/// the game runs on without it.
 /// </summary>
 public sealed class WavFileSink : IAudioSink, IDisposable
 {
     private const int HeaderSize = 44;
 
-    private readonly string _path;
+    private readonly string _path, _temp;
     private readonly Log _log;
     private readonly int _sampleRate;
     private FileStream? _file;
     private byte[] _bytes = new byte[4096];
     private long _samples;
 
-    private WavFileSink(string path, Log log, int sampleRate, FileStream file)
+    private WavFileSink(string path, string temp, Log log, int sampleRate, FileStream file)
     {
         _path = path;
+        _temp = temp;
         _log = log;
         _sampleRate = sampleRate;
         _file = file;
@@ -35,7 +39,10 @@ public sealed class WavFileSink : IAudioSink, IDisposable
             var full = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            return new WavFileSink(full, log, sampleRate, new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read));
+            if (Directory.Exists(full)) throw new IOException("a folder stands there");
+            var temp = AtomicFile.TempPath(full);
+            File.Delete(temp);
+            return new WavFileSink(full, temp, log, sampleRate, new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Read));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -57,11 +64,11 @@ public sealed class WavFileSink : IAudioSink, IDisposable
             BinaryPrimitives.WriteInt16LittleEndian(_bytes.AsSpan(i * 2), value);
         }
         try { _file.Write(_bytes, 0, samples.Length * 2); }
-        catch (IOException e) { Fail(e); return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); return; }
         _samples += samples.Length;
     }
 
-    /// <summary>Fills in the header and closes the file; closing twice is harmless.</summary>
+    /// <summary>Fills in the header, closes the file and puts it in place; closing twice is harmless.</summary>
     public void Dispose()
     {
         if (_file == null) return;
@@ -69,17 +76,22 @@ public sealed class WavFileSink : IAudioSink, IDisposable
         {
             _file.Position = 0;
             _file.Write(Header(_samples, _sampleRate));
+            _file.Flush(flushToDisk: true);
             _file.Dispose();
+            _file = null;
+            File.Move(_temp, _path, overwrite: true);
         }
-        catch (IOException e) { Fail(e); }
-        _file = null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); }
     }
 
-    private void Fail(IOException e)
+    // The temporary goes: an earlier recording at the path stays as it was. Closing flushes what is buffered, which
+    // fails again on a full disk.
+    private void Fail(Exception e)
     {
-        _log.Error($"Writing the sound file '{_path}' failed: {e.Message}; the rest of the run's sound is not written");
-        _file?.Dispose();
+        _log.Error($"Writing the sound file '{_path}' failed: {e.Message}; the run's sound is not written");
+        try { _file?.Dispose(); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
         _file = null;
+        try { File.Delete(_temp); } catch (Exception gone) when (gone is IOException or UnauthorizedAccessException) { }
     }
 
     internal static byte[] Header(long samples, int sampleRate)

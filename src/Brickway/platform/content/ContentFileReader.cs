@@ -128,7 +128,8 @@ internal sealed class ContentFileReader
         var v = p.Value;
         switch (p.Name)
         {
-            case "name": case "template": case "overrides": break;
+            // "parent" and "before" placed the child already (ReadChild).
+            case "name": case "template": case "overrides": case "parent": case "before": break;
             case "tag":
                 obj.tag = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new ContentException("expected text");
                 break;
@@ -172,8 +173,32 @@ internal sealed class ContentFileReader
             Error(parent, "children: each child must be an object");
             return;
         }
-        if (c.TryGetProperty("generate", out var generator)) Generate(parent, generator, c);
-        else ReadObject(c, parent.transform, "Object", $"{parent.Path}/{ChildLabel(c)}");
+        if (c.TryGetProperty("generate", out var generator)) { Generate(parent, generator, c); return; }
+        var under = Placement(parent, c, out var before);
+        if (under == null) return;
+        var child = ReadObject(c, under.transform, "Object", $"{under.Path}/{ChildLabel(c)}");
+        if (child != null && before != null) child.transform.SetSiblingIndex(before.transform.GetSiblingIndex());
+    }
+
+    /// <summary>
+    /// Where a child goes: under the object at its "parent" path (below the object whose list holds it, so a
+    /// copy can add a layer deep inside a template), before the sibling named by "before", else last.
+    /// </summary>
+    private SceneObject? Placement(SceneObject holder, JsonElement c, out SceneObject? before)
+    {
+        before = null;
+        var under = holder;
+        if (c.TryGetProperty("parent", out var path))
+        {
+            under = path.ValueKind == JsonValueKind.String ? FindPath(holder, path.GetString()!) : null;
+            if (under == null) { Error(holder, $"children: {ChildLabel(c)}: parent: no object '{path}'"); return null; }
+        }
+        if (c.TryGetProperty("before", out var sibling))
+        {
+            before = sibling.ValueKind == JsonValueKind.String ? under.transform.Find(sibling.GetString()!)?.sceneObject : null;
+            if (before == null) { Error(under, $"children: {ChildLabel(c)}: before: no child '{sibling}'"); return null; }
+        }
+        return under;
     }
 
     private static string ChildLabel(JsonElement c)

@@ -58,7 +58,7 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
             log.Error($"{SceneListFile}: scene {buildIndex}: {problem ?? $"'{path}' not found ({path}.json)"}");
             return Array.Empty<SceneObject>();
         }
-        var roots = new ContentLoader(log, this).LoadSceneFile(file, path + ".json");
+        var roots = new ContentLoader(log, this, _folder).LoadSceneFile(file, path + ".json");
         // A scene whose file was unreadable is tried again on the next load.
         if (roots.Count > 0) _sceneCache[buildIndex] = roots;
         return roots;
@@ -95,7 +95,7 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
         }
         _reading.Add(path);
         SceneObject? tree;
-        try { tree = new ContentLoader(log, this).LoadFile(file, path + ".json"); }
+        try { tree = new ContentLoader(log, this, _folder).LoadFile(file, path + ".json"); }
         finally { _reading.RemoveAt(_reading.Count - 1); }
         _templates[path] = new Cached(tree, written);
         return tree;
@@ -121,9 +121,14 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
         var log = _log ?? (Engine.HasCurrent ? Engine.Current.Log : null);
         var file = Path.Combine(_folder, SceneListFile);
         var scenes = new List<string>();
+        if (ContentFile.ReadText(file, _folder, out var problem) is not { } text)
+        {
+            log?.Error($"{SceneListFile}: {problem}");
+            return scenes;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (!doc.RootElement.TryGetProperty("scenes", out var list) || list.ValueKind != JsonValueKind.Array)
             {
                 log?.Error($"{SceneListFile}: expected {{ \"scenes\": [\"Scenes/Loading\", ...] }}");
@@ -141,7 +146,6 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
             }
         }
         catch (JsonException e) { log?.Error($"{SceneListFile}: line {(e.LineNumber ?? 0) + 1}: malformed JSON"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log?.Error($"{SceneListFile}: could not be read: {e.Message}"); }
         return scenes;
     }
 }

@@ -6,9 +6,9 @@ namespace Brickway.Platform.Content;
 /// <summary>
 /// Reads content files (JSON object trees, see content/README.md) into template trees that the engine
 /// copies into the scene. Problems go to the log, one line each naming file, object and field; the
-/// rest of the file still loads.
+/// rest of the file still loads. With a <paramref name="folder"/>, a file linked from outside it is not read.
 /// </summary>
-public sealed class ContentLoader(Log log, IContentTemplates? templates = null)
+public sealed class ContentLoader(Log log, IContentTemplates? templates = null, string? folder = null)
 {
     /// <summary>The tree of one file's text; null when the text is no usable object tree (reported).</summary>
     public SceneObject? Parse(string json, string file) =>
@@ -39,12 +39,9 @@ public sealed class ContentLoader(Log log, IContentTemplates? templates = null)
 
     private string? ReadText(string path, string label)
     {
-        try { return File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{label}: could not be read: {e.Message}");
-            return null;
-        }
+        var text = ContentFile.ReadText(path, folder, out var problem);
+        if (text == null) log.Error($"{label}: {problem}");
+        return text;
     }
 
     private static string StemOf(string file) => Path.GetFileNameWithoutExtension(file.Replace('\\', '/').Split('/')[^1]);

@@ -143,6 +143,15 @@ public sealed class Transform : Component
 
     public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? sceneObject.scene?.roots.IndexOf(sceneObject) ?? 0;
 
+    /// <summary>Moves this child to the given place among its parent's children (clamped to the list).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        var list = parentTransform?.children;
+        if (list == null) return;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
     private void Invalidate()
     {
         poseVersion++;

@@ -34,12 +34,9 @@ public sealed class ContentStore
             _log.Error($"Text file '{fileName}' lies outside the content folder; not read");
             return null;
         }
-        try { return File.ReadAllText(full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Text file '{full}' could not be read: {e.Message}");
-            return null;
-        }
+        var text = ContentFile.ReadText(full, library.Folder, out var problem);
+        if (text == null) _log.Error($"Text file '{full}' {problem}");
+        return text;
     }
 
     /// <summary>The template at the path, or null when there is none (the caller reports it).</summary>

@@ -2,7 +2,6 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Reflection;
 using Brickway.Platform.Storage;
-using StandardAssets;
 
 namespace Brickway.Platform.Services;
 
@@ -21,6 +20,35 @@ public sealed class AppServices
     {
         _log = log;
         _preferences = preferences;
+        _log.AddSink(WriteToLogFile);
+    }
+
+    /// <summary>The log of a game that holds its data folder, in that folder; past the size it starts afresh, the one before kept as brickway.log.1.</summary>
+    public const string LogFileName = "brickway.log";
+    public const long MaxLogFileBytes = 1 << 20;
+
+    private string? _logMended, _logBroken;
+    private bool _inLogSink;
+
+    private void WriteToLogFile(LogEntry entry)
+    {
+        // A message the file's own writing logs goes to the other sinks only.
+        if (_dataPath == null || _logBroken == _dataPath || _inLogSink) return;
+        _inLogSink = true;
+        var path = Path.Combine(_dataPath, LogFileName);
+        try
+        {
+            if (!ownsDataFolder) return;
+            var line = System.Text.Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {entry.level}: {entry.message.TrimEnd('\n')}\n");
+            LineFile.Append(path, line, MaxLogFileBytes, mendEnd: _logMended != path, _log);
+            _logMended = path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logBroken = _dataPath;
+            _log.Warning($"The log cannot be written to '{path}' ({e.Message}); it goes on without a file");
+        }
+        finally { _inLogSink = false; }
     }
 
     /// <summary>
@@ -60,13 +88,47 @@ public sealed class AppServices
                 _log.Error($"Could not create the data folder '{full}': {e.Message}");
             }
             _dataPath = full;
-            AtomicFile.RemoveStaleTemporaries(full, _log);
-            _preferences.Load(full);
+            bool owns = ownsDataFolder;
+            // Another game's temporaries may be its save in flight: only the holder of the folder sweeps.
+            if (owns) AtomicFile.RemoveStaleTemporaries(full, _log);
+            _preferences.Load(full, owns);
+        }
+    }
+
+    private string? _lockedPath;
+    private bool _ownsLockedPath;
+
+    /// <summary>
+    /// True when this game holds the data folder and so may write its files. A second game on a held folder
+    /// is told so in one log line and plays on without saving, touching none of the folder's files.
+    /// </summary>
+    public bool ownsDataFolder
+    {
+        get
+        {
+            var path = persistentDataPath;
+            if (_lockedPath == path) return _ownsLockedPath;
+            _lockedPath = path;
+            string? problem;
+            try
+            {
+                Directory.CreateDirectory(path);
+                _ownsLockedPath = DataFolderLock.TryHold(path, out problem);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                (_ownsLockedPath, problem) = (false, e.Message);
+            }
+            if (!_ownsLockedPath) _log.Warning($"Data folder '{path}': {problem}; this game plays without saving");
+            return _ownsLockedPath;
         }
     }
 
     /// <summary>The game's version, e.g. "1.0.0" (build metadata after '+' left off).</summary>
-    public string version { get; } = ReadVersion();
+    public string version => programVersion;
+
+    /// <summary>The same version without an engine, for the command line.</summary>
+    public static string programVersion { get; } = ReadVersion();
 
     public PlatformKind platform = DetectPlatform();
 
@@ -184,7 +246,7 @@ public sealed class AppServices
         return PlatformKind.LinuxPlayer;
     }
 
-    internal static string ReadVersion()
+    private static string ReadVersion()
     {
         var assembly = typeof(AppServices).Assembly;
         var text = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;

@@ -26,6 +26,8 @@ public sealed class Preferences
     private readonly Dictionary<string, Entry> _values = new();
     private string? _path;
     private bool _dirty;
+    // Another game holds the folder: the file is read, never written or moved.
+    private bool _readOnly;
 
     public Preferences(Log log) => _log = log;
 
@@ -92,6 +94,7 @@ public sealed class Preferences
     public bool Save()
     {
         if (!_dirty || _path == null) return true;
+        if (_readOnly) return false;
         try
         {
             AtomicFile.WriteAllBytes(_path, Serialize());
@@ -107,12 +110,14 @@ public sealed class Preferences
 
     /// <summary>
     /// Binds the store to the file in <paramref name="folder"/> and reads it. Changes pending for a previous
-    /// file are written there first. A file that cannot be read is set aside and the store starts empty.
+    /// file are written there first. A file that cannot be read is set aside and the store starts empty. Without
+    /// <paramref name="writable"/> the file is only read: a damaged one stays where it is.
     /// </summary>
-    internal void Load(string folder)
+    internal void Load(string folder, bool writable)
     {
         if (_path != null) Save();
         _path = Path.Combine(folder, FileName);
+        _readOnly = !writable;
         _values.Clear();
         _dirty = false;
         if (!File.Exists(_path) && !Directory.Exists(_path)) return;
@@ -122,13 +127,14 @@ public sealed class Preferences
         else if (new FileInfo(_path).Length > MaxFileBytes) problem = $"it is larger than {MaxFileBytes} bytes";
         else
         {
+            // Whatever the bytes hold, the game starts: bad text inside a key surfaces only as the parser reaches it.
             try { problem = Parse(File.ReadAllBytes(_path)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+            catch (Exception e) when (e is not OutOfMemoryException) { problem = $"{e.GetType().Name}: {e.Message}"; }
         }
         if (problem == null) return;
 
         _values.Clear();
-        var aside = AtomicFile.SetAside(_path, _log);
+        var aside = writable ? AtomicFile.SetAside(_path, _log) : null;
         _log.Warning($"Preferences file '{_path}' is damaged ({problem}); starting with empty preferences"
             + (aside != null ? $", the old file is kept as '{aside}'" : ""));
     }
@@ -136,8 +142,11 @@ public sealed class Preferences
     /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>
     private string? Parse(byte[] bytes)
     {
+        // An editor may put a byte-order mark before the text; the parser takes none.
+        var text = bytes.AsMemory();
+        if (bytes.AsSpan().StartsWith(ByteOrderMark)) text = text[ByteOrderMark.Length..];
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes); }
+        try { doc = JsonDocument.Parse(text); }
         catch (JsonException e) { return e.Message; }
         using (doc)
         {
@@ -171,6 +180,8 @@ public sealed class Preferences
                 return v.ValueKind == JsonValueKind.String ? new Entry(Kind.String, 0, 0f, v.GetString()) : null;
         }
     }
+
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private byte[] Serialize()
     {

@@ -22,6 +22,9 @@ public sealed class TubeMesh : Component
     public float radius = 0.5f;
     public int sides = 12;
     public int segments = 64;
+
+    /// <summary>The most rings and sides a tube is built with: a few thousand vertices look smooth, more only cost memory.</summary>
+    public const int MaxSegments = 1024, MaxSides = 64;
     public List<TubeSizeKey> sizeKeys = new();
     /// <summary>World shift of the whole tube from its path (a pipe's rider hangs below the path it follows).</summary>
     public Vector3 offset;
@@ -69,8 +72,10 @@ public sealed class TubeMesh : Component
             engine.Log.Once(LogLevel.Error, $"tube-path|{sceneObject.Path}", $"Tube mesh on '{sceneObject.Path}' has no spline path; it stays empty");
             return;
         }
-        int s = Math.Max(sides, 3);
-        int steps = Math.Max(segments, 1);
+        int s = Math.Clamp(sides, 3, MaxSides);
+        int steps = Math.Clamp(segments, 1, MaxSegments);
+        if (s != sides || steps != segments)
+            engine.Log.Once(LogLevel.Error, $"tube-size|{sceneObject.Path}", $"Tube mesh on '{sceneObject.Path}': {segments} segments and {sides} sides are built as {steps} and {s} (1 to {MaxSegments} segments, 3 to {MaxSides} sides)");
         bool closed = path.closed;
         int rings = closed ? steps : steps + 1;
         int ringEdges = closed ? rings : rings - 1;

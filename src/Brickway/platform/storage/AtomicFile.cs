@@ -11,22 +11,47 @@ public static class AtomicFile
 {
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, TempPrefix(path) + Environment.ProcessId + TempSuffix);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var temp = TempPath(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // What stands at the temporary's name is this game's own left-over: removed, never opened, so a link
+            // planted there is not followed.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            // The rename replaces a link standing at the path, so nothing is written where it points.
             File.Move(temp, path, overwrite: true);
         }
         catch
         {
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Why nothing could be written at <paramref name="path"/>, or null when a write would work: tried with a
+    /// temporary beside it, removed again, so whatever stands at the path is left as it is.
+    /// </summary>
+    public static string? CannotWrite(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) return "it is a folder";
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var temp = TempPath(path);
+            File.Delete(temp);
+            new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None).Dispose();
+            File.Delete(temp);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
         }
     }
 
@@ -71,20 +96,17 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Removes the temporary files that processes killed mid-save left in <paramref name="folder"/>; a save still
-    /// running in another live process keeps its own.
+    /// Removes the temporaries that games killed mid-save left in <paramref name="folder"/>. Only names the game
+    /// makes are touched; the caller holds the folder, so no other game is saving there.
     /// </summary>
     public static void RemoveStaleTemporaries(string folder, Log log)
     {
         if (!Directory.Exists(folder)) return;
         try
         {
-            foreach (var temp in Directory.EnumerateFiles(folder, ".*" + TempSuffix))
+            foreach (var temp in Directory.EnumerateFiles(folder, ".*" + TempMark + "*" + TempSuffix))
             {
-                var name = Path.GetFileName(temp);
-                var pid = Path.GetExtension(name[..^TempSuffix.Length]).TrimStart('.');
-                if (!int.TryParse(pid, out int id)) continue;
-                if (id != Environment.ProcessId && ProcessIsAlive(id)) continue;
+                if (!IsGameTemporary(Path.GetFileName(temp))) continue;
                 try { File.Delete(temp); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -98,17 +120,28 @@ public static class AtomicFile
         }
     }
 
-    private const string TempSuffix = ".tmp";
-
-    private static string TempPrefix(string path) => "." + Path.GetFileName(path) + ".";
-
-    private static bool ProcessIsAlive(int id)
+    /// <summary>Where a write of <paramref name="path"/> puts its bytes first: beside it, under a name only the game makes.</summary>
+    public static string TempPath(string path)
     {
-        try
-        {
-            using var process = System.Diagnostics.Process.GetProcessById(id);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
+        var full = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + TempMark + ProcessTag + TempSuffix);
     }
+
+    /// <summary>True for ".NAME.brickway-" + 16 hex digits + ".tmp", as <see cref="TempPath"/> makes them.</summary>
+    internal static bool IsGameTemporary(string name)
+    {
+        int mark = name.LastIndexOf(TempMark, StringComparison.Ordinal);
+        if (name.Length < 2 || name[0] != '.' || mark < 2 || !name.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        var tag = name.AsSpan(mark + TempMark.Length, name.Length - mark - TempMark.Length - TempSuffix.Length);
+        if (tag.Length != TagLength) return false;
+        foreach (char c in tag)
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
+    }
+
+    private const string TempMark = ".brickway-", TempSuffix = ".tmp";
+    private const int TagLength = 16;
+
+    // Random per process, so a name can never be a user's file that happens to carry a number.
+    private static readonly string ProcessTag = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(TagLength / 2));
 }
