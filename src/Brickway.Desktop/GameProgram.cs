@@ -1,6 +1,7 @@
 using Brickway.Desktop.Audio;
 using Brickway.Desktop.Bench;
 using Brickway.Desktop.Replay;
+using Brickway.Desktop.Watch;
 using Brickway.Desktop.Window;
 using Brickway.Game.Level;
 using Brickway.Platform;
@@ -121,10 +122,17 @@ public static class GameProgram
             {
                 using var rumble = new GamepadRumble(engine.Log);
                 Haptics.gamepad = rumble;
-                using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, session.BeforeFrame, keepGoing,
-                    options.fixedStep ? 1f / options.fps : null, step, readDevices: replayer == null);
+                using var watch = options.watch ? new LiveReload(engine, options.contentDir) : null;
+                Action<int> beforeFrame = watch == null ? session.BeforeFrame : frame =>
+                {
+                    watch.ReadKeys();
+                    watch.BeforeFrame();
+                    session.BeforeFrame(frame);
+                };
+                using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, beforeFrame, keepGoing,
+                    options.fixedStep ? 1f / options.fps : null, watch == null ? null : watch.DrawOver, step, readDevices: replayer == null);
                 // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
-                closed = (options.frames is not int limit || engine.Clock.frameCount < limit) && keepGoing();
+                closed = (options.frames is not int limit || engine.Clock.hostFrameCount < limit) && keepGoing();
             }
             if (replayer != null) closed |= recordedClosed;
             var summary = session.FinalSummary();

@@ -32,7 +32,7 @@ public sealed class GameSession
         // line it prints in a fresh process, where the loading scene came first.
         engine.SceneLoaded += scene =>
         {
-            if (scene.buildIndex == GameSceneIndex) _levelStartFrame = engine.Clock.frameCount;
+            if (scene.buildIndex == GameSceneIndex) _levelStartFrame = engine.Clock.hostFrameCount;
         };
     }
 
@@ -63,7 +63,7 @@ public sealed class GameSession
         NoteResult();
         if (!_options.autoplay) return;
         if (_pressingPlayOn) { ReleasePlayOn(); return; }
-        if (_resultFrame != null && _levelsDone + 1 < _options.levels && _engine.Clock.frameCount - _resultFrame >= FramesAfterResult)
+        if (_resultFrame != null && _levelsDone + 1 < _options.levels && _engine.Clock.hostFrameCount - _resultFrame >= FramesAfterResult)
         {
             PressPlayOn();
             return;
@@ -78,7 +78,7 @@ public sealed class GameSession
     {
         NoteResult();
         if (_resultFrame == null || _pressingPlayOn) return true;
-        return !_options.autoplay || _levelsDone + 1 < _options.levels || _engine.Clock.frameCount - _resultFrame < FramesAfterResult;
+        return !_options.autoplay || _levelsDone + 1 < _options.levels || _engine.Clock.hostFrameCount - _resultFrame < FramesAfterResult;
     }
 
     // The level is the one the game manager spawned, read when the result comes: a win then counts the next
@@ -95,7 +95,7 @@ public sealed class GameSession
         if (_resultNoted) return;
         _resultNoted = true;
         _lastResult = Values.levelCompleted;
-        _resultFrame = _engine.Clock.frameCount;
+        _resultFrame = _engine.Clock.hostFrameCount;
         if (Values.levelCompleted == false) anyLoss = true;
         var manager = GameManager.scr;
         _playedLevel = manager != null && !manager.IsDestroyed ? manager.levelNumber : (SaveData.data?.level ?? 0) + 1;
@@ -106,7 +106,7 @@ public sealed class GameSession
     {
         var button = ResultButton.Find(_engine);
         if (button == null) return; // the panel is still coming in
-        _output?.WriteLine(Summary(_engine.Clock.frameCount - _levelStartFrame));
+        _output?.WriteLine(Summary(_engine.Clock.hostFrameCount - _levelStartFrame));
         _levelsDone++;
         _pressingPlayOn = true;
         if (!_drivesInput) return;
@@ -130,7 +130,7 @@ public sealed class GameSession
     }
 
     /// <summary>The line of the level played last.</summary>
-    public RunSummary FinalSummary() => Summary(_engine.Clock.frameCount - _levelStartFrame);
+    public RunSummary FinalSummary() => Summary(_engine.Clock.hostFrameCount - _levelStartFrame);
 
     private RunSummary Summary(int frames)
     {

@@ -23,6 +23,8 @@ public sealed class HostOptions
     public string? audioOut;
     /// <summary>Where to write the run's recording (<c>--record</c>), or the recording to play back (<c>--replay</c>).</summary>
     public string? record, replay;
+    /// <summary>With the window: saved content files are read again at once; problems show on a plate over the game.</summary>
+    public bool watch;
     public string contentDir = ContentLocator.Find();
 
     /// <summary>Most levels one run plays: with the frame budget of each, a run's frames stay a count an int holds.</summary>
@@ -48,6 +50,7 @@ public sealed class HostOptions
                 case "--bench": o.bench = true; break;
                 case "--startup-time": o.startupTime = true; break;
                 case "--validate-content": o.validateContent = true; break;
+                case "--watch": o.watch = true; break;
                 case "--help" or "-h": o.help = true; break;
                 case "--version": o.version = true; break;
                 case "--data-dir": o.dataDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
@@ -77,6 +80,7 @@ public sealed class HostOptions
         }
         if (o.levels > 1 && !o.autoplay) { error = "--levels needs --autoplay"; return null; }
         if (o.replay != null && ReplayTakesItsOwn(args) is { } own) { error = $"{own} comes from the recording and cannot be given with --replay"; return null; }
+        if (o.watch && o.headless) { error = "--watch needs the window, not --headless"; return null; }
         error = null;
         return o;
 

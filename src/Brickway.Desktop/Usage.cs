@@ -45,6 +45,11 @@ public static class Usage
           --replay FILE         play a recording back to its summary line (in the window unless --headless);
                                 its options come from the recording, its data folder is a temporary one
                                 (or an empty --data-dir)
+          --watch               with the window: a saved content file is read again within a second
+                                and its level or screen starts again; a file that does not load
+                                shows its problems on a plate and the last good version plays on.
+                                Keys: F5 the level again, Page Up / Page Down the level before /
+                                after, F6 the bot plays the level (again: hands it back)
           --version             print the program and content versions and exit
           --help                print this text and exit
 

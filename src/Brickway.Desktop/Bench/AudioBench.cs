@@ -7,7 +7,8 @@ namespace Brickway.Desktop.Bench;
 
 /// <summary>
 /// What sound costs a frame in steady play: the game's effects asked for as a busy level does (a pickup, a brick
-/// laid and a piece filled every frame, a coin now and then), mixed for a sink, at 60 frames per second.
+/// laid and a piece filled every frame, a coin now and then), mixed over the music loop for a sink, at 60 frames
+/// per second; and how loud the music is beside the effects.
 /// </summary>
 public static class AudioBench
 {
@@ -17,7 +18,8 @@ public static class AudioBench
     {
         var sound = new SoundService(new Log());
         GameSounds.DefineAll(sound);
-        sound.AddSink(new Discard());
+        var sink = new Loudness();
+        sound.AddSink(sink);
         for (int i = 0; i < WarmUpFrames; i++) Frame(sound, i);
 
         var times = new FrameTimes(Frames);
@@ -30,6 +32,9 @@ public static class AudioBench
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         output.WriteLine($"audio bench: median frame {times.median:0.000} ms, 99th percentile {times.p99:0.000} ms, allocated per frame {(double)allocated / Frames:0.##} bytes");
+        var music = new Loudness();
+        music.Write(GameSounds.RenderMusic());
+        output.WriteLine($"audio bench: music loop peak {music.peakDb:0.0} dBFS, RMS {music.rmsDb:0.0} dBFS; full mix of a busy level peak {sink.peakDb:0.0} dBFS, RMS {sink.rmsDb:0.0} dBFS");
         return 0;
     }
 
@@ -42,8 +47,26 @@ public static class AudioBench
         sound.Advance(1f / 60f);
     }
 
-    private sealed class Discard : IAudioSink
+    // Peak and mean power of what it was given, without keeping it.
+    private sealed class Loudness : IAudioSink
     {
-        public void Write(ReadOnlySpan<float> samples) { }
+        private double _squares;
+        private long _count;
+        private float _peak;
+
+        public void Write(ReadOnlySpan<float> samples)
+        {
+            foreach (float s in samples)
+            {
+                _squares += s * s;
+                _peak = MathF.Max(_peak, MathF.Abs(s));
+            }
+            _count += samples.Length;
+        }
+
+        public double peakDb => Db(_peak);
+        public double rmsDb => Db(_count > 0 ? Math.Sqrt(_squares / _count) : 0);
+
+        private static double Db(double level) => level > 0 ? 20 * Math.Log10(level) : double.NegativeInfinity;
     }
 }

@@ -4,7 +4,7 @@ using Brickway.Platform.Services;
 namespace Brickway.Desktop.Bench;
 
 /// <summary>
-/// What <c>--bench</c> prints: the simulation on the built-in collider field; then, in the window, every level
+/// What <c>--bench</c> prints: the simulation on the built-in collider field, the memory of a 72-level session; then, in the window, every level
 /// played by the bot to find the heaviest moment, the simulation leading up to it, and its picture drawn by ours
 /// and by the bare loops, with the scaling table; last the start-up time of the game.
 /// </summary>
@@ -18,6 +18,7 @@ public static class BenchSuite
         output.WriteLine("Simulation, headless: collider field");
         EngineBench.Run(output);
         int code = AudioBench.Run(output);
+        LongSessionMemory.Run(output, options, errors);
 
         WindowContext window;
         try

@@ -35,7 +35,7 @@ public sealed class FontLibrary : IDisposable
         ["back"] = 0xF004D, ["restart"] = 0xF0709, ["alert"] = 0xF0026, ["x"] = 0xF0156,
         ["check"] = 0xF012C, ["play"] = 0xF040A, ["pause"] = 0xF03E4, ["home"] = 0xF02DC,
         ["star"] = 0xF04CE, ["money"] = 0xF0114, ["coin"] = 0xF01C1, ["gift"] = 0xF0E44,
-        ["trophy"] = 0xF0538, ["tap"] = 0xF0A55, ["refresh"] = 0xF0450, ["palette"] = 0xF03D8,
+        ["trophy"] = 0xF0538, ["tap"] = 0xF0A55, ["refresh"] = 0xF0450, ["palette"] = 0xF03D8, ["paletteOff"] = 0xF0E0C,
     };
 
     // Latin-1 plus the punctuation texts use beyond it (dashes, curly quotes, ellipsis, euro).

@@ -134,15 +134,11 @@ internal sealed class UiRenderer : IDisposable
         var labels = rendering.labels;
         var camera = Camera.main;
         if (labels.Count == 0 || camera == null) return;
-        float perUnit = screenHeight / (2f * MathF.Tan(camera.fieldOfView * 0.5f * Rotations.Deg2Rad));
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            if (string.IsNullOrEmpty(label.text)) continue;
-            var p = camera.WorldToScreenPoint(label.transform.position);
-            if (p.Z <= camera.nearClipPlane) continue;
-            float size = label.size * perUnit / p.Z;
-            if (size < 1f) continue;
+            if (label.hidden || string.IsNullOrEmpty(label.text)) continue;
+            if (!label.Place(camera, screenHeight, out var p, out float size) || size < 1f) continue;
             var rect = new Platform.UI.Rect(p.X - size * 8f, screenHeight - p.Y - size, size * 16f, size * 2f);
             if (label.shadow)
             {

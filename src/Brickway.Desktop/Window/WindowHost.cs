@@ -43,12 +43,13 @@ public static class WindowHost
     /// <paramref name="keepGoing"/> says no. Focus lost or minimised calls <paramref name="onFocus"/>(false),
     /// regained (true); the end calls <paramref name="onQuit"/>. Each step takes the time the last frame took,
     /// or <paramref name="fixedFrameTime"/> seconds where a run must not depend on the machine's pace.
+    /// <paramref name="drawOver"/> draws over each finished picture.
     /// <paramref name="step"/>, where given, steps the engine in its place (a recorder or a replay); a replay also
     /// leaves the devices unread (<paramref name="readDevices"/>), so the mouse cannot change what it plays.
     /// </summary>
     public static void Play(WindowContext window, HostOptions options, Engine engine, Action<bool> onFocus, Action onQuit,
                             Action<int>? beforeFrame = null, Func<bool>? keepGoing = null, float? fixedFrameTime = null,
-                            Action<Engine, float>? step = null, bool readDevices = true)
+                            Action<WindowContext>? drawOver = null, Action<Engine, float>? step = null, bool readDevices = true)
     {
         var log = engine.Log;
         window.Attach(engine);
@@ -93,6 +94,7 @@ public static class WindowHost
                 if (frame == 2) window.scene.Warm();
                 if (frame == 3) window.fonts.Preload();
                 window.Draw(engine, joystick);
+                drawOver?.Invoke(window);
             }
             Raylib.EndDrawing();
             if (readDevices) devices.Idle(engine, pacing.NextFrame());
@@ -105,6 +107,7 @@ public static class WindowHost
             Raylib.BeginDrawing();
             {
                 window.Draw(engine, joystick);
+                drawOver?.Invoke(window);
                 Screenshot.Save(file, log);
             }
             Raylib.EndDrawing();

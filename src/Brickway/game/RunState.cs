@@ -31,6 +31,8 @@ public static class RunState
     {
         // Gameplay
         GameManager.scr = null;
+        GameManager.spawnedPath = null;
+        GameManager.chosenLevel = null;
         GlobalSettings.scr = null;
         GlobalSettings.BridgeBrickList.Clear();
         GlobalSettings.BridgeBrickColliderList.Clear();
@@ -49,6 +51,8 @@ public static class RunState
         EndMoneyParent.scr = null;
         EndMoneyParent.moneyIcons.Clear();
         CoinBar.scr = null;
+        HudPart.Reset();
+        CharacterOnScreen.Reset();
         SpawnerScript.preloaders.Clear();
         ShellCalls.Reset();
         SaveData.data = null;

@@ -32,8 +32,11 @@ public sealed class Engine : IDisposable
     /// </summary>
     public static event Action? RunStateReset;
 
-    /// <summary>Most physics steps run in one frame; see <see cref="Step"/> for when it acts.</summary>
-    public const int MaxFixedStepsPerFrame = 8;
+    /// <summary>
+    /// Most physics steps run in one host frame: those of the longest frame played in full (0.1 s of 0.02 s steps).
+    /// See <see cref="Step"/> for when it acts.
+    /// </summary>
+    public const int MaxFixedStepsPerFrame = 5;
 
     public readonly Clock Clock = new();
     public readonly Log Log = new();
@@ -121,37 +124,45 @@ public sealed class Engine : IDisposable
     // ---------------------------------------------------------------- the frame
 
     /// <summary>
-    /// One frame of <paramref name="realSeconds"/>, in this order:
-    /// 1. input of this frame applied; 2. first-frame calls of components that went live;
+    /// One host frame of <paramref name="realSeconds"/>. It is clamped to <see cref="Clock.maximumFrameTime"/> (0.1 s),
+    /// the excess counted in <see cref="Clock.droppedTime"/> and played in slow motion, and split into equal game
+    /// frames of at most <see cref="Clock.maximumDeltaTime"/> (1/30 s): a slow machine plays at real speed, and the
+    /// game sees the frames of a 30 fps machine. Each game frame, in this order:
+    /// 1. input of this frame applied (the first game frame takes it, later ones see it held);
+    /// 2. first-frame calls of components that went live;
     /// 3. physics steps at the fixed rate (each: fixed updates, the simulation, trigger enter/stay/leave),
     /// then first-frame calls of components those woke; 4. UI pointer events (enter, exit, down, up, click);
     /// 5. per-frame updates; 6. routines and delayed calls; 7. updates after all per-frame updates;
     /// 8. destruction, then a requested scene load; 9. the frame's sound mixed.
     /// <para>
-    /// A long frame: the engine alone limits it, hosts hand in the real frame time. The frame is clamped to
-    /// <see cref="Clock.maximumDeltaTime"/> (1/30 s), so a slow machine plays in slow motion and the excess is
-    /// counted in <see cref="Clock.droppedTime"/>. The clamped frame, scaled, fills the physics backlog, and up to
-    /// <see cref="MaxFixedStepsPerFrame"/> steps run from it; that cap acts only when the time scale or a short fixed
-    /// step asks for more, and then the rest of the backlog is dropped into <see cref="Clock.droppedFixedTime"/>
-    /// so a stall cannot snowball.
+    /// The scaled time fills the physics backlog; a host frame runs at most <see cref="MaxFixedStepsPerFrame"/> steps,
+    /// which acts only when the time scale or a short fixed step asks for more, and then the rest of the backlog is
+    /// dropped into <see cref="Clock.droppedFixedTime"/> so a stall cannot snowball.
     /// </para>
     /// </summary>
     public void Step(float realSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        Clock.Advance(realSeconds);
+        int frames = Clock.BeginHostFrame(realSeconds);
+        int steps = 0;
+        for (int i = 0; i < frames; i++) GameFrame(ref steps);
+    }
+
+    private void GameFrame(ref int steps)
+    {
+        Clock.AdvanceGameFrame();
         Input.BeginFrame();
         lifecycle.RunStarts();
 
-        int steps = 0;
         while (Clock.fixedAccumulator >= Clock.fixedDeltaTime - 1e-6f && Clock.fixedDeltaTime > 0f)
         {
-            if (steps++ == MaxFixedStepsPerFrame)
+            if (steps == MaxFixedStepsPerFrame)
             {
-                Clock.droppedFixedTime = Clock.fixedAccumulator;
+                Clock.droppedFixedTime += Clock.fixedAccumulator;
                 Clock.fixedAccumulator = 0f;
                 break;
             }
+            steps++;
             Clock.fixedAccumulator -= Clock.fixedDeltaTime;
             CallAll(lifecycle.fixedUpdate, HookTable.FixedUpdate);
             Physics.Step(Clock.fixedDeltaTime);

@@ -139,13 +139,14 @@ public sealed class SoundServiceTests
     }
 
     [Fact]
-    public void Steady_play_allocates_nothing()
+    public void Steady_play_over_the_music_allocates_nothing()
     {
         _sound.RemoveSink(_sink);
         var quiet = new QuietSink();
         _sound.AddSink(quiet);
         _sound.recorder = null;
         _sound.Define("beep", Beep(minInterval: 0.05f));
+        _sound.PlayMusic(Brickway.Game.Effects.GameSounds.RenderMusic());
         void Play(int frames)
         {
             for (int f = 0; f < frames; f++)

@@ -5,7 +5,7 @@ namespace Brickway.Tests.Engine;
 
 /// <summary>
 /// An engine for tests that step coarse frames (a tenth of a second or more), so waits and clips read in a few frames.
-/// The game's frame clamp would play such frames in slow motion; here each frame counts in full.
+/// The game would split such a frame into game frames of 1/30 s, or play it in slow motion; here each counts in full as one.
 /// </summary>
 internal static class CoarseFrames
 {
@@ -13,6 +13,7 @@ internal static class CoarseFrames
     {
         var engine = new Platform.Engine();
         engine.Clock.maximumDeltaTime = 1f;
+        engine.Clock.maximumFrameTime = 1f;
         return engine;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickway.Game.Level;
 using Brickway.Game.Player;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Tests.Physics;
 
@@ -124,6 +125,27 @@ public class BridgeTests
         f.Run(10);
         Assert.Equal(left, f.player.brickCount);
         Assert.False(f.player.bridgePositionList[PlayerScript.GridHalf + 1, PlayerScript.GridHalf]!.sceneObject.activeSelf);
+    }
+
+    // A retry or the next level makes a new character: it takes over the grids of the one before, emptied, instead of
+    // allocating its own 12 MB.
+    [Fact]
+    public void The_next_character_takes_the_grids_of_the_last_one_empty()
+    {
+        var f = OffGround(12);
+        f.GroundVolume(new Vector3(1.5f, 0, 0), new Vector3(1f, 1f, 5f));
+        f.Run(3);
+        var (cells, status) = (f.player.bridgePositionList, f.player.bridgeStatus);
+        Assert.Equal(BridgeStatus.disabled, status[PlayerScript.GridHalf + 1, PlayerScript.GridHalf]);
+
+        SceneObject.Destroy(f.player.sceneObject);
+        f.Run(1);
+        var next = new SceneObject("next character").AddComponent<PlayerScript>();
+
+        Assert.Same(cells, next.bridgePositionList);
+        Assert.Same(status, next.bridgeStatus);
+        foreach (var cell in next.bridgePositionList) Assert.Null(cell);
+        foreach (var state in next.bridgeStatus) Assert.Equal(BridgeStatus.none, state);
     }
 
     [Fact]

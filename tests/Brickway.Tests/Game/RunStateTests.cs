@@ -56,6 +56,8 @@ public sealed class RunStateTests
         ["Preferences.Sections"] = "a fixed table of the file's sections, never written",
         ["SaveData.Members"] = "a fixed table of the record's members, never written",
         ["HookTable.Names"] = "a fixed table of the per-frame hooks, never written",
+        ["BridgeGrids._spareCells"] = "an emptied bridge grid kept for the next character; it holds nothing of a run",
+        ["BridgeGrids._spareStatus"] = "an emptied bridge grid kept for the next character; it holds nothing of a run",
         ["Resources.colors"] = "scratch result each palette look-up fills before use",
         ["DataFolderLock.Held"] = "the data folders this process holds: the lock lasts the process's life, whatever engine runs",
     };

@@ -75,6 +75,43 @@ public class RunnerTemplateTests
         Assert.Equal(BrickColors.red, f.player.backPackBricks[f.player.brickCount / 2 - 1].clr);
     }
 
+    // What stays of a drained runner is a figure of the runner: its colour, its limbs on their own bones, feet on
+    // the ground, every part fading at one alpha until it is gone.
+    [Fact]
+    public void A_drained_runner_fades_as_a_figure_of_itself_in_its_colour()
+    {
+        var f = new GameFixture(playerAt: new Vector3(0, 0, 3));
+        RunnerFactory.HoldStill(f);
+        f.player.col!.enabled = true;
+        Volume("GroundTrigger", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        var runner = ContentRunner(f, Vector3.Zero);
+        f.Run(2);
+        var parts = runner.silhouetteParts.Prepend(runner.silhouette!).ToList();
+        Assert.Equal(6, parts.Count);
+        var bones = parts.Select(p => p.transform.parent!.sceneObject.name).ToHashSet();
+        Assert.Superset(new HashSet<string> { "Torso", "Head", "ArmL", "ArmR", "LegL", "LegR" }, bones);
+        Assert.Equal(6, bones.Count);
+        var tile = runner.tiles[0].GetComponent<Platform.Rendering.MeshRenderer>()!.sharedMaterial!.color;
+
+        float lowest = float.MaxValue, peak = 0f;
+        for (int i = 0; i < 60 * 10 && runner.sceneObject.activeSelf; i++)
+        {
+            f.Run(1);
+            var material = runner.silhouette!.sharedMaterial!;
+            Assert.All(parts, p => Assert.Same(material, p.sharedMaterial));
+            Assert.Equal(tile.r * 0.8f, material.color.r, 3);
+            Assert.Equal(tile.g * 0.8f, material.color.g, 3);
+            Assert.Equal(tile.b * 0.8f, material.color.b, 3);
+            peak = MathF.Max(peak, material.color.a);
+            foreach (var p in parts) lowest = MathF.Min(lowest, p.transform.position.Y - p.transform.lossyScale.Y * 0.5f - runner.transform.position.Y);
+        }
+        Assert.False(runner.sceneObject.activeSelf, $"alive {runner.isAlive} sent {runner.sendTileIndex}/{runner.tiles.Count} alpha {runner.clr.a} in range {f.player.enemiesInRange.Count}");
+        Assert.Equal(0f, runner.silhouette!.sharedMaterial!.color.a);
+        Assert.InRange(peak, 0.29f, 0.3f);
+        // The legs reach down to the feet: the figure stands, it does not float.
+        Assert.InRange(lowest, -0.1f, 0.1f);
+    }
+
     // The punch clip's event calls Punch once a loop; it lands within two units of the fist's object only.
     [Theory]
     [InlineData(1.95f, 1)]

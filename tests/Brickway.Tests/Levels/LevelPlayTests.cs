@@ -68,13 +68,20 @@ public class LevelPlayTests
     }
 
     // Every design version has its own loading screen, menu, caption and result panels; each must come up clean.
-    // A slow machine (20 frames per second) plays in slow motion and still wins.
+    // A slow machine, down to 10 frames per second, plays at real speed and still wins: bridges (1, 6), a runner and
+    // cannons (1, 24), vehicles (13, 18, 24) and pipes (14, 18, 24).
     [Theory]
     [InlineData(StandardAssets.Version.Amur, 1, 60)]
     [InlineData(StandardAssets.Version.Koala, 2, 60)]
     [InlineData(StandardAssets.Version.Cat, 3, 60)]
     [InlineData(StandardAssets.Version.Viper, 4, 60)]
     [InlineData(StandardAssets.Version.Koala, 1, 20)]
+    [InlineData(StandardAssets.Version.Koala, 1, 10)]
+    [InlineData(StandardAssets.Version.Koala, 6, 10)]
+    [InlineData(StandardAssets.Version.Koala, 13, 10)]
+    [InlineData(StandardAssets.Version.Koala, 14, 10)]
+    [InlineData(StandardAssets.Version.Koala, 18, 10)]
+    [InlineData(StandardAssets.Version.Koala, 24, 10)]
     public void TheProgramPlaysALevelHeadlessFromTheLoadingSceneToItsWin(StandardAssets.Version design, int level, int fps)
     {
         using var data = new TempFolder();

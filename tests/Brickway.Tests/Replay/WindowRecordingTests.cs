@@ -52,7 +52,7 @@ public class WindowRecordingTests(SharedWindow shared)
                 {
                     session.BeforeFrame(frame);
                     if (script.TryGetValue(frame, out var command)) Xdotool(command);
-                }, session.KeepGoing, 1f / 60f, recorder.Step);
+                }, session.KeepGoing, 1f / 60f, step: recorder.Step);
             }
             finally
             {

@@ -163,6 +163,35 @@ public sealed class GameScreensTests
         Assert.Empty(run.problems);
     }
 
+    // Off, each switch's icon is struck through (the marks hollow), so its state reads without its colour.
+    [Theory]
+    [MemberData(nameof(Versions))]
+    public void Each_switch_shows_its_state_by_its_icons_shape_as_well_as_its_colour(Version version)
+    {
+        using var run = SettingsOpened(version);
+        var glyphs = new (string name, string on, string off, bool startsOn)[]
+        {
+            ("Sound", "sound", "soundOff", true),
+            ("Haptic", "haptic", "hapticOff", true),
+            ("ColourBlind", "palette", "paletteOff", false),
+        };
+        foreach (var (name, on, off, startsOn) in glyphs)
+        {
+            var obj = run.engine.Find($"UI/Settings/{version}/Panel/{name}");
+            var button = obj.GetComponent<ButtonScript>()!.button;
+            string Glyph() => Assert.Single(button.icons)!.GetComponent<Image>()!.sprite!;
+            Assert.Equal(startsOn ? on : off, Glyph());
+            foreach (bool now in new[] { !startsOn, startsOn })
+            {
+                run.engine.Tap(SceneRun.CentreOf(obj));
+                Assert.Equal(now ? on : off, Glyph());
+                Assert.Equal(now ? UIColors.green : UIColors.red, button.uiColor);
+                Assert.True(Desktop.Window.FontLibrary.Icons.ContainsKey(Glyph()), $"the icon font has no '{Glyph()}'");
+            }
+        }
+        Assert.Empty(run.problems);
+    }
+
     // The game scene in its menu, with the settings opened from the menu's button.
     private static SceneRun SettingsOpened(Version version)
     {

@@ -63,6 +63,16 @@ public sealed class TutorialScene
 
     public bool Shows(SceneObject? prompt) => prompt!.activeSelf;
 
+    /// <summary>A main camera at the origin looking along +z, and a subject far off to its right, out of view.</summary>
+    public SceneObject OffScreenSubject(string name)
+    {
+        if (Platform.Rendering.Camera.main == null)
+            new SceneObject("camera") { tag = Platform.Rendering.Camera.MainCameraTag }.AddComponent<Platform.Rendering.Camera>();
+        var subject = new SceneObject(name);
+        subject.transform.position = new Vector3(60, 0, 20);
+        return subject;
+    }
+
     public void WalkTo(float z, int frames = 5)
     {
         character.transform.position = new Vector3(0, 0, z);
@@ -243,5 +253,71 @@ public class TutorialTests
         Assert.Contains("OpenObject1Enemy, OpenObject3Enemy, OpenObject4Platform", error);
         // With no runners to watch, the lesson passes on to the last beat.
         Assert.True(s.Shows(s.manager.goToEndText));
+    }
+
+    public static TheoryData<string> PromptsAboutASubject => new() { "bridge", "avoid" };
+
+    // The bridge prompt shows 3 s, the avoid prompt 2 s, counted from when its subject comes into view.
+    [Theory]
+    [MemberData(nameof(PromptsAboutASubject))]
+    public void A_prompt_about_something_in_the_level_waits_until_it_is_in_view_then_keeps_its_time(string which)
+    {
+        var s = new TutorialScene(0);
+        var subject = s.OffScreenSubject("subject");
+        bool bridge = which == "bridge";
+        if (bridge) s.tutorial.bridgeSubject = subject;
+        else s.tutorial.avoidSubject = subject;
+        var prompt = bridge ? s.manager.buildBridgeText : s.manager.avoidText;
+        float seconds = bridge ? 3f : 2f;
+        s.tutorial.DragToMove();
+        s.enemy1.SetActive(false);
+        if (!bridge) s.WalkTo(10f);
+        s.engine.RunSeconds(4f);
+        Assert.False(s.Shows(prompt));
+        // Still beside the screen, inside its outer twentieth: not yet seen.
+        var camera = Platform.Rendering.Camera.main!;
+        subject.transform.position = new Vector3(6.2f, 0, 20);
+        s.engine.Frames(2);
+        Assert.InRange(camera.WorldToScreenPoint(subject.transform.position).X, 540 * 0.95f, 540f);
+        Assert.False(s.Shows(prompt));
+
+        subject.transform.position = new Vector3(2, 0, 20);
+        s.engine.Frames(1);
+        Assert.True(s.Shows(prompt));
+        if (!bridge) Assert.False(s.Shows(s.manager.buildBridgeText));
+        s.engine.RunSeconds(seconds - 0.2f);
+        Assert.True(s.Shows(prompt));
+        s.engine.RunSeconds(0.3f);
+        Assert.False(s.Shows(prompt));
+        // Behind the camera is not in view either, and a prompt shown once stays done.
+        subject.transform.position = new Vector3(0, 0, -20);
+        Assert.False(TutorialManager.InView(subject));
+        subject.transform.position = new Vector3(2, 0, 20);
+        s.engine.RunSeconds(1f);
+        Assert.False(s.Shows(prompt));
+    }
+
+    // The lose panel must stand alone: the go-to-end prompt goes, and a prompt still waiting for its cannon never comes.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_levels_result_clears_every_prompt_and_one_still_waiting(bool won)
+    {
+        var s = new TutorialScene(0);
+        s.tutorial.avoidSubject = s.OffScreenSubject("cannon");
+        s.tutorial.DragToMove();
+        s.enemy1.SetActive(false);
+        s.engine.Frames(1);
+        s.enemy3.SetActive(false);
+        s.engine.Frames(1);
+        s.WalkTo(10f);
+        Assert.True(s.Shows(s.manager.goToEndText));
+        Assert.False(s.Shows(s.manager.avoidText));
+
+        Values.levelCompleted = won;
+        s.engine.Frames(1);
+        s.tutorial.avoidSubject!.transform.position = new Vector3(0, 0, 20);
+        s.engine.Frames(3);
+        Assert.DoesNotContain(new[] { s.manager.vacuumText, s.manager.buildBridgeText, s.manager.avoidText, s.manager.goToEndText }, p => p!.activeSelf);
     }
 }

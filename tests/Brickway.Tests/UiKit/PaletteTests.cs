@@ -210,6 +210,9 @@ public sealed class PaletteTests : IDisposable
     [InlineData(UIIcon.Alert, "alert")]
     [InlineData(UIIcon.x, "x")]
     [InlineData(UIIcon.Marks, "palette")]
+    [InlineData(UIIcon.SoundOff, "soundOff")]
+    [InlineData(UIIcon.HapticOff, "hapticOff")]
+    [InlineData(UIIcon.MarksOff, "paletteOff")]
     [InlineData((UIIcon)99, "ad")]
     public void Icons_map_to_their_glyphs(UIIcon icon, string glyph)
         => Assert.Equal(glyph, NewPalette().GetIcon(icon));

@@ -3,6 +3,7 @@ using Brickway.Game.Player;
 using Brickway.Game.Transport;
 using Brickway.Platform;
 using Brickway.Platform.Maths;
+using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
@@ -13,8 +14,9 @@ namespace Brickway.Game.Cameras;
 /// <summary>
 /// The follow camera: a hard follow at its starting offset, an eased view while riding, an eased return,
 /// a glide to the current end model and a locked finale view. <see cref="end"/> freezes it for good.
+/// Following and riding, the view leans off its offset to take in the hazards and the ground ahead (CameraScript.Lean.cs).
 /// </summary>
-public sealed class CameraScript : Component
+public sealed partial class CameraScript : Component
 {
     public static CameraScript? scr;
     /// <summary>Falling faster than this (units per second, downwards) is a drop off the edge, flagged or not.</summary>
@@ -42,6 +44,7 @@ public sealed class CameraScript : Component
     {
         scr = this;
         tr = transform;
+        _camera = GetComponent<Camera>();
     }
 
     protected internal override void OnStart()
@@ -67,15 +70,16 @@ public sealed class CameraScript : Component
         if (followPlayer)
         {
             AdvanceEasing();
-            if (inVehicle) EaseTowards(player.position + vehicleOffset, vehicleRot, timer * 0.125f);
+            if (PlayerScript.scr is { } character) UpdateLean(character, inVehicle ? vehicleOffset : offset, inVehicle ? vehicleRot : normalRot);
+            if (inVehicle) EaseTowards(player.position + vehicleOffset + lean, vehicleRot, timer * 0.125f);
             else if (smooth)
             {
-                EaseTowards(player.position + offset, normalRot, timer * 0.125f);
+                EaseTowards(player.position + offset + lean, normalRot, timer * 0.125f);
                 if (_timer >= 8f) smooth = false;
             }
             else
             {
-                tr!.position = player.position + offset;
+                tr!.position = player.position + offset + lean;
                 tr.rotation = Rotations.Euler(normalRot);
             }
         }

@@ -5,7 +5,8 @@ namespace Brickway.Game.Effects;
 
 /// <summary>
 /// The game's sound effects, by name, and how each is made. Bright and short, tuned to one major scale so they
-/// sit well together; events that come many per second are paced and at most a few copies ring at once.
+/// sit well together; events that come many per second are paced and at most a few copies ring at once. Under them
+/// runs a music loop in the same key, quieter than the softest effect.
 /// </summary>
 public static class GameSounds
 {
@@ -26,8 +27,11 @@ public static class GameSounds
     public const string VehicleRide = "vehicleRide";
     public const string VehicleExplode = "vehicleExplode";
     public const string Pipe = "pipe";
+    public const string Splash = "splash";
 
-    // Notes of C major in hertz.
+    // Notes of C major in hertz; 0 is a rest.
+    private const float R = 0f, F2 = 87.31f, G2 = 98f, A2 = 110f, C3 = 130.81f, D3 = 146.83f, E3 = 164.81f, G3 = 196f,
+        F4 = 349.23f, B4 = 493.88f, D5 = 587.33f;
     private const float C4 = 261.63f, E4 = 329.63f, G4 = 392f, A4 = 440f, C5 = 523.25f, E5 = 659.26f, G5 = 783.99f,
         B5 = 987.77f, C6 = 1046.5f, E6 = 1318.51f, G6 = 1567.98f, C7 = 2093f;
 
@@ -72,12 +76,40 @@ public static class GameSounds
         // Sliding into a pipe: an airy sweep upwards.
         (Pipe, new SoundRecipe { wave = Waveform.Sine, notes = new[] { G4 }, duration = 0.55f, attack = 0.04f, slide = 12f, noise = 0.3f, volume = 0.35f,
             minInterval = 0.5f, maxVoices = 1 }),
+        // Falling into the sea: a wet burst of noise that sinks.
+        (Splash, new SoundRecipe { wave = Waveform.Sine, notes = new[] { A4 * 0.5f }, duration = 0.5f, attack = 0.005f, slide = -8f, noise = 0.85f, volume = 0.45f,
+            minInterval = 0.5f, maxVoices = 1 }),
     };
 
-    /// <summary>Makes every game sound playable on <paramref name="sound"/>; sounds already there are kept.</summary>
+    /// <summary>Peak of the music loop: below the softest effect (0.2), so every effect stands out over it.</summary>
+    public const float MusicVolume = 0.12f;
+
+    // Eight seconds at 120 beats a minute, four bars of C, A minor, F and G.
+    private const float Beat = 0.5f;
+
+    /// <summary>The parts of the music loop: a plucked bass on the beat, a tune in eighths, a soft shaker.</summary>
+    public static readonly IReadOnlyList<SoundRecipe> MusicParts = new[]
+    {
+        new SoundRecipe { wave = Waveform.Triangle, step = Beat, duration = 0.45f, attack = 0.01f, volume = 0.5f,
+            notes = new[] { C3, G3, C3, G3, A2, E3, A2, E3, F2, C3, F2, C3, G2, D3, G2, D3 } },
+        new SoundRecipe { wave = Waveform.Sine, step = Beat / 2, duration = 0.24f, attack = 0.008f, octave = 0.25f, volume = 0.42f,
+            notes = new[] { E5, R, G5, E5, C5, R, D5, E5, C5, R, E5, C5, A4, R, B4, C5,
+                            A4, R, C5, A4, F4, R, G4, A4, B4, R, D5, B4, G4, R, A4, B4 } },
+        new SoundRecipe { wave = Waveform.Noise, step = Beat / 2, duration = 0.04f, attack = 0.002f, noise = 1f, volume = 0.12f,
+            notes = new[] { 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f,
+                            1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f } },
+    };
+
+    /// <summary>
+    /// Makes every game sound playable on <paramref name="sound"/> and sets the music going; sounds already there
+    /// are kept, and music already playing plays on.
+    /// </summary>
     public static void DefineAll(SoundService sound)
     {
         foreach (var (name, recipe) in All)
             if (!sound.IsDefined(name)) sound.Define(name, recipe);
+        if (!sound.musicPlaying) sound.PlayMusic(RenderMusic());
     }
+
+    public static float[] RenderMusic() => SoundSynth.RenderLoop(MusicParts, MusicVolume, SoundService.SampleRate);
 }

@@ -32,6 +32,8 @@ public sealed class EnemyScript : Component
     public const float SilhouetteMaxAlpha = 0.3f;
     /// <summary>Alpha lost per second while a drained runner fades.</summary>
     public const float FadeSpeed = 0.5f;
+    /// <summary>The silhouette takes the runner's colour this much darker: the body under its tiles.</summary>
+    public const float SilhouetteShade = 0.8f;
 
     private static readonly WaitSeconds DeadTilePause = new(DeadTileWait);
 
@@ -52,6 +54,8 @@ public sealed class EnemyScript : Component
     public float deltaTime;
     public int sendTileIndex;
     public MeshRenderer? silhouette;
+    /// <summary>The silhouette's other limbs, each on its own bone; they share the silhouette's material and fade with it.</summary>
+    public List<MeshRenderer> silhouetteParts = new();
     public Color clr;
     public bool isAlive = true;
     public bool grounded;
@@ -69,6 +73,8 @@ public sealed class EnemyScript : Component
         anim = GetComponentInChildren<Animator>(true);
         _silhouetteMaterial = silhouette?.material;
         _silhouetteMaterial?.SetFloat(Material.ZWrite, 1f);
+        foreach (var part in silhouetteParts)
+            if (part != null) part.sharedMaterial = _silhouetteMaterial;
         if (rb == null) Engine.Current.Log.Error($"EnemyScript on '{sceneObject.Path}' has no Rigidbody; it cannot fall");
     }
 
@@ -76,12 +82,15 @@ public sealed class EnemyScript : Component
     protected internal override void OnStart() => GatherTiles();
 
     // The settings object with its colour table may be created after the level, so the tiles are painted
-    // at the first frame that finds it.
+    // at the first frame that finds it, and the silhouette takes their colour, keeping its own alpha.
     private void PaintTiles()
     {
         if (_painted || GlobalSettings.scr == null) return;
         _painted = true;
         foreach (var tile in tiles) tile.Paint(color);
+        if (_silhouetteMaterial == null || BrickPaint.MainMaterial(color) is not { } paint) return;
+        var c = paint.color;
+        _silhouetteMaterial.color = new Color(c.r * SilhouetteShade, c.g * SilhouetteShade, c.b * SilhouetteShade, _silhouetteMaterial.color.a);
     }
 
     // Highest first; tiles of equal height keep their hierarchy order.

@@ -32,6 +32,9 @@ public sealed partial class GameManager : Component
     public bool levelReplaced { get; private set; }
     public int loops;
 
+    /// <summary>The level template spawned last in this run; another level's start lets it go (a retry keeps it).</summary>
+    internal static string? spawnedPath;
+
     protected internal override void OnCreate() => scr = this;
 
     protected internal override void OnDestroy()
@@ -51,7 +54,10 @@ public sealed partial class GameManager : Component
         else Engine.Current.Log.Error($"GameManager on '{sceneObject.Path}' has no settings template (global)");
     }
 
-    private static int LevelCounter() => Math.Max(0, StandardAssets.SaveData.data?.level ?? 0);
+    /// <summary>A level picked to play instead of the record's (the player's level number, from 1); the record stays as it is.</summary>
+    public static int? chosenLevel;
+
+    private static int LevelCounter() => Math.Max(0, chosenLevel - 1 ?? StandardAssets.SaveData.data?.level ?? 0);
 
     /// <summary>Builds the level list for this counter and works out whether and how often the game has looped.</summary>
     public void SetValues(int counter)
@@ -107,7 +113,15 @@ public sealed partial class GameManager : Component
         SceneObject.Instantiate(template, template.transform.position, template.transform.rotation);
     }
 
-    private static SceneObject? LoadLevel(int number) => Engine.Current.Content.Load(LevelPath + number);
+    private static SceneObject? LoadLevel(int number)
+    {
+        string path = LevelPath + number;
+        var template = Engine.Current.Content.Load(path);
+        if (template == null) return null;
+        if (spawnedPath != null && spawnedPath != path) Engine.Current.Content.Release(spawnedPath);
+        spawnedPath = path;
+        return template;
+    }
 
     // A tutorial number above the counter could make the difference negative; keep the index in range.
     private static int Mod(int a, int n) => ((a % n) + n) % n;

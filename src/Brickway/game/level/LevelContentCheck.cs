@@ -26,7 +26,13 @@ public static class LevelContentCheck
     private const string FinaleTag = "EndMechTrigger";
     private const string GroundTag = "GroundTrigger";
 
-    public static void Run(ContentLibrary library, Log log)
+    public static void Run(ContentLibrary library, Log log) => Run(library, log, _ => true);
+
+    /// <summary>The check after a reload: the settings, and of the levels only those among the reloaded paths.</summary>
+    public static void RunFor(ContentLibrary library, Log log, IReadOnlySet<string> paths) =>
+        Run(library, log, n => paths.Contains(GameManager.LevelPath + n));
+
+    private static void Run(ContentLibrary library, Log log, Func<int, bool> levelChecked)
     {
         if (library.SceneCount <= GameSceneIndex) return; // the scene list's own problem, reported already
         var manager = library.BuildScene(GameSceneIndex, log)
@@ -38,7 +44,8 @@ public static class LevelContentCheck
             return;
         }
         var settings = CheckSettings(library, log);
-        for (int n = 1; n <= manager.levelCount; n++) CheckLevel(library, log, n, settings);
+        for (int n = 1; n <= manager.levelCount; n++)
+            if (levelChecked(n)) CheckLevel(library, log, n, settings);
     }
 
     private static void CheckLevel(ContentLibrary library, Log log, int number, GlobalSettings? settings)

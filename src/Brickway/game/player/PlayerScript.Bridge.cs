@@ -14,9 +14,9 @@ public sealed partial class PlayerScript
     public const int GridSize = 999;
     public const int GridHalf = GridSize / 2;
 
-    // Allocated once per character; a copy from the template gets its own empty grids.
-    [NotCopied] public Transform?[,] bridgePositionList = new Transform?[GridSize, GridSize];
-    [NotCopied] public BridgeStatus[,] bridgeStatus = new BridgeStatus[GridSize, GridSize];
+    // A live character holds its own empty pair from creation to destruction (see BridgeGrids); a template has none.
+    [NotCopied] public Transform?[,] bridgePositionList = null!;
+    [NotCopied] public BridgeStatus[,] bridgeStatus = null!;
     public Vector2 temp;
     public Vector3 bridgePos;
     public int x, y;

@@ -48,11 +48,16 @@ public sealed partial class PlayerScript : Component
     public bool jumped;
     public bool piped;
 
-    protected internal override void OnCreate() => scr = this;
+    protected internal override void OnCreate()
+    {
+        scr = this;
+        (bridgePositionList, bridgeStatus) = BridgeGrids.Take();
+    }
 
     protected internal override void OnDestroy()
     {
         if (scr == this) scr = null;
+        BridgeGrids.Give(bridgePositionList, bridgeStatus);
     }
 
     protected internal override void OnStart()

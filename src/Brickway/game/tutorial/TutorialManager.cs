@@ -1,6 +1,7 @@
 using Brickway.Game.Level;
 using Brickway.Platform;
 using Brickway.Platform.Physics;
+using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
 using StandardAssets;
@@ -11,6 +12,8 @@ namespace Brickway.Game.Tutorial;
 /// Teaches the first level in three beats: a runner to drain (vacuum prompt), a second runner across the water
 /// (bridge prompt), then the way to the finale (go-to-end prompt). Each runner is revealed when the one before has
 /// gone. The manager's own volume shows the avoid prompt once, the first time the character walks into it.
+/// A prompt about something in the level (the water to bridge, the cannon to avoid) waits until that thing is
+/// in view, and its time counts from then; once the level has its result every prompt goes.
 /// </summary>
 public sealed class TutorialManager : Component
 {
@@ -25,9 +28,16 @@ public sealed class TutorialManager : Component
     public SceneObject? OpenObject4Platform;
     public bool object1EnemyOpened;
     public bool object3EnemyOpened;
+    /// <summary>The water the bridge prompt speaks of, and the cannon the avoid prompt warns of; unset shows at once.</summary>
+    public SceneObject? bridgeSubject, avoidSubject;
+
+    /// <summary>How far inside the screen's edges a subject must stand to count as seen, as a share of the screen.</summary>
+    public const float InViewMargin = 0.05f;
 
     // A drained runner must not come back when the game screen opens again.
     private bool _firstEnemyShown;
+    // Prompts asked for whose subject is not yet in view.
+    private bool _bridgeWaiting, _avoidWaiting;
 
     protected internal override void OnCreate() => scr = this;
 
@@ -72,12 +82,27 @@ public sealed class TutorialManager : Component
 
     protected internal override void OnUpdate()
     {
+        if (Values.levelCompleted.HasValue)
+        {
+            HideAllPrompts();
+            return;
+        }
         if (object1EnemyOpened && Gone(OpenObject1Enemy))
         {
             object1EnemyOpened = false;
             OpenObject3Enemy?.SetActive(true);
             object3EnemyOpened = true;
+            _bridgeWaiting = true;
+        }
+        if (_bridgeWaiting && InView(bridgeSubject))
+        {
+            _bridgeWaiting = false;
             Show(Prompts()?.buildBridgeText, nameof(CloseBuildBridgeText), PromptSeconds);
+        }
+        if (_avoidWaiting && InView(avoidSubject))
+        {
+            _avoidWaiting = false;
+            ShowAvoidPrompt();
         }
         if (object3EnemyOpened && Gone(OpenObject3Enemy))
         {
@@ -91,12 +116,42 @@ public sealed class TutorialManager : Component
     protected internal override void OnTriggerEnter(Collider other)
     {
         if (!IsCharacter(other)) return;
+        // Once per level.
+        foreach (var volume in sceneObject.GetComponents<Collider>()) volume.enabled = false;
+        if (Values.levelCompleted.HasValue) return;
+        if (InView(avoidSubject)) ShowAvoidPrompt();
+        else _avoidWaiting = true;
+    }
+
+    private void ShowAvoidPrompt()
+    {
         var prompts = Prompts();
         Show(prompts?.avoidText, nameof(CloseAvoidText), AvoidSeconds);
         prompts?.vacuumText?.SetActive(false);
         prompts?.buildBridgeText?.SetActive(false);
-        // Once per level.
-        foreach (var volume in sceneObject.GetComponents<Collider>()) volume.enabled = false;
+    }
+
+    // A result panel stands alone: no lesson behind it, and none still to come.
+    private void HideAllPrompts()
+    {
+        _bridgeWaiting = _avoidWaiting = false;
+        if (Prompts() is not { } prompts) return;
+        prompts.vacuumText?.SetActive(false);
+        prompts.buildBridgeText?.SetActive(false);
+        prompts.avoidText?.SetActive(false);
+        prompts.goToEndText?.SetActive(false);
+    }
+
+    /// <summary>Whether the subject stands in front of the main camera and inside the screen, a margin in from its edges.</summary>
+    public static bool InView(SceneObject? subject)
+    {
+        if (subject == null || subject.IsDestroyed) return true;
+        var camera = Camera.main;
+        if (camera == null) return true;
+        var p = camera.WorldToScreenPoint(subject.transform.position);
+        var screen = Engine.Current.Screen;
+        float mx = screen.width * InViewMargin, my = screen.height * InViewMargin;
+        return p.Z > camera.nearClipPlane && p.X >= mx && p.X <= screen.width - mx && p.Y >= my && p.Y <= screen.height - my;
     }
 
     private void CloseVacuumText() => Prompts()?.vacuumText?.SetActive(false);

@@ -3,7 +3,7 @@ namespace Brickway.Platform.Audio;
 /// <summary>
 /// Adds up the playing sounds into one stream and keeps it below full scale with a soft limiter: the gain drops
 /// at once when a peak would pass the ceiling and recovers over a tenth of a second, so loud moments never clip.
-/// A fixed set of voices; nothing is allocated while mixing.
+/// A fixed set of voices and one loop under them; nothing is allocated while mixing.
 /// </summary>
 public sealed class SoundMixer
 {
@@ -25,6 +25,8 @@ public sealed class SoundMixer
     private readonly float _release;
     private float _envelope;
     private long _starts;
+    private float[]? _loop;
+    private int _loopAt;
 
     public SoundMixer(int sampleRate) => _release = MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
 
@@ -48,7 +50,18 @@ public sealed class SoundMixer
         _voices[slot] = new Voice { samples = samples, sound = sound, rate = rate, started = ++_starts };
     }
 
-    /// <summary>Silences every voice at once.</summary>
+    /// <summary>The loop that plays round and round under the voices, from its start; null for none.</summary>
+    public float[]? loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value is { Length: > 0 } ? value : null;
+            _loopAt = 0;
+        }
+    }
+
+    /// <summary>Silences every voice at once; the loop keeps its time.</summary>
     public void StopAll()
     {
         for (int i = 0; i < _voices.Length; i++) _voices[i].samples = null;
@@ -59,6 +72,14 @@ public sealed class SoundMixer
     public void Mix(Span<float> output)
     {
         output.Clear();
+        if (_loop != null)
+        {
+            for (int i = 0; i < output.Length; i++)
+            {
+                output[i] = _loop[_loopAt];
+                if (++_loopAt == _loop.Length) _loopAt = 0;
+            }
+        }
         for (int v = 0; v < _voices.Length; v++)
         {
             ref var voice = ref _voices[v];
@@ -81,6 +102,7 @@ public sealed class SoundMixer
     /// <summary>Moves every voice on by <paramref name="count"/> samples without mixing (nobody is listening).</summary>
     public void Skip(int count)
     {
+        if (_loop != null) _loopAt = (int)((_loopAt + (long)count) % _loop.Length);
         for (int v = 0; v < _voices.Length; v++)
         {
             ref var voice = ref _voices[v];

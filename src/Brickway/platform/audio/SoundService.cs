@@ -4,8 +4,9 @@ namespace Brickway.Platform.Audio;
 
 /// <summary>
 /// The game's sound: effects defined once by name, played by name, paced so rapid events stay a rhythm rather
-/// than a noise, and mixed each frame for the sinks (sound card, file). Muted, nothing plays and the sinks get
-/// silence. Without sinks the sounds still run their course, unheard, so a sink added later starts in step.
+/// than a noise, and mixed each frame for the sinks (sound card, file), over a music loop. Muted, nothing plays and
+/// the sinks get silence; the music goes on unheard and is back in step when the sound is. Without sinks the
+/// sounds still run their course, unheard, so a sink added later starts in step.
 /// </summary>
 public sealed class SoundService
 {
@@ -95,6 +96,11 @@ public sealed class SoundService
         recorder?.played.Add(name);
     }
 
+    /// <summary>Plays <paramref name="loop"/> round and round under the effects, from its start; null stops the music.</summary>
+    public void PlayMusic(float[]? loop) => _mixer.loop = loop;
+
+    public bool musicPlaying => _mixer.loop != null;
+
     public void AddSink(IAudioSink sink) => _sinks.Add(sink);
 
     public void RemoveSink(IAudioSink sink) => _sinks.Remove(sink);
@@ -117,7 +123,12 @@ public sealed class SoundService
             return;
         }
         var block = _block.AsSpan(0, count);
-        _mixer.Mix(block);
+        if (_muted)
+        {
+            _mixer.Skip(count);
+            block.Clear();
+        }
+        else _mixer.Mix(block);
         foreach (var sink in _sinks) sink.Write(block);
     }
 }

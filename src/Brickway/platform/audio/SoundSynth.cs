@@ -1,6 +1,6 @@
 namespace Brickway.Platform.Audio;
 
-/// <summary>Renders a <see cref="SoundRecipe"/> into samples. The same recipe always gives the same samples.</summary>
+/// <summary>Renders a <see cref="SoundRecipe"/> into samples. The same recipe always gives the same samples; a note of 0 Hz is a rest.</summary>
 public static class SoundSynth
 {
     /// <summary>Each note ends on a fade this long, so no sound ends on a click.</summary>
@@ -13,6 +13,7 @@ public static class SoundSynth
         uint noise = 0x9E3779B9u ^ (uint)recipe.notes.Length;
         for (int n = 0; n < recipe.notes.Length; n++)
         {
+            if (!(recipe.notes[n] > 0f)) continue;
             int start = (int)(n * recipe.step * sampleRate);
             int count = Math.Min(samples.Length - start, (int)(recipe.duration * sampleRate));
             double phase = 0;
@@ -31,6 +32,25 @@ public static class SoundSynth
         }
         Normalise(samples, recipe.volume);
         return samples;
+    }
+
+    /// <summary>
+    /// A loop of several parts played together (a bass, a tune): as long as the longest part's notes times its step,
+    /// with what rings past the end laid over the start, so it repeats without a seam. Each part keeps its volume
+    /// against the others; the loop's peak is <paramref name="volume"/>.
+    /// </summary>
+    public static float[] RenderLoop(IReadOnlyList<SoundRecipe> parts, float volume, int sampleRate)
+    {
+        float seconds = 0f;
+        foreach (var part in parts) seconds = MathF.Max(seconds, part.notes.Length * part.step);
+        var loop = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        foreach (var part in parts)
+        {
+            var samples = Render(part, sampleRate);
+            for (int i = 0; i < samples.Length; i++) loop[i % loop.Length] += samples[i];
+        }
+        Normalise(loop, volume);
+        return loop;
     }
 
     private static float Tone(Waveform wave, double phase, float white)

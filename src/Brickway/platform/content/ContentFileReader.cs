@@ -9,7 +9,7 @@ namespace Brickway.Platform.Content;
 
 /// <summary>
 /// Reads one content file into a template tree. Every problem is logged once as
-/// "&lt;file&gt;: &lt;object path&gt;: &lt;what&gt;" and only the field, component or child it concerns is skipped.
+/// "&lt;file&gt;: &lt;object path&gt;: &lt;what&gt; (line &lt;n&gt;)" and only the field, component or child it concerns is skipped.
 /// </summary>
 internal sealed class ContentFileReader
 {
@@ -29,6 +29,10 @@ internal sealed class ContentFileReader
     private readonly List<PendingReference> _pending = new();
     private readonly ValueReader _values;
     private SceneObject? _root;
+    private string _json = "";
+    private JsonLines? _lines;
+    // Where in the file the reader is: property names and array indices from the root, for the line of a problem.
+    private readonly List<(string? name, int index)> _at = new();
 
     /// <summary>While above 0, problems are not logged: a generator is repeating an entry whose problems were already reported.</summary>
     internal int muted;
@@ -46,6 +50,7 @@ internal sealed class ContentFileReader
 
     public SceneObject? Read(string json, string defaultName)
     {
+        _json = json;
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, Options); }
         catch (JsonException e)
@@ -83,9 +88,23 @@ internal sealed class ContentFileReader
 
     internal void Error(SceneObject obj, string what) => Error(obj.Path, what);
 
-    private void Error(string where, string what)
+    private void Error(string where, string what, string? at = null)
     {
-        if (muted == 0) _log.Error($"{_file}: {where}: {what}");
+        if (muted > 0) return;
+        _lines ??= new JsonLines(_json);
+        _log.Error($"{_file}: {where}: {what} (line {_lines.LineOf(at ?? Here())})");
+    }
+
+    private void Enter(string name) => _at.Add((name, -1));
+    private void Enter(int index) => _at.Add((null, index));
+    private void Leave() => _at.RemoveAt(_at.Count - 1);
+
+    /// <summary>The path of the part being read, as <see cref="JsonLines"/> names it.</summary>
+    private string Here()
+    {
+        var path = new System.Text.StringBuilder();
+        foreach (var (name, index) in _at) path.Append('/').Append(name ?? index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return path.ToString();
     }
 
     /// <summary>An object of the file, or a copy of a template with changes; null (reported) when it cannot be made.</summary>
@@ -116,10 +135,17 @@ internal sealed class ContentFileReader
 
         foreach (var p in e.EnumerateObject())
         {
+            Enter(p.Name);
             try { ReadProperty(obj, p); }
             catch (ContentException x) { Error(obj, $"{p.Name}: {x.Message}"); }
+            finally { Leave(); }
         }
-        if (e.TryGetProperty("overrides", out var overrides)) ApplyOverrides(obj, overrides);
+        if (e.TryGetProperty("overrides", out var overrides))
+        {
+            Enter("overrides");
+            ApplyOverrides(obj, overrides);
+            Leave();
+        }
         return obj;
     }
 
@@ -154,17 +180,26 @@ internal sealed class ContentFileReader
                     : ValueReader.Vector3Of(v);
                 break;
             case "components":
-                foreach (var c in ArrayOf(v)) ReadComponent(obj, c);
+                ForEach(v, c => ReadComponent(obj, c));
                 break;
             case "children":
-                foreach (var c in ArrayOf(v)) ReadChild(obj, c);
+                ForEach(v, c => ReadChild(obj, c));
                 break;
             default: throw new ContentException("unknown property");
         }
     }
 
-    private static JsonElement.ArrayEnumerator ArrayOf(JsonElement v) =>
-        v.ValueKind == JsonValueKind.Array ? v.EnumerateArray() : throw new ContentException("expected an array");
+    private void ForEach(JsonElement v, Action<JsonElement> read)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw new ContentException("expected an array");
+        int i = 0;
+        foreach (var c in v.EnumerateArray())
+        {
+            Enter(i++);
+            try { read(c); }
+            finally { Leave(); }
+        }
+    }
 
     private void ReadChild(SceneObject parent, JsonElement c)
     {
@@ -270,7 +305,12 @@ internal sealed class ContentFileReader
             return;
         }
         foreach (var p in c.EnumerateObject())
-            if (p.Name != "type") SetMember(obj, component, name, p.Name, p.Value);
+        {
+            if (p.Name == "type") continue;
+            Enter(p.Name);
+            SetMember(obj, component, name, p.Name, p.Value);
+            Leave();
+        }
         if (component is IContentChecked checkedComponent && muted == 0)
             checkedComponent.CheckContent(what => _log.Warning($"{_file}: {obj.Path}: {name}.{what}"));
     }
@@ -281,7 +321,12 @@ internal sealed class ContentFileReader
         var member = ContentMember.Find(target.GetType(), field, out var problem);
         if (member is not { } m) { Error(holder, $"{label}: {problem}"); return; }
         int queued = _pending.Count;
-        try { m.Set(target, _values.Read(value, m.type, holder, label, x => m.Set(target, x))); }
+        try
+        {
+            m.Set(target, _values.Read(value, m.type, holder, label, x => m.Set(target, x)));
+            // A reference is resolved once the file is read: it keeps where it stood for its messages.
+            for (int i = queued; i < _pending.Count; i++) _pending[i] = _pending[i] with { at = Here() };
+        }
         catch (Exception x)
         {
             // Nothing of a skipped field stays behind, not even its queued references.
@@ -300,34 +345,41 @@ internal sealed class ContentFileReader
         }
         foreach (var p in overrides.EnumerateObject())
         {
-            string key = p.Name;
-            int slash = key.LastIndexOf('/');
-            string path = slash < 0 ? "" : key[..slash];
-            string member = key[(slash + 1)..];
-            int dot = member.IndexOf('.');
-            if (dot <= 0 || dot == member.Length - 1)
-            {
-                Error(obj, $"overrides: '{key}' is not \"<child path>/<Type>.<field>\"");
-                continue;
-            }
-            var target = FindPath(obj, path);
-            if (target == null) { Error(obj, $"overrides: '{key}': no object '{path}'"); continue; }
-            string typeName = member[..dot];
-            var type = ComponentTypes.Find(typeName, out var problem);
-            if (type == null) { Error(target, $"overrides: '{key}': {problem}"); continue; }
-            var component = target.GetComponent(type);
-            if (component == null) { Error(target, $"overrides: '{key}': the object has no {typeName}"); continue; }
-            // "Type.record.field" changes one field of a record the component holds and keeps the others.
-            var fields = member[(dot + 1)..].Split('.');
-            object? holder = component;
-            string label = typeName;
-            for (int i = 0; i < fields.Length - 1 && holder != null; i++)
-            {
-                holder = RecordIn(target, holder, label, fields[i]);
-                label += "." + fields[i];
-            }
-            if (holder != null) SetMember(target, holder, label, fields[^1], p.Value);
+            Enter(p.Name);
+            try { ApplyOverride(obj, p); }
+            finally { Leave(); }
         }
+    }
+
+    private void ApplyOverride(SceneObject obj, JsonProperty p)
+    {
+        string key = p.Name;
+        int slash = key.LastIndexOf('/');
+        string path = slash < 0 ? "" : key[..slash];
+        string member = key[(slash + 1)..];
+        int dot = member.IndexOf('.');
+        if (dot <= 0 || dot == member.Length - 1)
+        {
+            Error(obj, $"overrides: '{key}' is not \"<child path>/<Type>.<field>\"");
+            return;
+        }
+        var target = FindPath(obj, path);
+        if (target == null) { Error(obj, $"overrides: '{key}': no object '{path}'"); return; }
+        string typeName = member[..dot];
+        var type = ComponentTypes.Find(typeName, out var problem);
+        if (type == null) { Error(target, $"overrides: '{key}': {problem}"); return; }
+        var component = target.GetComponent(type);
+        if (component == null) { Error(target, $"overrides: '{key}': the object has no {typeName}"); return; }
+        // "Type.record.field" changes one field of a record the component holds and keeps the others.
+        var fields = member[(dot + 1)..].Split('.');
+        object? holder = component;
+        string label = typeName;
+        for (int i = 0; i < fields.Length - 1 && holder != null; i++)
+        {
+            holder = RecordIn(target, holder, label, fields[i]);
+            label += "." + fields[i];
+        }
+        if (holder != null) SetMember(target, holder, label, fields[^1], p.Value);
     }
 
     /// <summary>The record in a field, to change fields of; null (reported) when the field holds none.</summary>
@@ -375,7 +427,7 @@ internal sealed class ContentFileReader
             {
                 if (r.muted) continue;
                 var inner = x is ContentException ? x : x.InnerException ?? x;
-                Error(r.holder, inner is ContentException ? $"{r.field}: {inner.Message}" : $"{r.field}: could not be set: {inner.Message}");
+                Error(r.holder.Path, inner is ContentException ? $"{r.field}: {inner.Message}" : $"{r.field}: could not be set: {inner.Message}", r.at);
             }
         }
         _pending.Clear();

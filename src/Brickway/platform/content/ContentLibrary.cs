@@ -10,6 +10,7 @@ namespace Brickway.Platform.Content;
 /// The content folder as the engine sees it: scenes by build index from "scenes.json", and templates
 /// by resource path ("Levels/Level 3" is the file "Levels/Level 3.json"). Every file is parsed once per
 /// library; the engine copies the trees it gets. A file that failed is read again once it has changed.
+/// While the game runs, <see cref="Reload"/> reads changed files again with every file built from them.
 /// </summary>
 public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemplates
 {
@@ -22,6 +23,9 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
     // The templates being read right now, outermost first: a path met again closes a cycle.
     private readonly List<string> _reading = new();
     private List<string>? _scenes;
+    // The templates each file copied or referred to while it was read, by the file's resource path: a change to
+    // one of them changes that file's tree too.
+    private readonly Dictionary<string, HashSet<string>> _uses = new(StringComparer.Ordinal);
 
     private readonly record struct Cached(SceneObject? tree, DateTime written);
 
@@ -58,7 +62,11 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
             log.Error($"{SceneListFile}: scene {buildIndex}: {problem ?? $"'{path}' not found ({path}.json)"}");
             return Array.Empty<SceneObject>();
         }
-        var roots = new ContentLoader(log, this, _folder).LoadSceneFile(file, path + ".json");
+        IReadOnlyList<SceneObject> roots;
+        _reading.Add(path);
+        UsesOf(path).Clear();
+        try { roots = new ContentLoader(log, this, _folder).LoadSceneFile(file, path + ".json"); }
+        finally { _reading.RemoveAt(_reading.Count - 1); }
         // A scene whose file was unreadable is tried again on the next load.
         if (roots.Count > 0) _sceneCache[buildIndex] = roots;
         return roots;
@@ -79,6 +87,8 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
     {
         var file = FileOf(path, out problem);
         if (file == null) return null;
+        // Also a template not there yet: the file that asked for it is read again once it comes.
+        if (_reading.Count > 0) UsesOf(_reading[^1]).Add(path);
         int open = _reading.IndexOf(path);
         if (open >= 0)
         {
@@ -94,11 +104,107 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
             return null;
         }
         _reading.Add(path);
+        UsesOf(path).Clear();
         SceneObject? tree;
         try { tree = new ContentLoader(log, this, _folder).LoadFile(file, path + ".json"); }
         finally { _reading.RemoveAt(_reading.Count - 1); }
         _templates[path] = new Cached(tree, written);
         return tree;
+    }
+
+    /// <summary>Drops the parsed template of the path; the templates it was built from stay for the others that use them.</summary>
+    public void Forget(string path) => _templates.Remove(path);
+
+    private HashSet<string> UsesOf(string path)
+    {
+        if (!_uses.TryGetValue(path, out var uses)) _uses[path] = uses = new HashSet<string>(StringComparer.Ordinal);
+        return uses;
+    }
+
+    /// <summary>
+    /// Reads the changed files (names relative to the folder, as "Levels/Level 3.json") again, and rebuilds every
+    /// template and scene held here that was built from one of them, then runs <paramref name="check"/> over the
+    /// rebuilt paths. A problem anywhere puts every file back as it was, so the last good version plays on; the problems
+    /// are returned (and logged). Files nothing holds are read only when they changed themselves.
+    /// </summary>
+    public ContentReload Reload(IEnumerable<string> changedFiles, Log log, Action<ContentLibrary, Log, IReadOnlySet<string>>? check = null)
+    {
+        var changed = new SortedSet<string>(StringComparer.Ordinal);
+        bool sceneList = false;
+        foreach (var name in changedFiles)
+        {
+            var file = name.Replace('\\', '/');
+            if (file == SceneListFile) sceneList = true;
+            else if (file.EndsWith(".json", StringComparison.Ordinal)) changed.Add(file[..^".json".Length]);
+        }
+        if (changed.Count == 0 && !sceneList) return ContentReload.Nothing;
+
+        var affected = Dependents(changed);
+        if (sceneList) foreach (var scene in ScenePaths) affected.Add(scene);
+        var problems = new List<string>();
+        var trial = new Log();
+        trial.AddSink(e =>
+        {
+            log.Write(e.level, e.message);
+            if (e.level == LogLevel.Error) problems.Add(e.message);
+        });
+
+        var templates = affected.Where(_templates.ContainsKey).ToDictionary(p => p, p => _templates[p], StringComparer.Ordinal);
+        var uses = affected.Where(_uses.ContainsKey).ToDictionary(p => p, p => _uses[p], StringComparer.Ordinal);
+        var scenes = new Dictionary<int, IReadOnlyList<SceneObject>>(_sceneCache);
+        var sceneListBefore = _scenes;
+        foreach (var path in affected)
+        {
+            _templates.Remove(path);
+            _uses.Remove(path);
+        }
+        if (sceneList) _scenes = null;
+        var rebuiltScenes = Enumerable.Range(0, ScenePaths.Count).Where(i => affected.Contains(ScenePaths[i]) && (sceneList || scenes.ContainsKey(i))).ToList();
+        foreach (int i in rebuiltScenes) _sceneCache.Remove(i);
+
+        var scenePaths = new HashSet<string>(ScenePaths, StringComparer.Ordinal);
+        foreach (var path in affected)
+        {
+            // What nothing holds waits until it is asked for, unless it is the file that changed.
+            if (scenePaths.Contains(path) || !(templates.ContainsKey(path) || changed.Contains(path))) continue;
+            // A file gone that nothing else is built from (a level the game holds) is a problem of its own.
+            if (FindTemplate(path, trial, out var problem) == null && problem != null && templates.ContainsKey(path)) trial.Error($"{path}.json: {problem}");
+        }
+        foreach (int i in rebuiltScenes) BuildScene(i, trial);
+
+        if (problems.Count == 0) check?.Invoke(this, trial, affected);
+        if (problems.Count == 0)
+        {
+            // A file read only to check it is let go again: it is read when the game asks for it.
+            foreach (var path in changed) if (!templates.ContainsKey(path)) _templates.Remove(path);
+            return new ContentReload(affected, problems);
+        }
+
+        foreach (var path in affected)
+        {
+            _templates.Remove(path);
+            _uses.Remove(path);
+        }
+        foreach (var (path, entry) in templates) _templates[path] = entry;
+        foreach (var (path, entry) in uses) _uses[path] = entry;
+        _scenes = sceneListBefore;
+        _sceneCache.Clear();
+        foreach (var (index, roots) in scenes) _sceneCache[index] = roots;
+        return new ContentReload(new HashSet<string>(), problems);
+    }
+
+    /// <summary>The paths with every file built from one of them, however many steps away.</summary>
+    private HashSet<string> Dependents(IEnumerable<string> paths)
+    {
+        var found = new HashSet<string>(paths, StringComparer.Ordinal);
+        var next = new Queue<string>(found);
+        while (next.Count > 0)
+        {
+            var path = next.Dequeue();
+            foreach (var (user, uses) in _uses)
+                if (uses.Contains(path) && found.Add(user)) next.Enqueue(user);
+        }
+        return found;
     }
 
     /// <summary>The file of a resource path inside the folder, or null with the reason for a path that leads out of it.</summary>

@@ -52,6 +52,20 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1f) * 0.5f * screen.width, (ndcY + 1f) * 0.5f * screen.height, local.Z);
     }
 
+    /// <summary>The screen rectangle (pixels, origin bottom left) that a world box from <paramref name="min"/> to <paramref name="max"/> covers.</summary>
+    public Platform.UI.Rect ScreenRect(Vector3 min, Vector3 max)
+    {
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var p = WorldToScreenPoint(corner);
+            lo = Vector2.Min(lo, new Vector2(p.X, p.Y));
+            hi = Vector2.Max(hi, new Vector2(p.X, p.Y));
+        }
+        return Platform.UI.Rect.FromMinMax(lo, hi);
+    }
+
     internal override void EngineEnable() => engine.Rendering.cameras.Add(this);
     internal override void EngineDisable() => engine.Rendering.cameras.Remove(this);
 }

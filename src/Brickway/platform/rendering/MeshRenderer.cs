@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brickway.Platform.SceneGraph;
 
 namespace Brickway.Platform.Rendering;
@@ -63,6 +64,21 @@ public class MeshRenderer : Component
     {
         if (m == null || m.instanceOwner == this) return m;
         return new Material(m) { name = m.name + " (own)", instanceOwner = this };
+    }
+
+    /// <summary>Widens the world box <paramref name="min"/> … <paramref name="max"/> to take in this renderer's mesh where it stands.</summary>
+    public void Encapsulate(ref Vector3 min, ref Vector3 max)
+    {
+        if (drawMesh is not { } m) return;
+        var world = transform.localToWorld;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? m.boundsMin.X : m.boundsMax.X, (i & 2) == 0 ? m.boundsMin.Y : m.boundsMax.Y,
+                                     (i & 4) == 0 ? m.boundsMin.Z : m.boundsMax.Z);
+            var w = Vector3.Transform(corner, world);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
     }
 
     internal override void EngineEnable() => engine.Rendering.renderers.Add(this);

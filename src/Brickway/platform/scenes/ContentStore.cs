@@ -50,4 +50,36 @@ public sealed class ContentStore
         if (loaded != null) _cache[path] = loaded;
         return loaded;
     }
+
+    /// <summary>
+    /// Reads changed content files again while the game runs (see <see cref="ContentLibrary.Reload"/>) and lets go
+    /// of the templates rebuilt from them. <paramref name="restartScene"/> says whether the scene of build index
+    /// <paramref name="activeScene"/> is built from a rebuilt file or holds a rebuilt template (a level it spawned),
+    /// so it has to load again to show the change.
+    /// </summary>
+    public ContentReload Reload(IEnumerable<string> changedFiles, int activeScene, out bool restartScene,
+                                Action<ContentLibrary, Log, IReadOnlySet<string>>? check = null)
+    {
+        restartScene = false;
+        if (_source is not ContentLibrary library)
+        {
+            _log.Error("Content reload: this game has no content folder to read from");
+            return ContentReload.Nothing;
+        }
+        var result = library.Reload(changedFiles, _log, check);
+        foreach (var path in result.rebuilt) restartScene |= _cache.Remove(path);
+        if (activeScene >= 0 && activeScene < library.SceneCount && result.rebuilt.Contains(library.ScenePaths[activeScene]))
+            restartScene = true;
+        return result;
+    }
+
+    /// <summary>
+    /// Drops the template at the path, so what it holds can go once no copy refers to it (a level when the next one
+    /// starts); a later load reads it again.
+    /// </summary>
+    public void Release(string path)
+    {
+        _cache.Remove(path);
+        _source?.Forget(path);
+    }
 }

@@ -7,4 +7,7 @@ namespace Brickway.Platform.Scenes;
 public interface IResourceSource
 {
     SceneObject? LoadTemplate(string path, Log log);
+
+    /// <summary>Lets go of what it keeps of the template at the path; the next load reads it afresh.</summary>
+    void Forget(string path) { }
 }

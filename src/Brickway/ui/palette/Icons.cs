@@ -19,4 +19,8 @@ public sealed class Icons
     public string x = "x";
     /// <summary>The colour-blind switch: the bricks' colours get their marks.</summary>
     public string marks = "palette";
+    /// <summary>The switches' icons while off: struck through (the marks hollow), so the state shows by shape as well as colour.</summary>
+    public string soundOff = "soundOff";
+    public string hapticOff = "hapticOff";
+    public string marksOff = "paletteOff";
 }

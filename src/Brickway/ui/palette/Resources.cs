@@ -97,6 +97,9 @@ public sealed class Resources : Component
             UIIcon.Alert => set.alert,
             UIIcon.x => set.x,
             UIIcon.Marks => set.marks,
+            UIIcon.SoundOff => set.soundOff,
+            UIIcon.HapticOff => set.hapticOff,
+            UIIcon.MarksOff => set.marksOff,
             _ => set.ad,
         };
     }

@@ -9,7 +9,8 @@ namespace StandardAssets;
 
 /// <summary>
 /// The settings screen: shows the panel of the design version and keeps its sound and haptic switches
-/// showing the player's choices, green when on and red when off ("ON"/"OFF" on Amur's text switches).
+/// showing the player's choices, green when on and red when off ("ON"/"OFF" on Amur's text switches), and by
+/// their icons' shape too: struck through while off, so the state reads without telling the colours apart.
 /// The back key (Escape) or a tap on the dimmed screen outside the card goes back to the menu.
 /// </summary>
 public sealed class SettingsScript : Component, IPointerClickHandler
@@ -63,9 +64,10 @@ public sealed class SettingsScript : Component, IPointerClickHandler
         var current = Current();
         if (current == null) return;
         bool texts = Config.DesignSettings.version == StandardAssets.Version.Amur;
-        Restyle(current.soundButton, nameof(Version.soundButton), Values.soundOn, texts);
-        Restyle(current.hapticButton, nameof(Version.hapticButton), Values.hapticOn, texts);
-        if (current.colourBlindButton != null) Restyle(current.colourBlindButton, nameof(Version.colourBlindButton), Values.colourBlindOn, texts);
+        Restyle(current.soundButton, nameof(Version.soundButton), Values.soundOn, texts, UIIcon.Sound, UIIcon.SoundOff);
+        Restyle(current.hapticButton, nameof(Version.hapticButton), Values.hapticOn, texts, UIIcon.Haptic, UIIcon.HapticOff);
+        if (current.colourBlindButton != null)
+            Restyle(current.colourBlindButton, nameof(Version.colourBlindButton), Values.colourBlindOn, texts, UIIcon.Marks, UIIcon.MarksOff);
         Rebuild(current.soundButton);
         Rebuild(current.hapticButton);
         Rebuild(current.colourBlindButton);
@@ -95,7 +97,7 @@ public sealed class SettingsScript : Component, IPointerClickHandler
         _ => null,
     };
 
-    private void Restyle(ButtonScript? switchButton, string field, bool on, bool texts)
+    private void Restyle(ButtonScript? switchButton, string field, bool on, bool texts, UIIcon onIcon, UIIcon offIcon)
     {
         if (switchButton == null || switchButton.IsDestroyed)
         {
@@ -104,6 +106,7 @@ public sealed class SettingsScript : Component, IPointerClickHandler
             return;
         }
         switchButton.button.uiColor = on ? UIColors.green : UIColors.red;
+        switchButton.button.uiIcon = on ? onIcon : offIcon;
         if (texts) switchButton.button.text = on ? "ON" : "OFF";
     }
 

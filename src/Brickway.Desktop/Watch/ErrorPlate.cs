@@ -1,0 +1,71 @@
+using Brickway.Desktop.Window;
+using Brickway.Platform.UI;
+using Raylib_cs;
+
+namespace Brickway.Desktop.Watch;
+
+/// <summary>
+/// The plate over the game while saved content does not load: what the problem is, in which file, line, object and
+/// field, one problem after the other, wrapped to the window. The text is laid out again only when it changed.
+/// </summary>
+public sealed class ErrorPlate
+{
+    public const string Title = "Content problems - the last good version plays on";
+    private const float TextSize = 15f, TitleSize = 17f, Margin = 12f, Spacing = 1.25f;
+
+    private int _version = -1, _width = -1;
+    private string _text = "";
+    private int _lines;
+
+    public void Draw(WindowContext window, ProblemBoard board)
+    {
+        if (!board.any) return;
+        int width = Raylib.GetScreenWidth();
+        if (board.version != _version || width != _width) Layout(window.fonts, board, width);
+        float textHeight = TextSize + (_lines - 1) * TextSize * Spacing;
+        float height = Margin * 3 + TitleSize + textHeight;
+        Raylib.DrawRectangle(0, 0, width, (int)height, new Color(60, 10, 16, 225));
+        TextPainter.Draw(window.fonts, null, Title, TitleSize, new Rect(Margin, Margin, width - 2 * Margin, TitleSize),
+            TextAnchor.UpperLeft, 1f, 0f, new Color(255, 214, 102, 255));
+        TextPainter.Draw(window.fonts, null, _text, TextSize, new Rect(Margin, Margin * 2 + TitleSize, width - 2 * Margin, textHeight),
+            TextAnchor.UpperLeft, Spacing, 0f, Color.White);
+    }
+
+    private void Layout(FontLibrary fonts, ProblemBoard board, int width)
+    {
+        _version = board.version;
+        _width = width;
+        // At most half the window of text: the game stays in view, and the log has the rest.
+        int room = Math.Max(3, (int)(Raylib.GetScreenHeight() * 0.5f / (TextSize * Spacing)));
+        var lines = new List<string>();
+        var problems = board.problems;
+        for (int i = 0; i < problems.Count; i++)
+        {
+            var wrapped = Wrap("- " + problems[i], width - 2 * Margin, text => TextPainter.Measure(fonts, null, TextSize, text).X);
+            if (lines.Count + wrapped.Count >= room)
+            {
+                lines.Add($"... and {problems.Count - i} more in the log");
+                break;
+            }
+            lines.AddRange(wrapped);
+        }
+        _text = string.Join('\n', lines);
+        _lines = lines.Count;
+    }
+
+    /// <summary>The text in lines no wider than <paramref name="width"/>, broken after spaces and slashes; a word wider than a line stands alone.</summary>
+    public static List<string> Wrap(string text, float width, Func<string, float> measure)
+    {
+        var lines = new List<string>();
+        int start = 0, lastBreak = -1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] is ' ' or '/') lastBreak = i;
+            if (measure(text[start..(i + 1)].TrimEnd()) <= width || lastBreak < start) continue;
+            lines.Add(text[start..(lastBreak + 1)].TrimEnd());
+            start = lastBreak + 1;
+        }
+        if (start < text.Length) lines.Add(text[start..]);
+        return lines;
+    }
+}
