@@ -6,8 +6,8 @@ namespace Brickway.Desktop.Replay;
 
 /// <summary>
 /// Records a run as it plays: call <see cref="Step"/> in place of the engine's step. It notes the frame's input as the
-/// host left it (time step, pointer, stick, window size, pause), steps, notes the buttons as the frame saw them and,
-/// once a second of play, the state hash. Frames go out through one reused buffer; nothing is allocated per frame.
+/// host left it (time step, pointer, stick, window size, pause, the button changes and back key set since the frame
+/// before), steps and, once a second of play, notes the state hash. Frames go out through one reused buffer; nothing is allocated per frame.
 /// A write that fails stops the recording with a message in the log; the game plays on.
 /// </summary>
 public sealed class Recorder : IDisposable
@@ -17,6 +17,8 @@ public sealed class Recorder : IDisposable
     private Engine? _engine;
     private FrameInput _frame, _before;
     private int _repeats, _frames;
+    // Button changes the last frame left for the next (a release and a new press within one game frame).
+    private int _left0, _left1;
     private double _nextHashAt = 1.0;
 
     private Recorder(string path, RecordingWriter writer)
@@ -82,18 +84,14 @@ public sealed class Recorder : IDisposable
         _frame.stickDirection = stick?.Direction ?? default;
         _frame.stickBase = stick?.basePosition ?? default;
         _frame.stickKnob = stick?.knobPosition ?? default;
-        bool paused = engine.App.isPaused;
+        _frame.paused = engine.App.isPaused;
+        _frame.back = input.backQueued;
+        _frame.changes0 = input.QueuedChanges(0) - _left0;
+        _frame.changes1 = input.QueuedChanges(1) - _left1;
 
         engine.Step(deltaTime);
 
-        int buttons = (paused ? ButtonBits.Paused : 0) | (input.GetBackDown() ? ButtonBits.Back : 0);
-        for (int b = 0; b < 2; b++)
-        {
-            int bits = (input.GetMouseButton(b) ? ButtonBits.Held : 0) | (input.GetMouseButtonDown(b) ? ButtonBits.Down : 0)
-                       | (input.GetMouseButtonUp(b) ? ButtonBits.Up : 0);
-            buttons |= ButtonBits.Shifted(bits, b);
-        }
-        _frame.buttons = (byte)buttons;
+        (_left0, _left1) = (input.QueuedChanges(0), input.QueuedChanges(1));
         ulong? hash = null;
         if (engine.Clock.unscaledTime >= _nextHashAt)
         {

@@ -13,6 +13,8 @@ public sealed class Replayer(RecordingFile file)
     private readonly FrameStream _frames = file.Frames();
     private FrameInput _frame;
     private int _lastMatch;
+    // The replay alone sets the buttons, so what it set last is what they are.
+    private readonly bool[] _set = new bool[2];
 
     public int framesPlayed { get; private set; }
 
@@ -39,22 +41,26 @@ public sealed class Replayer(RecordingFile file)
         => $"the replay of '{file.path}' went another way: the game's state at frame {divergedAt} differs from the recording's"
            + (_lastMatch > 0 ? $" (it last agreed at frame {_lastMatch})" : " (it never agreed)");
 
+    private void Toggle(InputState input, int button, int changes)
+    {
+        for (int i = 0; i < changes; i++)
+        {
+            _set[button] = !_set[button];
+            input.SetButton(button, _set[button], InputSource.Script);
+        }
+    }
+
     private void Apply(Engine engine)
     {
         var input = engine.Input;
         input.pointerPosition = _frame.pointer;
         if (_frame.screenWidth > 0 && _frame.screenHeight > 0)
             (engine.Screen.width, engine.Screen.height) = (_frame.screenWidth, _frame.screenHeight);
-        // Down and up as the frame saw them: a press, a release, or a tap that came and went within the frame.
-        for (int b = 0; b < 2; b++)
-        {
-            int bits = ButtonBits.Of(_frame.buttons, b);
-            if ((bits & ButtonBits.Down) != 0) input.SetButton(b, true, InputSource.Script);
-            if ((bits & ButtonBits.Up) != 0) input.SetButton(b, false, InputSource.Script);
-        }
-        if ((_frame.buttons & ButtonBits.Back) != 0) input.PressBack();
-        bool paused = (_frame.buttons & ButtonBits.Paused) != 0;
-        if (paused != engine.App.isPaused) engine.App.NotifyPause(paused);
+        // Changes alternate between press and release: the same number set again queues the same changes.
+        Toggle(input, 0, _frame.changes0);
+        Toggle(input, 1, _frame.changes1);
+        if (_frame.back) input.PressBack();
+        if (_frame.paused != engine.App.isPaused) engine.App.NotifyPause(_frame.paused);
         if (_frame.stickPresent && FrameCodec.StickOf() is { } stick)
         {
             stick.Restore(_frame.stickDirection, _frame.stickHeld);

@@ -9,18 +9,21 @@ namespace Brickway.Tests.Replay;
 public class RecordedInputTests
 {
     /// <summary>
-    /// Each frame's changes: 'p'/'r' press and release button 0, 'P'/'R' button 1, 'b' the back key, 'z' pause,
-    /// 'y' resume, '.' nothing.
+    /// Each host frame's changes: 'p'/'r' press and release button 0, 'P'/'R' button 1, 'b' the back key, 'z' pause,
+    /// 'y' resume, '.' nothing. A host frame of 0.1 s plays three game frames of 1/30 s (the longest a game frame gets).
     /// </summary>
     [Theory]
-    [InlineData("p . r .")]
-    [InlineData("pr . .")]          // a tap shorter than a frame
-    [InlineData("prp . r")]         // a tap, then a press left for the next frame
-    [InlineData("p rp r .")]
-    [InlineData("P pR r .")]
-    [InlineData("b . bp r")]
-    [InlineData("z . y .")]
-    public void EveryFramesButtonsComeBackInTheReplay(string changes)
+    [InlineData("p . r .", 1 / 60f)]
+    [InlineData("pr . .", 1 / 60f)]          // a tap shorter than a frame
+    [InlineData("prp . r", 1 / 60f)]         // a tap, then a press left for the next frame
+    [InlineData("p rp r .", 1 / 60f)]
+    [InlineData("P pR r .", 1 / 60f)]
+    [InlineData("b . bp r", 1 / 60f)]
+    [InlineData("z . y .", 1 / 60f)]
+    [InlineData("prp . r", 0.1f)]            // the tap and the press each get a game frame of the long one
+    [InlineData("prprp r .", 0.1f)]          // two taps and a press: more than the long frame's three game frames take
+    [InlineData("bp r .", 0.1f)]
+    public void EveryFramesButtonsComeBackInTheReplay(string changes, float frameTime)
     {
         using var folder = new TempFolder();
         string file = Path.Combine(folder.path, "input.bwr");
@@ -33,7 +36,7 @@ public class RecordedInputTests
             foreach (var frame in frames)
             {
                 foreach (char c in frame) Change(engine, c);
-                recorder.Step(engine, 1f / 60f);
+                recorder.Step(engine, frameTime);
                 recorded.Add(Seen(engine));
             }
             Assert.True(recorder.Finish(closed: false) > 0);

@@ -40,6 +40,12 @@ public sealed class InputState
     /// <summary>The back key (Escape on a desktop): closes the open panel.</summary>
     public void PressBack() => _backNext = true;
 
+    /// <summary>Changes of the button set since a frame last reported one and not reported yet (a recorder counts them).</summary>
+    public int QueuedChanges(int button) => _changes[button].Count;
+
+    /// <summary>The back key was pressed and no frame has reported it yet.</summary>
+    public bool backQueued => _backNext;
+
     public bool GetMouseButton(int button) => (uint)button < 2 && _held[button];
     public bool GetMouseButtonDown(int button) => (uint)button < 2 && _down[button];
     public bool GetMouseButtonUp(int button) => (uint)button < 2 && _up[button];
