@@ -68,6 +68,7 @@ public static class GameProgram
         }
         if (options.bench) return BenchSuite.Run(output, options, errors);
         if (options.startupTime) return StartupTime.Probe(options, output, errors);
+        if (options.startupFloor) return StartupTime.Floor(output, errors);
 
         if (options.replay != null) return ReplayCommand.Run(options, output, errors);
         return Play(options, output, errors);

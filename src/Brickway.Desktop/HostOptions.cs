@@ -17,6 +17,7 @@ public sealed class HostOptions
     public string? screenshot;
     public bool bench;
     public bool startupTime;
+    public bool startupFloor;
     public bool validateContent;
     public bool help;
     public bool version;
@@ -49,6 +50,7 @@ public sealed class HostOptions
                 case "--autoplay": o.autoplay = true; break;
                 case "--bench": o.bench = true; break;
                 case "--startup-time": o.startupTime = true; break;
+                case "--startup-floor": o.startupFloor = true; break;
                 case "--validate-content": o.validateContent = true; break;
                 case "--watch": o.watch = true; break;
                 case "--help" or "-h": o.help = true; break;

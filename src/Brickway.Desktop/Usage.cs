@@ -38,6 +38,7 @@ public static class Usage
           --screenshot FILE     with a window: save a PNG of the last frame
           --bench               print frame-time and start-up figures
           --startup-time        time the start from process start to the menu taking a tap
+          --startup-floor       time a bare window opened, drawn once and closed (the floor of the start)
           --validate-content    load every scene, template and level and list every problem
           --content DIR         play from another content folder
           --audio-out FILE      write the run's mixed sound to a WAV file (headless too)

@@ -46,6 +46,11 @@ public static class BenchSuite
             var steps = new FrameTimes(2 * SimulationFrames + 1);
             BenchScenes.Close(moment.Replay(levels, window.Attach, errors, moment.frame + SimulationFrames, steps));
             output.WriteLine($"simulation, {steps.count} frames round it: {steps}, {steps.allocatedPerFrame:0.#} bytes allocated per frame");
+            var play = new FrameTimes(moment.steps.Length);
+            foreach (double ms in moment.steps) play.Add(ms);
+            var (worstFrom, worst) = moment.WorstSecond();
+            output.WriteLine($"simulation of level {moment.level}'s play, {play.count} frames: {play}, worst step {play.Percentile(100):F3} ms; "
+                + $"its worst second (frames {worstFrom} to {worstFrom + worst.count - 1}): {worst}, worst step {worst.Percentile(100):F3} ms");
 
             var engine = moment.Replay(levels, window.Attach, errors, moment.frame);
             var now = HeaviestMoment.Count(engine, moment.level, moment.frame);
@@ -54,6 +59,7 @@ public static class BenchSuite
             output.WriteLine($"Rendering it, held still, in the {WindowContext.Width} x {WindowContext.Height} window:");
             RenderBench.Run(output, window, engine);
             BenchScenes.Close(engine);
+            LevelStartBench.Run(output, window, levels, moment.level, errors);
         }
         StartupTime.Run(output, options);
         return code;

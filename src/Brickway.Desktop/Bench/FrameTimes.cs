@@ -49,6 +49,12 @@ public sealed class FrameTimes
     /// <summary>"median 1.23 ms, p99 2.34 ms".</summary>
     public override string ToString() => $"median {median:F3} ms, p99 {p99:F3} ms";
 
+    /// <summary>Adds every sample of <paramref name="other"/>, so rounds measured apart count as one set.</summary>
+    public void Add(FrameTimes other)
+    {
+        for (int i = 0; i < other.count; i++) Add(other._samples[i]);
+    }
+
     public void Add(double milliseconds)
     {
         if (count < _samples.Length) _samples[count++] = milliseconds;

@@ -6,13 +6,16 @@ using Raylib_cs;
 namespace Brickway.Desktop.Bench;
 
 /// <summary>
-/// Frame time in the 540 × 960 window for a scene held still: ours (3D pass and UI), then the same meshes
-/// through both <see cref="BareLoop"/>s and the ratios; then ours again with 2×, 4× and 8× the bricks.
+/// Frame time in the 540 × 960 window for a scene held still: ours (3D pass and UI) and the same meshes through both
+/// <see cref="BareLoop"/>s, timed in turn in rounds so a drift in the machine's load hits all three alike, with the
+/// median and spread of the per-round ratios; then ours again with 2×, 4× and 8× the bricks.
 /// Vertical sync and the frame cap are off so the figures are the work, not the display's pace.
 /// </summary>
 public static class RenderBench
 {
     private const int Frames = 300;
+    private const int Rounds = 10;
+    private const int FramesPerRound = Frames / Rounds;
     /// <summary>Frames before measuring: meshes and glyphs upload and the JIT settles.</summary>
     private const int WarmUpFrames = 60;
     private static readonly int[] Scales = [1, 2, 4, 8];
@@ -23,31 +26,51 @@ public static class RenderBench
         Raylib.SetTargetFPS(0);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
 
-        var ours = Time(() => window.Draw(engine));
-        output.WriteLine($"render ours: {ours}, {window.scene.drawCalls} draw calls, {ours.allocatedPerFrame:0.#} bytes allocated per frame");
-        Bare(output, engine, instanced: false, ours);
-        Bare(output, engine, instanced: true, ours);
+        using var bare = new BareLoop(engine.Rendering, instanced: false);
+        using var instanced = new BareLoop(engine.Rendering, instanced: true);
+        Action[] draws = [() => window.Draw(engine), () => bare.Draw(engine), () => instanced.Draw(engine)];
+        var totals = new[] { new FrameTimes(Frames), new FrameTimes(Frames), new FrameTimes(Frames) };
+        var toBare = new FrameTimes(Rounds);
+        var toInstanced = new FrameTimes(Rounds);
+        double oursAllocated = 0;
+        foreach (var draw in draws) Time(draw, WarmUpFrames);
+        for (int round = 0; round < Rounds; round++)
+        {
+            var medians = new double[draws.Length];
+            // Each round starts with the next renderer, so none always comes first after the others.
+            for (int k = 0; k < draws.Length; k++)
+            {
+                int which = (round + k) % draws.Length;
+                var times = Time(draws[which], 0);
+                medians[which] = times.median;
+                totals[which].Add(times);
+                if (which == 0) oursAllocated += times.allocatedPerFrame / Rounds;
+            }
+            toBare.Add(medians[0] / medians[1]);
+            toInstanced.Add(medians[0] / medians[2]);
+        }
+
+        output.WriteLine($"render ours: {totals[0]}, {window.scene.drawCalls} draw calls, {oursAllocated:0.#} bytes allocated per frame ({Rounds} rounds of {FramesPerRound} frames, in turn with the bare loops)");
+        output.WriteLine($"render bare loop, one call per mesh, no shadows: {totals[1]}, {bare.meshes} meshes in {bare.drawCalls} draw calls; ours/bare {Spread(toBare)}");
+        output.WriteLine($"render bare loop, instanced, one call per mesh and colour, with blob shadows: {totals[2]}, {instanced.meshes} meshes in {instanced.drawCalls} draw calls; "
+            + $"ours/instanced {Spread(toInstanced)} (target at most 1.0)");
 
         var copies = new BrickCopies(engine.Rendering);
         output.WriteLine($"render scaling: {copies.bricks} bricks at 1x, copies stacked on them");
         foreach (int scale in Scales)
         {
             copies.Grow(scale);
-            var times = scale == 1 ? ours : Time(() => window.Draw(engine));
+            var times = scale == 1 ? totals[0] : Time(() => window.Draw(engine), WarmUpFrames, Frames);
             int renderers = engine.Rendering.renderers.Count;
             output.WriteLine($"  {scale}x bricks, {renderers,5} renderers: {times}, {1000 * times.median / renderers:F2} ms per 1000 renderers");
         }
     }
 
-    private static void Bare(TextWriter output, Engine engine, bool instanced, FrameTimes ours)
-    {
-        using var bare = new BareLoop(engine.Rendering, instanced);
-        var times = Time(() => bare.Draw(engine));
-        string kind = instanced ? "instanced, one call per mesh and colour, with blob shadows" : "one call per mesh, no shadows";
-        output.WriteLine($"render bare loop, {kind}: {times}, {bare.meshes} meshes in {bare.drawCalls} draw calls; ours/bare {ours.median / times.median:F2}");
-    }
+    /// <summary>"1.02 (0.97 to 1.08 over 10 rounds)": the median of the per-round ratios and their range.</summary>
+    private static string Spread(FrameTimes ratios)
+        => $"{ratios.median:F2} ({ratios.Percentile(0):F2} to {ratios.Percentile(100):F2} over {ratios.count} rounds)";
 
-    private static FrameTimes Time(Action draw) => FrameTimes.Measure(Frames, WarmUpFrames, () =>
+    private static FrameTimes Time(Action draw, int warmUp, int frames = FramesPerRound) => FrameTimes.Measure(frames, warmUp, () =>
     {
         Raylib.BeginDrawing();
         draw();

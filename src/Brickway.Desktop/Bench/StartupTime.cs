@@ -3,6 +3,7 @@ using System.Globalization;
 using Brickway.Desktop.Window;
 using Brickway.Game.Level;
 using Brickway.Platform;
+using Raylib_cs;
 using StandardAssets;
 
 namespace Brickway.Desktop.Bench;
@@ -10,18 +11,20 @@ namespace Brickway.Desktop.Bench;
 /// <summary>
 /// Time from process start to the first menu frame that takes a tap, with the steps on the way. <see cref="Probe"/>
 /// runs in a fresh process of the game (<c>--startup-time</c>); <see cref="Run"/> starts that process a few times
-/// from <c>--bench</c> and prints the medians.
+/// from <c>--bench</c>, each time after a process that only opens a bare window of the same library
+/// (<c>--startup-floor</c>), and prints the medians and the start's overhead over that floor.
 /// </summary>
 public static class StartupTime
 {
     private const int Runs = 5;
     private const string Mark = "startup-mark ";
+    private const string TapMark = "first menu frame that takes a tap";
 
     /// <summary>Plays from the loading scene in the window and stops after the first menu frame that takes a tap.</summary>
     public static int Probe(HostOptions options, TextWriter output, TextWriter errors)
     {
         var marks = new List<(string name, double seconds)>();
-        void Note(string name) => marks.Add((name, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds));
+        void Note(string name) => marks.Add((name, SinceProcessStart()));
         Note("runtime started, Main runs");
         Platform.Engine engine;
         WindowContext window;
@@ -46,25 +49,60 @@ public static class StartupTime
                 },
                 // The tap starts the level once the game scene's fade has cleared and no longer catches the pointer.
                 () => !(GameManager.scr != null && Fade.scr is { animate: false, alpha: 0f }));
-        Note("first menu frame that takes a tap");
+        Note(TapMark);
         foreach (var (name, seconds) in marks) output.WriteLine($"{Mark}{seconds.ToString("F3", CultureInfo.InvariantCulture)} {name}");
         output.WriteLine($"{Mark}{System.Runtime.JitInfo.GetCompilationTime().TotalSeconds.ToString("F3", CultureInfo.InvariantCulture)} of it compiling {System.Runtime.JitInfo.GetCompiledMethodCount()} methods (JIT)");
         output.WriteLine($"{Mark}{Process.GetCurrentProcess().PeakWorkingSet64 / 1e6:F0} MB peak memory");
         return 0;
     }
 
-    /// <summary>Starts this program with <c>--startup-time</c> <see cref="Runs"/> times and prints each step's median.</summary>
+    /// <summary>
+    /// A bare window of the same library and size: opened, cleared and shown once, closed. Its time from process start
+    /// is the floor of the game's start on this machine.
+    /// </summary>
+    public static int Floor(TextWriter output, TextWriter errors)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WindowContext.Width, WindowContext.Height, WindowHost.Title + " floor");
+        if (!Raylib.IsWindowReady())
+        {
+            errors.WriteLine("Brickway: the bare window could not be opened");
+            return 1;
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
+        output.WriteLine($"{Mark}{SinceProcessStart().ToString("F3", CultureInfo.InvariantCulture)} bare window opened, shown and closed");
+        return 0;
+    }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    /// <summary>The loading scene's own waits: its delay and two fades, the loading screen's out and the menu's in.</summary>
+    public static double Waits => LoadScript.StartDelay + 2 / Config.AnimationSettings.fadeSceneSpeed;
+
+    /// <summary>
+    /// Starts this program with <c>--startup-floor</c> and <c>--startup-time</c> in turn, <see cref="Runs"/> times, and
+    /// prints each step's median and the overhead of the start over the floor and the loading scene's waits.
+    /// </summary>
     public static void Run(TextWriter output, HostOptions options)
     {
         var runs = new List<string[]>();
+        var overheads = new FrameTimes(Runs);
+        var floors = new FrameTimes(Runs);
         for (int i = 0; i < Runs; i++)
         {
             var data = Directory.CreateTempSubdirectory("brickway-startup-");
             try
             {
-                var lines = RunProbe(options, data.FullName);
-                if (lines == null) return;
+                var floor = RunProbe(options, data.FullName, "--startup-floor");
+                var lines = RunProbe(options, data.FullName, "--startup-time");
+                if (lines == null || floor == null) return;
                 runs.Add(lines);
+                floors.Add(Seconds(floor[0]));
+                overheads.Add(Seconds(lines.First(l => l.EndsWith(TapMark, StringComparison.Ordinal))) - Seconds(floor[0]) - Waits);
             }
             finally { data.Delete(recursive: true); }
         }
@@ -75,16 +113,21 @@ public static class StartupTime
             foreach (var run in runs) values.Add(double.Parse(run[line].Split(' ')[0], CultureInfo.InvariantCulture));
             output.WriteLine($"  {values.median,7:F3} {runs[0][line][(runs[0][line].IndexOf(' ') + 1)..]}");
         }
+        output.WriteLine($"  {floors.median,7:F3} a bare window opened, shown and closed (the floor)");
+        output.WriteLine($"start-up overhead over the floor and the loading scene's waits ({LoadScript.StartDelay} s delay, two fades of "
+            + $"{1 / Config.AnimationSettings.fadeSceneSpeed:F2} s): median {overheads.median:F3} s, from {overheads.Percentile(0):F3} to {overheads.Percentile(100):F3} s (target at most 0.1 s)");
     }
 
-    private static string[]? RunProbe(HostOptions options, string dataDir)
+    private static double Seconds(string line) => double.Parse(line.Split(' ')[0], CultureInfo.InvariantCulture);
+
+    private static string[]? RunProbe(HostOptions options, string dataDir, string probe)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
         // Started as "dotnet Brickway.Desktop.dll" the program is the runtime host; else it is our own launcher.
         var program = Environment.ProcessPath ?? "dotnet";
         start.FileName = program;
         if (Path.GetFileNameWithoutExtension(program) == "dotnet") start.ArgumentList.Add(typeof(StartupTime).Assembly.Location);
-        foreach (var arg in new[] { "--startup-time", "--data-dir", dataDir, "--content", options.contentDir }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { probe, "--data-dir", dataDir, "--content", options.contentDir }) start.ArgumentList.Add(arg);
         if (options.design != null) { start.ArgumentList.Add("--design"); start.ArgumentList.Add(options.design); }
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();

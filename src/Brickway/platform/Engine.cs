@@ -267,7 +267,10 @@ public sealed class Engine : IDisposable
     /// <summary>Loads now, outside a frame (start-up and tests).</summary>
     public void LoadSceneNow(int buildIndex) => loader.LoadNow(buildIndex);
 
-    /// <summary>Reads a scene's content now, while there is time to spare, so its later load finds it read.</summary>
+    /// <summary>
+    /// Reads a scene's content and copies its objects now, while there is time to spare (behind a fade, or while the
+    /// window opens), so its later load only brings them to life.
+    /// </summary>
     public void PrepareScene(int buildIndex) => loader.Prepare(buildIndex);
 
     /// <summary>Starts a background load; it holds at 0.9 until activation is allowed.</summary>

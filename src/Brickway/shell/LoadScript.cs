@@ -8,8 +8,9 @@ using Brickway.Platform.Timing;
 namespace StandardAssets;
 
 /// <summary>
-/// The loading screen: shows the design version's screen, loads the game scene in the background and switches to
-/// it through the fade once the load holds at 0.9 and no start-up work, dialog or fade is pending.
+/// The loading screen: shows the design version's screen, loads the game scene in the background from its first
+/// frame and switches to it through the fade once the screen has shown for its delay, the load holds at 0.9 and no
+/// start-up work, dialog or fade is pending.
 /// </summary>
 public sealed class LoadScript : Component
 {
@@ -27,10 +28,14 @@ public sealed class LoadScript : Component
 
     public bool startLoad;
     public SceneLoadOperation? operation;
+    /// <summary>The loading screen has shown for <see cref="StartDelay"/>; the switch waits for it.</summary>
+    public bool delayOver;
 
     protected internal override void OnCreate()
     {
         ShowVersion();
+        // The load runs during the delay rather than after it: the screen's time on show costs nothing extra.
+        StartLoad();
         StartRoutine(AfterStartDelay());
     }
 
@@ -58,7 +63,7 @@ public sealed class LoadScript : Component
     private IEnumerator AfterStartDelay()
     {
         yield return new WaitRealSeconds(StartDelay);
-        StartLoad();
+        delayOver = true;
     }
 
     public void StartLoad()
@@ -77,7 +82,7 @@ public sealed class LoadScript : Component
     {
         if (!startLoad || operation == null) return;
         loadProgress = operation.progress / HoldProgress;
-        if (operation.progress == HoldProgress && maxOperation <= 0)
+        if (delayOver && operation.progress == HoldProgress && maxOperation <= 0)
         {
             // The cover takes the loading screen's own sky, so the menu opens out of it instead of out of the dark.
             if (UIGradient.uiGradient is { } sky && !sky.IsDestroyed) Fade.scr?.Tint(GameMath.Lerp(sky.colorBottom, sky.colorTop, 0.5f));

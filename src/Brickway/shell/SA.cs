@@ -65,7 +65,12 @@ public static partial class SA
             fade.fadeEvent.Clear();
             fade.fadeEvent.Add(action);
         }
-        else fade.fadeEvent.Add(() => Engine.Current.LoadScene(index));
+        else
+        {
+            fade.fadeEvent.Add(() => Engine.Current.LoadScene(index));
+            // The copy of the next scene is made now, not in the frame of the switch.
+            engine.PrepareScene(index);
+        }
         fade.StartFade(false);
     }
 

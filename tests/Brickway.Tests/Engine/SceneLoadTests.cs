@@ -82,3 +82,62 @@ public class SceneLoadTests
         Assert.Contains("build index 7", Assert.Single(engine.Log.Errors).message);
     }
 }
+
+public class PreparedSceneTests
+{
+    private sealed class Counted : Component
+    {
+        public static int made;
+        public Counted() => made++;
+    }
+
+    /// <summary>A scene read once and kept, as the content folder keeps it; <see cref="changed"/> reads it anew.</summary>
+    private sealed class KeptScenes : ISceneSource
+    {
+        private IReadOnlyList<SceneObject>? _game;
+        public bool changed;
+        /// <summary>Templates of the game scene made: each constructs one <see cref="Counted"/> that is no copy.</summary>
+        public int reads;
+        public int SceneCount => 2;
+        public string SceneName(int buildIndex) => buildIndex == 0 ? "Loading" : "Game";
+        public IReadOnlyList<SceneObject> BuildScene(int buildIndex, Log log)
+        {
+            if (buildIndex == 0) return [SceneObject.NewTemplate("loader")];
+            if (_game == null || changed)
+            {
+                var world = SceneObject.NewTemplate("world");
+                world.AddComponent<Counted>();
+                reads++;
+                _game = [world];
+            }
+            return _game;
+        }
+    }
+
+    // A scene prepared behind a fade comes to life from the copies made then; a scene whose content was read anew in
+    // between is copied afresh, and copies are used once.
+    [Theory]
+    //          changed  copies at the load  copies at the next load
+    [InlineData(false,   0,                  1)]
+    [InlineData(true,    1,                  1)]
+    public void A_prepared_scene_loads_from_the_copies_made_ahead(bool changed, int atLoad, int atNextLoad)
+    {
+        var source = new KeptScenes();
+        var engine = new Platform.Engine(source);
+        int Copies() => Counted.made - source.reads;
+        Counted.made = 0;
+        engine.LoadSceneNow(0);
+        engine.PrepareScene(1);
+        Assert.Equal(1, Copies());
+        Assert.Empty(engine.FindAll<Counted>(includeInactive: true));
+
+        source.changed = changed;
+        engine.LoadSceneNow(1);
+        Assert.Equal(1 + atLoad, Copies());
+        Assert.Single(engine.FindAll<Counted>(includeInactive: true));
+
+        source.changed = false;
+        engine.LoadSceneNow(1);
+        Assert.Equal(1 + atLoad + atNextLoad, Copies());
+    }
+}

@@ -50,6 +50,7 @@ public sealed class RunStateTests
         ["ComponentTypes._assemblyCount"] = "component types by name: depends only on the loaded code",
         ["HookTable.Cache"] = "which hooks a component type overrides: depends only on the code",
         ["TemplateCopier.FieldCache"] = "copied fields of a type: depends only on the code",
+        ["TemplateCopier.FieldCopiers"] = "compiled field copies of a type: depend only on the code",
         ["DelayedCalls.Methods"] = "methods by type and name: depends only on the code",
         ["NamedMethods.Cache"] = "methods by type and name: depends only on the code",
         ["ContentGenerators.ByName"] = "the content generators the code registers, the same for every run",

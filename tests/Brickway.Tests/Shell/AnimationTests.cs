@@ -108,6 +108,22 @@ public sealed class AnimationTests : IDisposable
         Assert.Equal(0, LoadScript.maxOperation);
     }
 
+    // The scene fade runs on real time at 3.75 a second (0.27 s from opaque to clear), also through frames longer
+    // than the game plays in full, as a scene's first frames are: the time they drop still counts for the fade.
+    [Theory]
+    //          frame  frames  alpha left
+    [InlineData(0.05f, 2,      0.625f)]
+    [InlineData(0.2f,  1,      0.25f)]
+    [InlineData(0.26f, 1,      0.025f)]
+    [InlineData(0.27f, 1,      0f)]
+    public void The_scene_fade_clears_on_real_time_however_long_the_frames(float frame, int frames, float alpha)
+    {
+        var fade = ShellFixture.FadeOverlay();
+        fade.StartFade(true);
+        for (int i = 0; i < frames; i++) _f.engine.Step(frame);
+        Assert.Equal(alpha, fade.image!.color.a, 3);
+    }
+
     [Fact]
     public void The_next_scene_clears_from_the_colour_the_last_one_was_covered_with()
     {

@@ -83,6 +83,26 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(0, LoadScript.maxOperation);
     }
 
+    // The game scene loads while the loading screen shows: the load is under way from the first frame, and the
+    // switch still waits for the screen's 0.5 s.
+    [Fact]
+    public void The_load_runs_during_the_loading_screens_half_second_and_the_switch_waits_for_it()
+    {
+        _f.engine.LoadSceneNow(0);
+        var load = _f.engine.FindFirst<LoadScript>()!;
+        _f.engine.Step(EngineDriver.Frame);
+        _f.engine.Step(EngineDriver.Frame);
+        Assert.True(load.startLoad);
+        Assert.Equal(LoadScript.HoldProgress, load.operation!.progress);
+
+        _f.engine.RunSeconds(0.45f);
+        Assert.False(load.delayOver);
+        Assert.Equal(0, _f.engine.ActiveSceneIndex);
+        _f.engine.RunSeconds(0.1f);
+        Assert.True(load.delayOver);
+        Assert.True(RunUntilGameScene(0.5f));
+    }
+
     [Fact]
     public void The_load_holds_at_0_9_with_a_full_bar_while_an_operation_is_pending()
     {

@@ -113,7 +113,11 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
     }
 
     /// <summary>Drops the parsed template of the path; the templates it was built from stay for the others that use them.</summary>
-    public void Forget(string path) => _templates.Remove(path);
+    public void Forget(string path)
+    {
+        _templates.Remove(path);
+        _uses.Remove(path);
+    }
 
     private HashSet<string> UsesOf(string path)
     {

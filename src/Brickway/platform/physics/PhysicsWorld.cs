@@ -76,6 +76,18 @@ public sealed class PhysicsWorld
 
     public int colliderCount => _colliders.Count;
     public int rigidbodyCount => _bodies.Count;
+
+    /// <summary>Dynamic bodies awake now: the ones the solver moves (counted on asking, for the bench).</summary>
+    public int movingBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var rb in _bodies)
+                if (!rb.isKinematic && rb.jitter!.IsActive) n++;
+            return n;
+        }
+    }
     internal int triggerPairCount => _triggers.ActivePairCount;
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Brickway.Platform.SceneGraph;
@@ -11,6 +12,8 @@ namespace Brickway.Platform.SceneGraph;
 internal sealed class TemplateCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly Dictionary<Type, Action<Component, Component, TemplateCopier>> FieldCopiers = new();
+    private static readonly MethodInfo MapMethod = typeof(TemplateCopier).GetMethod(nameof(Map), BindingFlags.Instance | BindingFlags.NonPublic)!;
     private readonly Dictionary<SceneObject, SceneObject> _map = new();
     private readonly Dictionary<object, object> _records = new(ReferenceEqualityComparer.Instance);
 
@@ -57,8 +60,34 @@ internal sealed class TemplateCopier
     {
         if (src is Transform) return;
         dst.enabledFlagForCopy = src.enabled;
-        foreach (var f in FieldsOf(src.GetType()))
-            f.SetValue(dst, Map(f.GetValue(src)));
+        FieldCopierOf(src.GetType())(src, dst, this);
+    }
+
+    /// <summary>
+    /// The copied fields of a type assigned in one compiled call: values as they are, references through <see cref="Map"/>.
+    /// Reading fields one by one through reflection boxed every value and made a level's copy slow and heavy.
+    /// </summary>
+    private static Action<Component, Component, TemplateCopier> FieldCopierOf(Type type)
+    {
+        lock (FieldCopiers)
+        {
+            if (FieldCopiers.TryGetValue(type, out var cached)) return cached;
+            var src = Expression.Parameter(typeof(Component), "src");
+            var dst = Expression.Parameter(typeof(Component), "dst");
+            var copier = Expression.Parameter(typeof(TemplateCopier), "copier");
+            var typedSrc = Expression.Variable(type, "from");
+            var typedDst = Expression.Variable(type, "to");
+            var body = new List<Expression> { Expression.Assign(typedSrc, Expression.Convert(src, type)), Expression.Assign(typedDst, Expression.Convert(dst, type)) };
+            foreach (var f in FieldsOf(type))
+            {
+                Expression value = Expression.Field(typedSrc, f);
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                    value = Expression.Convert(Expression.Call(copier, MapMethod, Expression.Convert(value, typeof(object))), f.FieldType);
+                body.Add(Expression.Assign(Expression.Field(typedDst, f), value));
+            }
+            var lambda = Expression.Lambda<Action<Component, Component, TemplateCopier>>(Expression.Block([typedSrc, typedDst], body), src, dst, copier);
+            return FieldCopiers[type] = lambda.Compile();
+        }
     }
 
     internal static FieldInfo[] FieldsOf(Type type)

@@ -16,6 +16,8 @@ internal sealed class SceneLoader
     private readonly Log _log;
     private int? _pendingLoad;
     private SceneLoadOperation? _backgroundLoad;
+    // A scene's objects copied ahead of its load, from the templates they were copied from.
+    private (IReadOnlyList<SceneObject> templates, List<SceneObject> copies)? _prepared;
 
     internal readonly Scene kept;
     internal Scene active;
@@ -78,9 +80,12 @@ internal sealed class SceneLoader
         SwitchTo(buildIndex, _source.BuildScene(buildIndex, _log));
     }
 
+    /// <summary>Reads a scene and copies its objects now; its next load only brings the copies to life.</summary>
     internal void Prepare(int buildIndex)
     {
-        if (ValidScene(buildIndex)) _source.BuildScene(buildIndex, _log);
+        if (!ValidScene(buildIndex)) return;
+        var templates = _source.BuildScene(buildIndex, _log);
+        _prepared = (templates, new TemplateCopier().CopyAll(templates, live: true));
     }
 
     internal SceneLoadOperation LoadInBackground(int buildIndex, bool allowActivation)
@@ -136,7 +141,9 @@ internal sealed class SceneLoader
         _engine.Clock.fixedAccumulator = 0f;
         // All roots are copied in one pass and exist before any of them comes to life,
         // so a scene's objects may refer to each other across roots.
-        var copies = new TemplateCopier().CopyAll(templates, live: true);
+        // Copies made ahead are taken only if they come from the very templates of this load.
+        var copies = _prepared is { } ready && ready.templates == templates ? ready.copies : new TemplateCopier().CopyAll(templates, live: true);
+        _prepared = null;
         foreach (var copy in copies) AddRoot(copy);
         foreach (var copy in copies) _lifecycle.Activate(copy);
         try { SceneLoaded?.Invoke(active); }

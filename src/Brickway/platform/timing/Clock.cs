@@ -17,6 +17,11 @@ public sealed class Clock
 
     public float deltaTime;
     public float unscaledDeltaTime;
+    /// <summary>
+    /// Real seconds of this game frame: its unscaled time, and on the first game frame of a host frame also the time
+    /// dropped beyond <see cref="maximumFrameTime"/>. Screen transitions run on it, so they last their real time however slow the frame.
+    /// </summary>
+    public float realDeltaTime;
     public float fixedDeltaTime = 0.02f;
     public float timeScale = 1f;
     /// <summary>Seconds since the engine started, kept in double so a wait lasts the same at the start of a session as an hour in.</summary>
@@ -32,6 +37,7 @@ public sealed class Clock
     public float droppedFixedTime;
     internal float fixedAccumulator;
     private float _gameFrameTime;
+    private float _droppedToTell;
 
     /// <summary>Starts a host frame of <paramref name="realSeconds"/>; returns how many game frames it holds.</summary>
     internal int BeginHostFrame(float realSeconds)
@@ -44,6 +50,7 @@ public sealed class Clock
         // The tolerance keeps a frame of exactly 1/30 s, as a float, from splitting in two.
         int frames = maximumDeltaTime > 0f ? Math.Max(1, (int)MathF.Ceiling(played / maximumDeltaTime - 1e-4f)) : 1;
         _gameFrameTime = played / frames;
+        _droppedToTell = droppedTime;
         return frames;
     }
 
@@ -52,6 +59,8 @@ public sealed class Clock
     {
         frameCount++;
         unscaledDeltaTime = _gameFrameTime;
+        realDeltaTime = _gameFrameTime + _droppedToTell;
+        _droppedToTell = 0f;
         deltaTime = unscaledDeltaTime * timeScale;
         unscaledTime += unscaledDeltaTime;
         time += deltaTime;

@@ -5,6 +5,7 @@ public static class Time
 {
     public static float deltaTime => Engine.Current.Clock.deltaTime;
     public static float unscaledDeltaTime => Engine.Current.Clock.unscaledDeltaTime;
+    public static float realDeltaTime => Engine.Current.Clock.realDeltaTime;
     public static float fixedDeltaTime { get => Engine.Current.Clock.fixedDeltaTime; set => Engine.Current.Clock.fixedDeltaTime = value; }
     public static float timeScale { get => Engine.Current.Clock.timeScale; set => Engine.Current.Clock.timeScale = Math.Max(0f, value); }
     public static float time => (float)Engine.Current.Clock.time;

@@ -76,7 +76,8 @@ public sealed class Fade : Component
     protected internal override void OnUpdate()
     {
         if (!animate) return;
-        float m = Time.unscaledDeltaTime * Config.AnimationSettings.fadeSceneSpeed;
+        // Real time, a slow frame's dropped part included: a scene's first frames are its slowest.
+        float m = Time.realDeltaTime * Config.AnimationSettings.fadeSceneSpeed;
         alpha = GameMath.StepTowards(alpha, fadeTo0 ? 0f : 1f, m);
         Apply();
         if (fadeTo0 && alpha == 0f)
