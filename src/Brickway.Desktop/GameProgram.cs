@@ -1,5 +1,6 @@
 using Brickway.Desktop.Audio;
 using Brickway.Desktop.Bench;
+using Brickway.Desktop.Replay;
 using Brickway.Desktop.Watch;
 using Brickway.Desktop.Window;
 using Brickway.Game.Level;
@@ -22,7 +23,8 @@ public static class GameProgram
     /// <summary>Three minutes of game time per level at the run's frame rate.</summary>
     public static int DefaultFrames(HostOptions options) => (int)Math.Min(int.MaxValue, (long)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels);
 
-    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5, ExitWindowClosed = 6;
+    public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5, ExitWindowClosed = 6,
+                     ExitReplayDiverged = 7;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -68,51 +70,96 @@ public static class GameProgram
         if (options.startupTime) return StartupTime.Probe(options, output, errors);
         if (options.startupFloor) return StartupTime.Floor(output, errors);
 
-        Engine engine;
-        WindowContext? window = null;
-        if (options.headless) engine = CreateEngine(options, errors);
-        else
+        if (options.replay != null) return ReplayCommand.Run(options, output, errors);
+        return Play(options, output, errors);
+    }
+
+    /// <summary>
+    /// Plays the run the options describe, recording it with --record; with a <paramref name="replayer"/> the
+    /// recording's input plays instead of the player's or the bot's, and <paramref name="recordedClosed"/> says whether
+    /// the recorded window was closed before the end.
+    /// </summary>
+    internal static int Play(HostOptions options, TextWriter output, TextWriter errors, Replayer? replayer = null, bool recordedClosed = false)
+    {
+        RecordingStart? start = null;
+        Recorder? recorder = null;
+        if (options.record != null)
         {
-            try { window = WindowHost.Open(() => CreateEngine(options, errors), out engine); }
-            catch (GraphicsSetupException e)
+            start = Recorder.Capture(options);
+            try { recorder = Recorder.Create(options.record); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine($"Brickway: {e.Message}");
-                return 1;
+                errors.WriteLine($"Brickway: cannot write the recording '{options.record}': {e.Message}");
+                return ExitUsage;
             }
         }
-        using var audio = new HostAudio(engine, options);
-        var session = new GameSession(engine, options, output);
-        bool closed = false;
-        if (window == null)
+        using var recording = recorder;
+        try
         {
-            HeadlessHost.Run(engine, options.frames ?? DefaultFrames(options), options.fps, session.BeforeFrame, session.KeepGoing);
-        }
-        else
-        {
-            using var rumble = new GamepadRumble(engine.Log);
-            Haptics.gamepad = rumble;
-            using var watch = options.watch ? new LiveReload(engine, options.contentDir) : null;
-            Action<int> beforeFrame = watch == null ? session.BeforeFrame : frame =>
+            Engine engine;
+            WindowContext? window = null;
+            if (options.headless) engine = CreateEngine(options, errors);
+            else
             {
-                watch.ReadKeys();
-                watch.BeforeFrame();
-                session.BeforeFrame(frame);
+                try { window = WindowHost.Open(() => CreateEngine(options, errors), out engine); }
+                catch (GraphicsSetupException e)
+                {
+                    errors.WriteLine($"Brickway: {e.Message}");
+                    return 1;
+                }
+            }
+            recorder?.Begin(engine, start!, options.contentDir);
+            Action<Engine, float>? step = recorder != null ? recorder.Step : replayer != null ? replayer.Step : null;
+            using var audio = new HostAudio(engine, options);
+            var session = new GameSession(engine, options, output, drivesInput: replayer == null);
+            Func<bool> keepGoing = replayer == null ? session.KeepGoing : () => session.KeepGoing() && replayer.KeepGoing();
+            bool closed = false;
+            if (window == null)
+            {
+                int frames = replayer != null ? int.MaxValue : options.frames ?? DefaultFrames(options);
+                HeadlessHost.Run(engine, frames, options.fps, session.BeforeFrame, keepGoing, step);
+            }
+            else
+            {
+                using var rumble = new GamepadRumble(engine.Log);
+                Haptics.gamepad = rumble;
+                using var watch = options.watch ? new LiveReload(engine, options.contentDir) : null;
+                Action<int> beforeFrame = watch == null ? session.BeforeFrame : frame =>
+                {
+                    watch.ReadKeys();
+                    watch.BeforeFrame();
+                    session.BeforeFrame(frame);
+                };
+                using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, beforeFrame, keepGoing,
+                    options.fixedStep ? 1f / options.fps : null, watch == null ? null : watch.DrawOver, step, readDevices: replayer == null);
+                // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
+                closed = (options.frames is not int limit || engine.Clock.hostFrameCount < limit) && keepGoing();
+            }
+            if (replayer != null) closed |= recordedClosed;
+            var summary = session.FinalSummary();
+            output.WriteLine(summary);
+            if (recorder != null && recorder.Finish(closed) < 0)
+                errors.WriteLine($"Brickway: the recording '{options.record}' could not be written whole (see the log above).");
+            if (replayer?.divergedAt != null)
+            {
+                errors.WriteLine($"Brickway: {replayer.Divergence}.");
+                return ExitReplayDiverged;
+            }
+            if (session.anyLoss) return ExitLoss;
+            return summary.result switch
+            {
+                "win" => ExitWin,
+                "lose" => ExitLoss,
+                _ when !options.autoplay => 0,
+                _ => closed ? ExitWindowClosed : ExitOutOfFrames,
             };
-            using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, beforeFrame, session.KeepGoing,
-                options.fixedStep ? 1f / options.fps : null, watch == null ? null : watch.DrawOver);
-            // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
-            closed = (options.frames is not int limit || engine.Clock.hostFrameCount < limit) && session.KeepGoing();
         }
-        var summary = session.FinalSummary();
-        output.WriteLine(summary);
-        if (session.anyLoss) return ExitLoss;
-        return summary.result switch
+        catch
         {
-            "win" => ExitWin,
-            "lose" => ExitLoss,
-            _ when !options.autoplay => 0,
-            _ => closed ? ExitWindowClosed : ExitOutOfFrames,
-        };
+            // The recording of a run that broke off is the one most worth sending: it is closed up to the last frame.
+            recorder?.Finish(closed: false);
+            throw;
+        }
     }
 
     /// <summary>The engine over the content folder, with its data folder, log and design chosen; the loading scene is open.</summary>

@@ -19,12 +19,15 @@ public sealed class GameSession
     private readonly Engine _engine;
     private readonly HostOptions _options;
     private readonly TextWriter? _output;
+    // False in a replay: the recording brings the input, and the session only follows the run to print its lines.
+    private readonly bool _drivesInput;
 
-    public GameSession(Engine engine, HostOptions options, TextWriter? output = null)
+    public GameSession(Engine engine, HostOptions options, TextWriter? output = null, bool drivesInput = true)
     {
         _engine = engine;
         _options = options;
         _output = output;
+        _drivesInput = drivesInput;
         // A level's frames count from its scene's load, so a level played after others in one process prints the
         // line it prints in a fresh process, where the loading scene came first.
         engine.SceneLoaded += scene =>
@@ -45,6 +48,7 @@ public sealed class GameSession
     private int _levelsDone;
     private int _levelStartFrame;
     private bool _pressingPlayOn;
+    private System.Numerics.Vector2 _playOnPoint;
     // The play-on button was pressed: the old result stands until the scene reloads and must not count again.
     private bool _awaitingNextLevel;
 
@@ -64,7 +68,7 @@ public sealed class GameSession
             PressPlayOn();
             return;
         }
-        if (_resultFrame != null || _awaitingNextLevel) return;
+        if (_resultFrame != null || _awaitingNextLevel || !_drivesInput) return;
         if (_bot == null && GameManager.scr != null) _bot = new AutoplayBot(_engine, () => SA.Hide.isGame);
         _bot?.BeforeStep();
     }
@@ -104,14 +108,21 @@ public sealed class GameSession
         if (button == null) return; // the panel is still coming in
         _output?.WriteLine(Summary(_engine.Clock.hostFrameCount - _levelStartFrame));
         _levelsDone++;
-        _engine.Input.pointerPosition = button.GetComponent<RectTransform>()!.GetScreenRect().center;
-        _engine.Input.SetButton(0, true);
         _pressingPlayOn = true;
+        if (!_drivesInput) return;
+        _playOnPoint = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+        _engine.Input.pointerPosition = _playOnPoint;
+        _engine.Input.SetButton(0, true, InputSource.Script);
     }
 
+    // The release lands on the button too (in the window the devices moved the pointer meanwhile): that makes the click.
     private void ReleasePlayOn()
     {
-        _engine.Input.SetButton(0, false);
+        if (_drivesInput)
+        {
+            _engine.Input.pointerPosition = _playOnPoint;
+            _engine.Input.SetButton(0, false, InputSource.Script);
+        }
         _pressingPlayOn = false;
         _resultFrame = null;
         _awaitingNextLevel = true;

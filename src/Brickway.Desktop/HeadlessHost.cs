@@ -8,9 +8,11 @@ public static class HeadlessHost
     /// <summary>
     /// Steps the engine for at most <paramref name="frames"/> frames of 1 / <paramref name="fps"/> seconds.
     /// <paramref name="beforeFrame"/> may feed input; returning false from <paramref name="keepGoing"/> ends the run early.
+    /// <paramref name="step"/>, where given, steps the engine in its place (a recorder or a replay).
     /// Returns the number of frames run.
     /// </summary>
-    public static int Run(Engine engine, int frames, float fps, Action<int>? beforeFrame = null, Func<bool>? keepGoing = null)
+    public static int Run(Engine engine, int frames, float fps, Action<int>? beforeFrame = null, Func<bool>? keepGoing = null,
+                          Action<Engine, float>? step = null)
     {
         float dt = 1f / fps;
         int run = 0;
@@ -18,7 +20,7 @@ public static class HeadlessHost
         {
             run++;
             beforeFrame?.Invoke(run);
-            engine.Step(dt);
+            if (step != null) step(engine, dt); else engine.Step(dt);
             if (keepGoing != null && !keepGoing()) break;
         }
         return run;

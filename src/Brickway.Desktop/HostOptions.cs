@@ -22,6 +22,8 @@ public sealed class HostOptions
     public bool help;
     public bool version;
     public string? audioOut;
+    /// <summary>Where to write the run's recording (<c>--record</c>), or the recording to play back (<c>--replay</c>).</summary>
+    public string? record, replay;
     /// <summary>With the window: saved content files are read again at once; problems show on a plate over the game.</summary>
     public bool watch;
     public string contentDir = ContentLocator.Find();
@@ -58,6 +60,8 @@ public sealed class HostOptions
                 case "--screenshot": o.screenshot = NonEmpty(Next()) ?? Fail(a, "a file name"); break;
                 case "--content": o.contentDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;
                 case "--audio-out": o.audioOut = NonEmpty(Next()) ?? Fail(a, "a file name"); break;
+                case "--record": o.record = NonEmpty(Next()) ?? Fail(a, "a file name"); break;
+                case "--replay": o.replay = NonEmpty(Next()) ?? Fail(a, "a recording's file name"); break;
                 case "--levels":
                     if (int.TryParse(Next(), out int n) && n >= 1 && n <= MaxLevels) o.levels = n; else Fail(a, $"a level count from 1 to {MaxLevels}");
                     break;
@@ -77,9 +81,14 @@ public sealed class HostOptions
             if (problem != null) { error = problem; return null; }
         }
         if (o.levels > 1 && !o.autoplay) { error = "--levels needs --autoplay"; return null; }
+        if (o.replay != null && ReplayTakesItsOwn(args) is { } own) { error = $"{own} comes from the recording and cannot be given with --replay"; return null; }
         if (o.watch && o.headless) { error = "--watch needs the window, not --headless"; return null; }
         error = null;
         return o;
+
+        // A replay plays with the options it was recorded with.
+        static string? ReplayTakesItsOwn(string[] args)
+            => args.FirstOrDefault(a => a is "--level" or "--levels" or "--autoplay" or "--frames" or "--fps" or "--design" or "--record");
 
         static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 

@@ -42,6 +42,10 @@ public static class Usage
           --validate-content    load every scene, template and level and list every problem
           --content DIR         play from another content folder
           --audio-out FILE      write the run's mixed sound to a WAV file (headless too)
+          --record FILE         write the run to FILE: its start, every frame's input, a state check each second
+          --replay FILE         play a recording back to its summary line (in the window unless --headless);
+                                its options come from the recording, its data folder is a temporary one
+                                (or an empty --data-dir)
           --watch               with the window: a saved content file is read again within a second
                                 and its level or screen starts again; a file that does not load
                                 shows its problems on a plate and the last good version plays on.
@@ -52,6 +56,8 @@ public static class Usage
 
         Every run ends with one summary line: result, level, frames, bricks, money.
         Exit codes: 0 a win or a plain run, 1 a loss, 2 a bad option, 3 an autoplayed level out of frames,
-        4 no display, 5 no content, 6 the window closed before an autoplayed level had its result.
+        4 no display, 5 no content, 6 the window closed before an autoplayed level had its result,
+        7 a replay went another way than its recording (the frame is printed); a damaged recording, or one
+        of other content or another version, is refused with 2.
         """;
 }

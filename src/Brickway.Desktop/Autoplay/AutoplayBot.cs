@@ -31,6 +31,7 @@ public sealed class AutoplayBot
     private bool _tapped;
     private int _framesSinceTap = TapInterval;
     private float _waitLeft = -1f;
+    private Vector2 _tapPoint;
 
     /// <param name="levelStarted">Whether the level runs; by default the level counts as started after the first tap.</param>
     public AutoplayBot(Engine engine, Func<bool>? levelStarted = null)
@@ -120,7 +121,7 @@ public sealed class AutoplayBot
     {
         if (!player.inVehicle && !_holding) return;
         _holding = player.inVehicle;
-        _engine.Input.SetButton(0, _holding);
+        _engine.Input.SetButton(0, _holding, InputSource.Script);
     }
 
     private void Stop(Joystick? joystick, string? problem)
@@ -134,14 +135,17 @@ public sealed class AutoplayBot
     {
         if (++_framesSinceTap < TapInterval) return;
         _framesSinceTap = 0;
-        _engine.Input.pointerPosition = FreeScreenPoint();
-        _engine.Input.SetButton(0, true);
+        _tapPoint = FreeScreenPoint();
+        _engine.Input.pointerPosition = _tapPoint;
+        _engine.Input.SetButton(0, true, InputSource.Script);
         _pressed = true;
     }
 
+    // In the window the devices moved the pointer back to the mouse meanwhile: the tap ends where it began.
     private void ReleaseTap()
     {
-        _engine.Input.SetButton(0, false);
+        _engine.Input.pointerPosition = _tapPoint;
+        _engine.Input.SetButton(0, false, InputSource.Script);
         _pressed = false;
         _tapped = true;
     }

@@ -12,7 +12,7 @@ namespace Brickway.Desktop.Window;
 /// back key; F11 toggles full screen; a left drag outside the UI, the left stick, the d-pad, WASD and the arrow keys
 /// all steer the joystick. A gamepad may come and go at any time.
 /// </summary>
-internal sealed class Devices
+public sealed class Devices
 {
     private const int Pad = 0;
 
@@ -41,8 +41,8 @@ internal sealed class Devices
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (left) _leftSeen = true;
         engine.Input.SetButton(0, left || Raylib.IsKeyDown(KeyboardKey.Space) || _keys.Contains(KeyboardKey.Space)
-                                  || (pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger1)));
-        engine.Input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+                                  || (pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger1)), InputSource.Player);
+        engine.Input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right), InputSource.Player);
     }
 
     /// <summary>Waits until <paramref name="until"/> (raylib's clock), polling the events about once a millisecond.</summary>

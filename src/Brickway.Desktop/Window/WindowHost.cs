@@ -44,10 +44,12 @@ public static class WindowHost
     /// regained (true); the end calls <paramref name="onQuit"/>. Each step takes the time the last frame took,
     /// or <paramref name="fixedFrameTime"/> seconds where a run must not depend on the machine's pace.
     /// <paramref name="drawOver"/> draws over each finished picture.
+    /// <paramref name="step"/>, where given, steps the engine in its place (a recorder or a replay); a replay also
+    /// leaves the devices unread (<paramref name="readDevices"/>), so the mouse cannot change what it plays.
     /// </summary>
     public static void Play(WindowContext window, HostOptions options, Engine engine, Action<bool> onFocus, Action onQuit,
                             Action<int>? beforeFrame = null, Func<bool>? keepGoing = null, float? fixedFrameTime = null,
-                            Action<WindowContext>? drawOver = null)
+                            Action<WindowContext>? drawOver = null, Action<Engine, float>? step = null, bool readDevices = true)
     {
         var log = engine.Log;
         window.Attach(engine);
@@ -79,10 +81,11 @@ public static class WindowHost
                 sceneChanged = false;
                 joystick = engine.FindFirst<Joystick>();
             }
-            devices.Read(engine, joystick);
+            if (readDevices) devices.Read(engine, joystick);
             window.fit?.Track();
             beforeFrame?.Invoke(frame);
-            engine.Step(fixedFrameTime ?? pacing.FrameTime());
+            float frameTime = fixedFrameTime ?? pacing.FrameTime();
+            if (step != null) step(engine, frameTime); else engine.Step(frameTime);
 
             Raylib.BeginDrawing();
             {
@@ -94,7 +97,8 @@ public static class WindowHost
                 drawOver?.Invoke(window);
             }
             Raylib.EndDrawing();
-            devices.Idle(engine, pacing.NextFrame());
+            if (readDevices) devices.Idle(engine, pacing.NextFrame());
+            else Raylib.WaitTime(Math.Max(0, pacing.NextFrame() - Raylib.GetTime()));
         }
 
         if (options.screenshot is { } file)

@@ -14,6 +14,8 @@ public class HostOptionsTests
     [InlineData("--levels needs a level count from 1 to 1000", "--autoplay", "--levels", "198842")]
     [InlineData("--screenshot needs a file name", "--screenshot", "")]
     [InlineData("--levels needs --autoplay", "--levels", "3")]
+    [InlineData("--record needs a file name", "--record", "")]
+    [InlineData("--replay needs a recording's file name", "--replay")]
     [InlineData("--watch needs the window, not --headless", "--watch", "--headless")]
     public void A_bad_option_is_refused_with_what_it_needs(string expected, params string[] args)
     {

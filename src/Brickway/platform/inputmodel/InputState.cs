@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly bool[] _down = new bool[2];
     private readonly bool[] _up = new bool[2];
     private readonly bool[] _last = new bool[2];
+    // Per button, one bit for each source that holds it: the button is held while any source holds it.
+    private readonly byte[] _holders = new byte[2];
     // Changes set since the last frame, oldest first: a quick tap may press and release between two frames.
     private readonly Queue<bool>[] _changes = { new(4), new(4) };
     private bool _backNext;
@@ -21,18 +23,28 @@ public sealed class InputState
     public Vector2 pointerPosition;
 
     /// <summary>
-    /// Sets whether a button is held; down and up follow at the next frame. A press and release before it still
-    /// count: that frame reports down and up, so a tap shorter than a frame is never lost.
+    /// Sets whether <paramref name="source"/> holds a button; down and up follow at the next frame. A press and
+    /// release before it still count: that frame reports down and up, so a tap shorter than a frame is never lost.
+    /// The button is held while any source holds it, so the devices letting go never cut a script's hold short.
     /// </summary>
-    public void SetButton(int button, bool held)
+    public void SetButton(int button, bool held, InputSource source = InputSource.Player)
     {
-        if (_last[button] == held) return;
-        _last[button] = held;
-        _changes[button].Enqueue(held);
+        int bit = 1 << (int)source;
+        _holders[button] = (byte)(held ? _holders[button] | bit : _holders[button] & ~bit);
+        bool any = _holders[button] != 0;
+        if (_last[button] == any) return;
+        _last[button] = any;
+        _changes[button].Enqueue(any);
     }
 
     /// <summary>The back key (Escape on a desktop): closes the open panel.</summary>
     public void PressBack() => _backNext = true;
+
+    /// <summary>Changes of the button set since a frame last reported one and not reported yet (a recorder counts them).</summary>
+    public int QueuedChanges(int button) => _changes[button].Count;
+
+    /// <summary>The back key was pressed and no frame has reported it yet.</summary>
+    public bool backQueued => _backNext;
 
     public bool GetMouseButton(int button) => (uint)button < 2 && _held[button];
     public bool GetMouseButtonDown(int button) => (uint)button < 2 && _down[button];

@@ -35,6 +35,13 @@ public sealed class Joystick : Component
 
     public void Release() => Feed(Vector2.Zero, false);
 
+    /// <summary>Puts back a state read off <see cref="Direction"/> and <see cref="isHeld"/> bit for bit (a replay): feeding it would scale it again.</summary>
+    public void Restore(Vector2 direction, bool held)
+    {
+        isHeld = held;
+        _direction = direction;
+    }
+
     /// <summary>Set by <see cref="EndDrag"/>; the host lets go of the pointer's drag until the pointer is released.</summary>
     public bool dragEnded;
 

@@ -1,0 +1,71 @@
+using Brickway.Platform;
+using Brickway.Platform.InputModel;
+
+namespace Brickway.Desktop.Replay;
+
+/// <summary>
+/// Plays a recording back: call <see cref="Step"/> in place of the engine's step. Each frame gets the recorded input
+/// and time step; where the recording holds a state hash (each second, and after the last frame), the game's own is
+/// compared with it, and the first that differs ends the replay with the frame where the run went another way.
+/// </summary>
+public sealed class Replayer(RecordingFile file)
+{
+    private readonly FrameStream _frames = file.Frames();
+    private FrameInput _frame;
+    private int _lastMatch;
+    // The replay alone sets the buttons, so what it set last is what they are.
+    private readonly bool[] _set = new bool[2];
+
+    public int framesPlayed { get; private set; }
+
+    /// <summary>The first frame whose state differed from the recording's; null while they agree.</summary>
+    public int? divergedAt { get; private set; }
+
+    public bool KeepGoing() => divergedAt == null && framesPlayed < file.frameCount;
+
+    /// <summary>One recorded frame; the host's own frame time is not used, the recorded one is.</summary>
+    public void Step(Engine engine, float hostDeltaTime)
+    {
+        if (!KeepGoing() || !_frames.Next(ref _frame, out var hash)) return;
+        framesPlayed++;
+        Apply(engine);
+        engine.Step(_frame.deltaTime);
+        if (framesPlayed == file.frameCount) hash = file.finalHash;
+        if (hash is not ulong recorded) return;
+        if (StateHash.Of(engine) == recorded) _lastMatch = framesPlayed;
+        else divergedAt = framesPlayed;
+    }
+
+    /// <summary>Where the run went another way, for the player or developer reading it.</summary>
+    public string Divergence
+        => $"the replay of '{file.path}' went another way: the game's state at frame {divergedAt} differs from the recording's"
+           + (_lastMatch > 0 ? $" (it last agreed at frame {_lastMatch})" : " (it never agreed)");
+
+    private void Toggle(InputState input, int button, int changes)
+    {
+        for (int i = 0; i < changes; i++)
+        {
+            _set[button] = !_set[button];
+            input.SetButton(button, _set[button], InputSource.Script);
+        }
+    }
+
+    private void Apply(Engine engine)
+    {
+        var input = engine.Input;
+        input.pointerPosition = _frame.pointer;
+        if (_frame.screenWidth > 0 && _frame.screenHeight > 0)
+            (engine.Screen.width, engine.Screen.height) = (_frame.screenWidth, _frame.screenHeight);
+        // Changes alternate between press and release: the same number set again queues the same changes.
+        Toggle(input, 0, _frame.changes0);
+        Toggle(input, 1, _frame.changes1);
+        if (_frame.back) input.PressBack();
+        if (_frame.paused != engine.App.isPaused) engine.App.NotifyPause(_frame.paused);
+        if (_frame.stickPresent && FrameCodec.StickOf() is { } stick)
+        {
+            stick.Restore(_frame.stickDirection, _frame.stickHeld);
+            stick.basePosition = _frame.stickBase;
+            stick.knobPosition = _frame.stickKnob;
+        }
+    }
+}
