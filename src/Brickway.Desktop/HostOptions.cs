@@ -83,6 +83,8 @@ public sealed class HostOptions
         if (o.levels > 1 && !o.autoplay) { error = "--levels needs --autoplay"; return null; }
         if (o.replay != null && ReplayTakesItsOwn(args) is { } own) { error = $"{own} comes from the recording and cannot be given with --replay"; return null; }
         if (o.watch && o.headless) { error = "--watch needs the window, not --headless"; return null; }
+        // A reload mid-replay would play other content than the recording's.
+        if (o.watch && o.replay != null) { error = "--watch cannot be given with --replay"; return null; }
         error = null;
         return o;
 

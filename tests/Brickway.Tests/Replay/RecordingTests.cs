@@ -253,6 +253,14 @@ public class RecordingTests
     }
 
     [Fact]
+    public void AReplayIsNeverWatched()
+    {
+        var replayed = Run(["--replay", "run.bwr", "--watch"]);
+        Assert.Equal(GameProgram.ExitUsage, replayed.code);
+        Assert.Contains("--watch cannot be given with --replay", replayed.errors);
+    }
+
+    [Fact]
     public void AReplayNeverWritesIntoAFolderThatHoldsProgress()
     {
         using var folder = new TempFolder();

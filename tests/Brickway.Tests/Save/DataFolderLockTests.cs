@@ -73,7 +73,7 @@ public sealed class DataFolderLockTests : IDisposable
         try
         {
             WaitUntilLocked(PathOf(DataFolderLock.FileName), first);
-            var before = Snapshot();
+            var before = QuietSnapshot(first);
 
             var second = new Platform.Engine();
             second.App.persistentDataPath = _dir.path;
@@ -110,6 +110,27 @@ public sealed class DataFolderLockTests : IDisposable
         SaveData.Load();
         Assert.Equal((3, 99), (SaveData.data!.level, SaveData.data.money));
     }
+
+    // The game holding the folder may still sweep, set aside and log while it starts; what this process must leave
+    // alone is the folder once that game has done so.
+    private Dictionary<string, byte[]> QuietSnapshot(Process holder)
+    {
+        var deadline = DateTime.UtcNow + GameProcess.Patience;
+        var last = Snapshot();
+        while (DateTime.UtcNow < deadline)
+        {
+            Assert.False(holder.HasExited, "the first game ended while it started");
+            Thread.Sleep(300);
+            var now = Snapshot();
+            if (!now.ContainsKey(".save.data.brickway-0123456789abcdef.tmp") && SameFiles(last, now)) return now;
+            last = now;
+        }
+        Assert.Fail("the first game kept changing its folder");
+        return last;
+    }
+
+    private static bool SameFiles(Dictionary<string, byte[]> a, Dictionary<string, byte[]> b)
+        => a.Keys.Order().SequenceEqual(b.Keys.Order()) && a.All(p => p.Value.AsSpan().SequenceEqual(b[p.Key]));
 
     // The kernel lists every held lock by the inode of its file; the game takes its lock as it opens the file.
     private static void WaitUntilLocked(string lockFile, Process holder)
