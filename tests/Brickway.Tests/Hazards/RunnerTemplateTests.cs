@@ -51,8 +51,8 @@ public class RunnerTemplateTests
         Assert.Empty(f.engine.Log.Errors);
     }
 
-    [Fact]
-    public void A_runner_drained_to_the_end_fades_and_its_volumes_leave_quietly()
+    // The content's runner on the ground three units from a character that stands still and drains it.
+    private static (GameFixture f, EnemyScript runner) RunnerBesideTheCharacter()
     {
         var f = new GameFixture(playerAt: new Vector3(0, 0, 3));
         RunnerFactory.HoldStill(f);
@@ -60,6 +60,13 @@ public class RunnerTemplateTests
         Volume("GroundTrigger", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
         var runner = ContentRunner(f, Vector3.Zero);
         f.Run(2);
+        return (f, runner);
+    }
+
+    [Fact]
+    public void A_runner_drained_to_the_end_fades_and_its_volumes_leave_quietly()
+    {
+        var (f, runner) = RunnerBesideTheCharacter();
         Assert.Contains(runner, f.player.enemiesInRange);
         Assert.Contains(runner, f.player.enemiesInLookAt);
         Assert.True(runner.tiles.Count > 60, $"the runner carries {runner.tiles.Count} tiles");
@@ -80,12 +87,7 @@ public class RunnerTemplateTests
     [Fact]
     public void A_drained_runner_fades_as_a_figure_of_itself_in_its_colour()
     {
-        var f = new GameFixture(playerAt: new Vector3(0, 0, 3));
-        RunnerFactory.HoldStill(f);
-        f.player.col!.enabled = true;
-        Volume("GroundTrigger", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
-        var runner = ContentRunner(f, Vector3.Zero);
-        f.Run(2);
+        var (f, runner) = RunnerBesideTheCharacter();
         var parts = runner.silhouetteParts.Prepend(runner.silhouette!).ToList();
         Assert.Equal(6, parts.Count);
         var bones = parts.Select(p => p.transform.parent!.sceneObject.name).ToHashSet();
