@@ -63,10 +63,9 @@ public class EnemyRunnerTests
     {
         var f = new GameFixture(playerAt: new Vector3(0, 0, 20));
         var enemy = RunnerFactory.Runner(new Vector3(5, 0, 5));
-        var grid = f.player.bridgePositionList;
         var brick = new SceneObject("laid").transform;
-        if (brickInCell) grid[5 + PlayerScript.GridHalf, 5 + PlayerScript.GridHalf] = brick;
-        if (brickNextDoor) grid[6 + PlayerScript.GridHalf, 5 + PlayerScript.GridHalf] = brick;
+        if (brickInCell) f.player.SetBridgeCell(5 + PlayerScript.GridHalf, 5 + PlayerScript.GridHalf, brick);
+        if (brickNextDoor) f.player.SetBridgeCell(6 + PlayerScript.GridHalf, 5 + PlayerScript.GridHalf, brick);
         if (onGround) enemy.OnTriggerEnter(f.GroundVolume(new Vector3(5, -0.5f, 5), new Vector3(1, 1, 1)));
         enemy.Movement(true);
         f.Run(1);
@@ -89,7 +88,7 @@ public class EnemyRunnerTests
         f.Run(1);
         Assert.True(enemy.isFalling);
         enemy.OnTriggerEnter(ground);
-        f.player.bridgePositionList[enemy.indexX, enemy.indexY] = new SceneObject("laid").transform;
+        f.player.SetBridgeCell(enemy.indexX, enemy.indexY, new SceneObject("laid").transform);
         f.Run(2);
         Assert.True(enemy.isFalling);
         Assert.True(enemy.anim!.GetBool("isFalling"));

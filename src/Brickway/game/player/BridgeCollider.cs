@@ -31,7 +31,7 @@ public sealed class BridgeCollider : Component
         indexX = (int)p.X + PlayerScript.GridHalf;
         indexY = (int)p.Z + PlayerScript.GridHalf;
         var player = PlayerScript.scr;
-        if (player != null && PlayerScript.InGrid(indexX, indexY)) player.bridgeStatus[indexX, indexY] = BridgeStatus.disabled;
+        if (player != null && PlayerScript.InGrid(indexX, indexY)) player.DisableBridgeCell(indexX, indexY);
         currentBridge.sceneObject.SetActive(false);
         currentBridge = null;
     }

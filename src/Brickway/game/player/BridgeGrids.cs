@@ -5,6 +5,7 @@ namespace Brickway.Game.Player;
 /// <summary>
 /// The two bridge grids of a live character, 12 MB together. A character that goes hands its pair back cleared and
 /// the next one takes it, so a level start or a retry allocates no grid and a long session holds one pair, not one a level.
+/// Only the rows the character wrote are cleared: clearing all 12 MB in the frame of a level switch was a visible hitch.
 /// </summary>
 public static class BridgeGrids
 {
@@ -21,11 +22,18 @@ public static class BridgeGrids
         return (cells, status);
     }
 
-    /// <summary>Takes a pair back for the next character, cleared.</summary>
-    public static void Give(Transform?[,] cells, BridgeStatus[,] status)
+    /// <summary>
+    /// Takes a pair back for the next character, cleared over rows <paramref name="firstRow"/> to <paramref name="lastRow"/>,
+    /// the only ones written (none when the last is below the first).
+    /// </summary>
+    public static void Give(Transform?[,] cells, BridgeStatus[,] status, int firstRow, int lastRow)
     {
-        Array.Clear(cells);
-        Array.Clear(status);
+        if (lastRow >= firstRow)
+        {
+            int width = cells.GetLength(1);
+            Array.Clear(cells, firstRow * width, (lastRow - firstRow + 1) * width);
+            Array.Clear(status, firstRow * width, (lastRow - firstRow + 1) * width);
+        }
         _spareCells = cells;
         _spareStatus = status;
     }

@@ -17,6 +17,8 @@ public sealed partial class PlayerScript
     // A live character holds its own empty pair from creation to destruction (see BridgeGrids); a template has none.
     [NotCopied] public Transform?[,] bridgePositionList = null!;
     [NotCopied] public BridgeStatus[,] bridgeStatus = null!;
+    // The rows of both grids written so far; only these are cleared when the grids go back.
+    [NotCopied] private int _firstBridgeRow = GridSize, _lastBridgeRow = -1;
     public Vector2 temp;
     public Vector3 bridgePos;
     public int x, y;
@@ -32,6 +34,26 @@ public sealed partial class PlayerScript
     }
 
     public static bool InGrid(int i, int j) => (uint)i < GridSize && (uint)j < GridSize;
+
+    /// <summary>Lays <paramref name="brick"/> in cell (i, j) of the bridge grid.</summary>
+    public void SetBridgeCell(int i, int j, Transform? brick)
+    {
+        bridgePositionList[i, j] = brick;
+        WroteRow(i);
+    }
+
+    /// <summary>Switches cell (i, j) off for the rest of the level.</summary>
+    public void DisableBridgeCell(int i, int j)
+    {
+        bridgeStatus[i, j] = BridgeStatus.disabled;
+        WroteRow(i);
+    }
+
+    private void WroteRow(int i)
+    {
+        _firstBridgeRow = Math.Min(_firstBridgeRow, i);
+        _lastBridgeRow = Math.Max(_lastBridgeRow, i);
+    }
 
     /// <summary>
     /// The bridge-laying pass: off the ground, fills the empty cells of the 3 × 3 block around the character
@@ -61,7 +83,7 @@ public sealed partial class PlayerScript
             if (brickCount <= 0) return;
             var laid = GlobalSettings.BridgeBrickPool.At(bridgeIndex);
             if (laid == null) return;
-            bridgePositionList[i, j] = laid;
+            SetBridgeCell(i, j, laid);
             bridgePos = new Vector3(x + dx, 0f, y + dz);
             laid.position = bridgePos;
             bridgeIndex++;

@@ -57,7 +57,7 @@ public sealed partial class PlayerScript : Component
     protected internal override void OnDestroy()
     {
         if (scr == this) scr = null;
-        BridgeGrids.Give(bridgePositionList, bridgeStatus);
+        BridgeGrids.Give(bridgePositionList, bridgeStatus, _firstBridgeRow, _lastBridgeRow);
     }
 
     protected internal override void OnStart()
