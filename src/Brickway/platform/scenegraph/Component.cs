@@ -26,7 +26,19 @@ public abstract class Component
     internal bool started => state is LifeState.Started or LifeState.Disabled;
     internal bool destroyed => state == LifeState.Destroyed;
     internal bool liveEnabled => state is LifeState.Enabled or LifeState.Started;
-    internal int[] slots = { -1, -1, -1 };
+    // Where the component stands in each per-frame list (HookTable slot), −1 when not in it. Fields rather than an
+    // array: a level copy makes thousands of components, and an array each was a tenth of its bytes.
+    private int _updateSlot = -1, _lateUpdateSlot = -1, _fixedUpdateSlot = -1;
+
+    internal ref int FrameListSlot(int hook)
+    {
+        switch (hook)
+        {
+            case HookTable.Update: return ref _updateSlot;
+            case HookTable.LateUpdate: return ref _lateUpdateSlot;
+            default: return ref _fixedUpdateSlot;
+        }
+    }
     private bool _enabled = true;
 
     public SceneObject sceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object");

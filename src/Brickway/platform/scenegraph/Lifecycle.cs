@@ -71,6 +71,15 @@ internal sealed class Lifecycle
         return copy;
     }
 
+    // A tree walk that runs hooks takes each object's children this way, so a scene's walk allocates nothing.
+    private List<Component> Snapshot(List<Transform> children)
+    {
+        if (_snapshotDepth == _snapshots.Count) _snapshots.Add(new List<Component>());
+        var copy = _snapshots[_snapshotDepth++];
+        foreach (var t in children) copy.Add(t);
+        return copy;
+    }
+
     private void Release(List<Component> copy)
     {
         copy.Clear();
@@ -200,9 +209,21 @@ internal sealed class Lifecycle
     {
         obj.activeInHierarchyFlag = obj.activeSelfFlag && (obj.transform.parent == null || obj.transform.parent.sceneObject.activeInHierarchyFlag);
         if (obj.activeInHierarchyFlag)
-            foreach (var c in obj.components.ToArray())
-                if (obj.activeInHierarchyFlag && !c.destroyed) GoLive(c);
-        foreach (var child in obj.transform.children.ToArray()) ActivateTree(child.sceneObject);
+        {
+            var components = Snapshot(obj.components);
+            try
+            {
+                foreach (var c in components)
+                    if (obj.activeInHierarchyFlag && !c.destroyed) GoLive(c);
+            }
+            finally { Release(components); }
+        }
+        var children = Snapshot(obj.transform.children);
+        try
+        {
+            foreach (var child in children) ActivateTree(child.sceneObject);
+        }
+        finally { Release(children); }
     }
 
     // Placing a tree refreshed its activity without lifecycle calls; it is marked inactive so activation runs them.
@@ -265,8 +286,18 @@ internal sealed class Lifecycle
     /// <summary>Children first, then the object's own components.</summary>
     internal void DestroyTree(SceneObject obj)
     {
-        foreach (var child in obj.transform.children.ToArray()) DestroyTree(child.sceneObject);
-        foreach (var c in obj.components.ToArray()) EndLife(c);
+        var children = Snapshot(obj.transform.children);
+        try
+        {
+            foreach (var child in children) DestroyTree(child.sceneObject);
+        }
+        finally { Release(children); }
+        var components = Snapshot(obj.components);
+        try
+        {
+            foreach (var c in components) EndLife(c);
+        }
+        finally { Release(components); }
         _routines.StopAllOn(obj);
         obj.destroyedFlag = true;
         obj.activeInHierarchyFlag = false;

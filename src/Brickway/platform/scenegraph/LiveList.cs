@@ -20,18 +20,18 @@ internal sealed class LiveList
 
     public void Add(Component c)
     {
-        if (c.slots[_slot] >= 0) return;
+        if (c.FrameListSlot(_slot) >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
-        c.slots[_slot] = _count;
+        c.FrameListSlot(_slot) = _count;
         _items[_count++] = c;
     }
 
     public void Remove(Component c)
     {
-        int i = c.slots[_slot];
+        int i = c.FrameListSlot(_slot);
         if (i < 0) return;
         _items[i] = null;
-        c.slots[_slot] = -1;
+        c.FrameListSlot(_slot) = -1;
         _holes = true;
     }
 
@@ -43,7 +43,7 @@ internal sealed class LiveList
         {
             var c = _items[r];
             if (c == null) continue;
-            c.slots[_slot] = w;
+            c.FrameListSlot(_slot) = w;
             _items[w++] = c;
         }
         Array.Clear(_items, w, _count - w);
@@ -53,7 +53,7 @@ internal sealed class LiveList
 
     public void Clear()
     {
-        for (int i = 0; i < _count; i++) if (_items[i] is { } c) c.slots[_slot] = -1;
+        for (int i = 0; i < _count; i++) if (_items[i] is { } c) c.FrameListSlot(_slot) = -1;
         Array.Clear(_items, 0, _count);
         _count = 0;
         _holes = false;
