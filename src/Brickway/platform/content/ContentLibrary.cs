@@ -28,6 +28,7 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
     private readonly Dictionary<string, HashSet<string>> _uses = new(StringComparer.Ordinal);
 
     private readonly record struct Cached(SceneObject? tree, DateTime written);
+    private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Problems of the scene list go to <paramref name="log"/>, or, when none is given, to the log of the
@@ -95,9 +96,12 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
             problem = $"template '{path}' contains itself: {string.Join(" -> ", _reading.Skip(open))} -> {path}";
             return null;
         }
+        // A template read whole stays until it is forgotten or reloaded; only a failed one looks at its file again,
+        // so a level's thousands of brick copies make no file-system call each.
+        bool known = _templates.TryGetValue(path, out var cached);
+        if (known && cached.tree != null) return cached.tree;
         DateTime written = File.Exists(file) ? File.GetLastWriteTimeUtc(file) : default;
-        if (_templates.TryGetValue(path, out var cached) && (cached.tree != null || cached.written == written))
-            return cached.tree;
+        if (known && cached.written == written) return cached.tree;
         if (written == default)
         {
             problem = $"template '{path}' not found ({path}.json)";
@@ -215,13 +219,15 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
     public string? FileOf(string resourcePath, out string? problem)
     {
         problem = null;
+        // Remembered: a level asks for the same few brick templates thousands of times.
+        if (_files.TryGetValue(resourcePath, out var known)) return known;
         string? full = null;
         if (resourcePath.Length > 0 && !Path.IsPathRooted(resourcePath) && resourcePath.IndexOf('\0') < 0)
         {
             try { full = Path.GetFullPath(Path.Combine(_folder, resourcePath + ".json")); }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { full = null; }
         }
-        if (full != null && full.StartsWith(_folder, StringComparison.Ordinal)) return full;
+        if (full != null && full.StartsWith(_folder, StringComparison.Ordinal)) return _files[resourcePath] = full;
         problem = $"'{resourcePath}' is not a path inside the content folder";
         return null;
     }

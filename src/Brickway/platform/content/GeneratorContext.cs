@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.UI;
@@ -79,11 +80,11 @@ public sealed class GeneratorContext
         // Generators inside generators multiply: the whole file shares one budget, so no count can hang the load.
         if (++_reader.generatedObjects > MaxObjectsPerFile)
             throw Fail($"the file's generators make more than {MaxObjectsPerFile} objects in all");
-        string key = entry.GetRawText();
+        string key = KeyOf(entry);
         bool seen = _made.TryGetValue(key, out bool madeBefore);
         if (seen && !madeBefore) return null;
         SceneObject? obj;
-        string where = $"{parent.Path}/{name}";
+        string where = $"{_parentPath ??= parent.Path}/{name}";
         if (seen) _reader.muted++;
         try
         {
@@ -105,6 +106,23 @@ public sealed class GeneratorContext
         return obj;
     }
 
+    // The raw text of the last entry made is its key in _made: a grid hands over the same entry for every cell, and
+    // taking the text anew for each of a level's bricks copied it thousands of times.
+    private byte[] _lastRaw = Array.Empty<byte>();
+    private string _lastKey = "";
+    private string? _parentPath;
+
+    private string KeyOf(JsonElement entry)
+    {
+        var raw = JsonMarshal.GetRawUtf8Value(entry);
+        if (!raw.SequenceEqual(_lastRaw))
+        {
+            _lastRaw = raw.ToArray();
+            _lastKey = entry.GetRawText();
+        }
+        return _lastKey;
+    }
+
     /// <summary>The base name of an entry: its "name", else the last part of its template path, else "Object".</summary>
     public static string BaseName(JsonElement entry)
     {
@@ -120,10 +138,18 @@ public sealed class GeneratorContext
     }
 
     /// <summary>Fills a name pattern: {name}, {index}, {layer}, {row}, {column}.</summary>
-    public static string Name(string pattern, string baseName, int index, int layer, int row, int column) => pattern
-        .Replace("{name}", baseName)
-        .Replace("{index}", index.ToString(System.Globalization.CultureInfo.InvariantCulture))
-        .Replace("{layer}", layer.ToString(System.Globalization.CultureInfo.InvariantCulture))
-        .Replace("{row}", row.ToString(System.Globalization.CultureInfo.InvariantCulture))
-        .Replace("{column}", column.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public static string Name(string pattern, string baseName, int index, int layer, int row, int column)
+    {
+        // Numbers are written only where the pattern has their place: this runs once a generated object.
+        var name = pattern.Replace("{name}", baseName);
+        name = Fill(name, "{index}", index);
+        name = Fill(name, "{layer}", layer);
+        name = Fill(name, "{row}", row);
+        return Fill(name, "{column}", column);
+    }
+
+    private static string Fill(string pattern, string place, int value)
+        => pattern.Contains(place, StringComparison.Ordinal)
+            ? pattern.Replace(place, value.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            : pattern;
 }
