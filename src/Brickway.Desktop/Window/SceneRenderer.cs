@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private sealed class Batch
     {
         public RlMesh mesh;
+        public SceneShader shader = null!;
         public Platform.Maths.Color color, emission;
         public SurfaceMark mark;
         public Matrix4x4[] matrices = new Matrix4x4[16];
@@ -65,6 +66,7 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Comparison<Batch> NearestFirst = (a, b) => a.nearest.CompareTo(b.nearest);
 
     private readonly SceneShader _shader = new();
+    private readonly SceneShader _flat = new(flatFaces: true);
     private readonly GpuMeshes _meshes = new();
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _used = new();
@@ -89,6 +91,7 @@ internal sealed class SceneRenderer : IDisposable
         var view = ViewOf(camera);
         var sun = rendering.sun;
         _shader.SetLight(rendering);
+        _flat.SetLight(rendering);
 
         Collect(rendering, camera.transform.position, new ViewFrustum(camera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight())));
 
@@ -97,8 +100,8 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var batch in _used)
         {
             batch.SortNearToFar();
-            _shader.SetSurface(batch.color, batch.emission, batch.mark);
-            Raylib.DrawMeshInstanced(batch.mesh, _shader.material, batch.matrices, batch.count);
+            batch.shader.SetSurface(batch.color, batch.emission, batch.mark);
+            Raylib.DrawMeshInstanced(batch.mesh, batch.shader.material, batch.matrices, batch.count);
             drawCalls++;
         }
         DrawShadows(sun);
@@ -108,7 +111,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws a solid surface, a blob shadow and a particle once, before the frame is cleared, so the graphics
+    /// Draws a solid surface in both shaders, a blob shadow and a particle once, before the frame is cleared, so the graphics
     /// driver builds their programs while the loading screen idles rather than on the first frame of the level.
     /// </summary>
     public void Warm()
@@ -116,8 +119,11 @@ internal sealed class SceneRenderer : IDisposable
         if (!_meshes.TryGet(BlobMesh, 0, out var blob)) return;
         _one[0] = Matrix4x4.Identity;
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitY, Vector3.Zero, -Vector3.UnitZ, 60f, CameraProjection.Perspective));
-        _shader.SetSurface(Platform.Maths.Color.White, Platform.Maths.Color.Black);
-        Raylib.DrawMeshInstanced(blob, _shader.material, _one, 1);
+        foreach (var shader in new[] { _shader, _flat })
+        {
+            shader.SetSurface(Platform.Maths.Color.White, Platform.Maths.Color.Black);
+            Raylib.DrawMeshInstanced(blob, shader.material, _one, 1);
+        }
         Rlgl.DisableDepthMask();
         _shader.SetBlob(true);
         Raylib.DrawMeshInstanced(blob, _shader.material, _one, 1);
@@ -176,7 +182,11 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 var key = new BatchKey(gpu.VaoId, material.color, material.emission, mark);
                 if (!_batches.TryGetValue(key, out var batch))
-                    _batches[key] = batch = new Batch { mesh = gpu, color = material.color, emission = material.emission, mark = mark };
+                    _batches[key] = batch = new Batch
+                    {
+                        mesh = gpu, color = material.color, emission = material.emission, mark = mark,
+                        shader = mark == SurfaceMark.Plain && mesh.flatFaces ? _flat : _shader,
+                    };
                 if (batch.count == 0) _used.Add(batch);
                 batch.Add(model, distance);
             }
@@ -267,5 +277,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shader.Dispose();
+        _flat.Dispose();
     }
 }
