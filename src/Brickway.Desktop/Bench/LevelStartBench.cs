@@ -9,7 +9,7 @@ namespace Brickway.Desktop.Bench;
 /// A level start and a retry in the window, stepped and drawn frame by frame as a player sees them: a level is played
 /// to its win and NEXT pressed; the next level is lost a second after its start tap and TRY AGAIN pressed. Each start
 /// runs from the result to a second after the new level's scene came up, and its worst frame is set against the
-/// median frame of the first level's play.
+/// median frame of the first level's play. Bytes are counted over all threads: a start reads and copies on workers.
 /// </summary>
 public static class LevelStartBench
 {
@@ -52,14 +52,14 @@ public static class LevelStartBench
             session.BeforeFrame(frame);
             if (loads == 1 && current == null && SA.Hide.isGame && ++playedBeforeLoss == FramesBeforeLoss) SA.End(false, 0f);
 
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long bytes = GC.GetTotalAllocatedBytes(precise: true);
             long start = Stopwatch.GetTimestamp();
             engine.Step(BenchScenes.FrameTime);
             Raylib.BeginDrawing();
             window.Draw(engine);
             Raylib.EndDrawing();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes;
 
             if (current == null && Values.levelCompleted.HasValue)
                 current = new Start(loads == 0 ? $"level start, level {level} to the next by NEXT" : $"retry of level {level + 1} by TRY AGAIN");

@@ -205,7 +205,7 @@ public sealed class Engine : IDisposable
 
     internal SceneObject Instantiate(SceneObject original, Transform? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null)
     {
-        var copy = new TemplateCopier().Copy(original, live: true);
+        var copy = loader.TakePreparedInstance(original) ?? new TemplateCopier().Copy(original, live: true);
         loader.AddRoot(copy);
         if (parent != null)
         {
@@ -268,10 +268,16 @@ public sealed class Engine : IDisposable
     public void LoadSceneNow(int buildIndex) => loader.LoadNow(buildIndex);
 
     /// <summary>
-    /// Reads a scene's content and copies its objects now, while there is time to spare (behind a fade, or while the
-    /// window opens), so its later load only brings them to life.
+    /// Reads a scene's content now and copies its objects on a worker, while there is time to spare (behind a fade, or
+    /// while the window opens), so its later load only brings them to life.
     /// </summary>
     public void PrepareScene(int buildIndex) => loader.Prepare(buildIndex);
+
+    /// <summary>
+    /// Copies a template on a worker, while there is time to spare (a result panel), so the next scene's instantiation
+    /// of it only places the copy and brings it to life. See <see cref="SceneLoader.PrepareInstance"/>.
+    /// </summary>
+    public void PrepareInstance(SceneObject template) => loader.PrepareInstance(template);
 
     /// <summary>Starts a background load; it holds at 0.9 until activation is allowed.</summary>
     public SceneLoadOperation LoadSceneInBackground(int buildIndex, bool allowActivation = true)

@@ -78,15 +78,16 @@ public sealed class GameScript : Component
         var screens = CanvasChecker.scr;
         if (screens != null && !screens.IsDestroyed) SetActive(screens.level, false);
         if (!Values.levelCompleted.HasValue) yield break;
-        // While the panel shows, a frame apart, the next level is read and the scene copied, so the button's
-        // scene switch only copies the level.
+        // While the panel shows, each in a frame of its own, the scene is copied, the next level read (on a worker)
+        // and copied, so the button's scene switch and the level's start only bring the copies to life.
         yield return null;
-        if (Values.levelCompleted == true && GameManager.scr is { IsDestroyed: false } manager)
-        {
-            manager.PrepareNextLevel();
-            yield return null;
-        }
         Engine.Current.PrepareScene(Engine.Current.ActiveSceneIndex);
+        if (GameManager.scr is not { IsDestroyed: false } manager) yield break;
+        yield return null;
+        manager.PrepareNextLevel();
+        while (Engine.Current.Content.isReading) yield return null;
+        yield return null;
+        manager.CopyNextLevel();
     }
 
     /// <summary>Called by the result panels' buttons: reloads the game scene, after <paramref name="t"/> real seconds.</summary>

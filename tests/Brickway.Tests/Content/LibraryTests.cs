@@ -46,6 +46,31 @@ public class LibraryTests
         Assert.Empty(engine.Log.Errors);
     }
 
+    // The next level is read on a worker while a result shows: the game's thread takes the very tree a read then would
+    // give, and the file's problems reach the game's log once, as it takes the read.
+    [Theory]
+    //          folder  path                 read  problems
+    [InlineData("Good", "Levels/Level 1",    true, 0)]
+    [InlineData("Bad",  "Templates/Broken",  false, 1)]
+    public void A_template_read_on_a_worker_is_taken_with_its_problems(string folder, string path, bool read, int problems)
+    {
+        var library = new ContentLibrary(ContentFixture.FixturePath(folder));
+        var engine = new Platform.Engine(library, library);
+        engine.Content.LoadInBackground(path);
+        Worker.WaitFor(() => !engine.Content.isReading);
+        Assert.False(engine.Content.isReading);
+        Assert.Equal(problems, engine.Log.Errors.Count(e => e.message.Contains(path)));
+        var held = engine.Content.Held(path);
+        Assert.Equal(read, held != null);
+        if (read) Assert.Same(held, engine.Content.Load(path));
+
+        // Taken at once by a load that comes while it is still going.
+        engine.Content.Release(path);
+        engine.Content.LoadInBackground(path);
+        Assert.Equal(read, engine.Content.Load(path) != null);
+        Assert.False(engine.Content.isReading);
+    }
+
     [Theory]
     [InlineData("../Bad/Templates/Broken")]
     [InlineData("Templates/../../Bad/Templates/Broken")]

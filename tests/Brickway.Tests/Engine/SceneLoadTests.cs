@@ -2,6 +2,7 @@ using Brickway.Platform;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Scenes;
 using Brickway.Platform.Services;
+using Brickway.Tests.Support;
 
 namespace Brickway.Tests.Engine;
 
@@ -88,7 +89,8 @@ public class PreparedSceneTests
     private sealed class Counted : Component
     {
         public static int made;
-        public Counted() => made++;
+        // Copies ahead are made on a worker.
+        public Counted() => Interlocked.Increment(ref made);
     }
 
     /// <summary>A scene read once and kept, as the content folder keeps it; <see cref="changed"/> reads it anew.</summary>
@@ -128,6 +130,7 @@ public class PreparedSceneTests
         Counted.made = 0;
         engine.LoadSceneNow(0);
         engine.PrepareScene(1);
+        Worker.WaitFor(() => Copies() == 1);
         Assert.Equal(1, Copies());
         Assert.Empty(engine.FindAll<Counted>(includeInactive: true));
 
@@ -139,5 +142,76 @@ public class PreparedSceneTests
         source.changed = false;
         engine.LoadSceneNow(1);
         Assert.Equal(1 + atLoad + atNextLoad, Copies());
+    }
+}
+
+public class PreparedInstanceTests
+{
+    private sealed class Counted : Component
+    {
+        public static int made;
+        public Counted() => Interlocked.Increment(ref made);
+    }
+
+    private static SceneObject Template()
+    {
+        var t = SceneObject.NewTemplate("level");
+        t.AddComponent<Counted>();
+        var child = SceneObject.NewTemplate("brick");
+        child.AddComponent<Counted>();
+        child.transform.SetParent(t.transform, false);
+        return t;
+    }
+
+    // A level copied while the result shows is the one the next scene places; it is taken once, only by its own
+    // template, and one the next scene did not take goes at the load after.
+    [Theory]
+    //          loads before placing  copied at the placing
+    [InlineData(0,                    false)]
+    [InlineData(1,                    false)]
+    [InlineData(2,                    true)]
+    public void A_template_copied_ahead_is_placed_by_its_next_instantiation(int loads, bool copiedAtPlacing)
+    {
+        var engine = new Platform.Engine(new CodeSceneSource().Add("Game", () => [SceneObject.NewTemplate("world")]));
+        engine.LoadSceneNow(0);
+        var template = Template();
+        Counted.made = 0;
+        engine.PrepareInstance(template);
+        Worker.WaitFor(() => Counted.made == 2);
+        Assert.Equal(2, Counted.made);
+        Assert.Empty(engine.FindAll<Counted>(includeInactive: true));
+        engine.Step(1f / 60f);
+        Assert.Empty(engine.FindAll<Counted>(includeInactive: true));
+
+        for (int i = 0; i < loads; i++) engine.LoadSceneNow(0);
+        var placed = SceneObject.Instantiate(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.Equal(copiedAtPlacing ? 4 : 2, Counted.made);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), placed.transform.position);
+        Assert.Equal(2, engine.FindAll<Counted>().Count);
+        Assert.True(placed.activeInHierarchy);
+
+        // Used once: the next copy is made afresh.
+        SceneObject.Instantiate(template);
+        Assert.Equal(copiedAtPlacing ? 6 : 4, Counted.made);
+    }
+
+    [Fact]
+    public void Only_templates_are_copied_ahead_and_another_template_is_copied_as_ever()
+    {
+        var engine = new Platform.Engine();
+        var template = Template();
+        var live = SceneObject.Instantiate(template);
+        Counted.made = 0;
+        engine.PrepareInstance(live);
+        Assert.Equal(0, Counted.made);
+        Assert.Contains(engine.Log.Errors, e => e.message.Contains("live object"));
+
+        engine.PrepareInstance(template);
+        Worker.WaitFor(() => Counted.made == 2);
+        SceneObject.Instantiate(Template());
+        // The other template's two plus the copy ahead's two; the copy ahead still waits for its own template.
+        Assert.Equal(6, Counted.made);
+        SceneObject.Instantiate(template);
+        Assert.Equal(6, Counted.made);
     }
 }

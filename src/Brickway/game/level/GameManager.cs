@@ -70,8 +70,8 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>
-    /// Reads the level template the saved counter plays next, so that level's start only copies it: called while
-    /// the result panel shows, where a frame more or less is not felt.
+    /// Starts reading the level template the saved counter plays next (after a loss, the level played, which is held),
+    /// so that level's start only copies it: called while the result panel shows.
     /// </summary>
     public void PrepareNextLevel()
     {
@@ -83,7 +83,18 @@ public sealed partial class GameManager : Component
         string path = LevelPath + list[IndexIn(list, counter, round)];
         // Only one read ahead is held: one the game did not go on to play is let go.
         if (preparedPath != null && preparedPath != path && preparedPath != spawnedPath) Engine.Current.Content.Release(preparedPath);
-        preparedPath = Engine.Current.Content.Load(path) != null ? path : null;
+        // On a worker: a level's file is too much for one frame. Its start takes the read, waiting if it must.
+        Engine.Current.Content.LoadInBackground(path);
+        preparedPath = path;
+    }
+
+    /// <summary>
+    /// Copies the level template read ahead (see <see cref="PrepareNextLevel"/>) once its read is done, so the next
+    /// start only places and wakes it: called while the result panel still shows.
+    /// </summary>
+    public void CopyNextLevel()
+    {
+        if (preparedPath != null && Engine.Current.Content.Held(preparedPath) is { } template) Engine.Current.PrepareInstance(template);
     }
 
     // Every level in order; once the game has gone round, without the tutorial levels. True when it has.

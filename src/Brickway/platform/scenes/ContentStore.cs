@@ -10,6 +10,10 @@ public sealed class ContentStore
     private readonly IResourceSource? _source;
     private readonly Log _log;
     private readonly Dictionary<string, SceneObject?> _cache = new();
+    // The content folder is read by one thread at a time; a read on a worker holds this while it reads.
+    private readonly object _gate = new();
+    // A template read on a worker, with the log its messages wait in until the game's thread takes the read.
+    private (string path, Task<SceneObject?> read, Log log)? _reading;
 
     internal ContentStore(IResourceSource? source, Log log)
     {
@@ -43,12 +47,67 @@ public sealed class ContentStore
     public SceneObject? Load(string path)
     {
         if (_cache.TryGetValue(path, out var t)) return t;
-        SceneObject? loaded = null;
-        try { loaded = _source?.LoadTemplate(path, _log); }
-        catch (Exception e) { _log.Error($"Resource '{path}' could not be read: {e.GetType().Name}: {e.Message}"); }
+        FinishReading();
+        if (_cache.TryGetValue(path, out t)) return t;
+        SceneObject? loaded;
+        lock (_gate) loaded = Read(path, _log);
         // A failed load is not remembered: the file may be fixed while the game runs.
         if (loaded != null) _cache[path] = loaded;
         return loaded;
+    }
+
+    /// <summary>The template at the path if it has been read, without reading it.</summary>
+    public SceneObject? Held(string path) => _cache.TryGetValue(path, out var t) ? t : null;
+
+    private SceneObject? Read(string path, Log log)
+    {
+        try { return _source?.LoadTemplate(path, log); }
+        catch (Exception e)
+        {
+            log.Error($"Resource '{path}' could not be read: {e.GetType().Name}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Starts reading the template at the path from the content folder on a worker, so no frame waits for a whole
+    /// level's file; <see cref="Load"/> of it later takes the read (waiting for it if it is still going). Other
+    /// sources are read now. One read runs at a time: starting another takes the one before first.
+    /// </summary>
+    public void LoadInBackground(string path)
+    {
+        if (_cache.ContainsKey(path) || _reading?.path == path) return;
+        if (_source is not ContentLibrary)
+        {
+            Load(path);
+            return;
+        }
+        FinishReading();
+        var log = new Log();
+        _reading = (path, Task.Run(() => { lock (_gate) return Read(path, log); }), log);
+    }
+
+    /// <summary>False while a read started by <see cref="LoadInBackground"/> goes on; once it is done, the store holds it.</summary>
+    public bool isReading
+    {
+        get
+        {
+            if (_reading is { } r && r.read.IsCompleted) FinishReading();
+            return _reading != null;
+        }
+    }
+
+    /// <summary>
+    /// Takes the worker's read into the store, waiting for it if it is still going, and writes its messages to the
+    /// log. Everything else that reads the content folder calls this first.
+    /// </summary>
+    internal void FinishReading()
+    {
+        if (_reading is not { } r) return;
+        _reading = null;
+        var loaded = r.read.GetAwaiter().GetResult();
+        foreach (var entry in r.log.entries) _log.Write(entry.level, entry.message);
+        if (loaded != null) _cache[r.path] = loaded;
     }
 
     /// <summary>
@@ -66,6 +125,7 @@ public sealed class ContentStore
             _log.Error("Content reload: this game has no content folder to read from");
             return ContentReload.Nothing;
         }
+        FinishReading();
         var result = library.Reload(changedFiles, _log, check);
         foreach (var path in result.rebuilt) restartScene |= _cache.Remove(path);
         if (activeScene >= 0 && activeScene < library.SceneCount && result.rebuilt.Contains(library.ScenePaths[activeScene]))
@@ -79,6 +139,7 @@ public sealed class ContentStore
     /// </summary>
     public void Release(string path)
     {
+        FinishReading();
         _cache.Remove(path);
         _source?.Forget(path);
     }

@@ -17,7 +17,9 @@ internal sealed class SceneLoader
     private int? _pendingLoad;
     private SceneLoadOperation? _backgroundLoad;
     // A scene's objects copied ahead of its load, from the templates they were copied from.
-    private (IReadOnlyList<SceneObject> templates, List<SceneObject> copies)? _prepared;
+    private (IReadOnlyList<SceneObject> templates, Task<List<SceneObject>> copies)? _prepared;
+    // One template's copy made ahead of its instantiation, and the scene loads it has waited through.
+    private (SceneObject template, Task<List<SceneObject>> copy, int loads)? _preparedInstance;
 
     internal readonly Scene kept;
     internal Scene active;
@@ -77,19 +79,59 @@ internal sealed class SceneLoader
     internal void LoadNow(int buildIndex)
     {
         if (!ValidScene(buildIndex)) return;
-        SwitchTo(buildIndex, _source.BuildScene(buildIndex, _log));
+        SwitchTo(buildIndex, BuildScene(buildIndex, _log));
     }
 
     /// <summary>
-    /// Reads a scene and copies its objects now; its next load only brings the copies to life. Copies already made
-    /// from the same templates are kept.
+    /// Reads a scene now and copies its objects on a worker; its next load only brings the copies to life. Copies
+    /// already made from the same templates are kept.
     /// </summary>
     internal void Prepare(int buildIndex)
     {
         if (!ValidScene(buildIndex)) return;
-        var templates = _source.BuildScene(buildIndex, _log);
+        var templates = BuildScene(buildIndex, _log);
         if (_prepared is { } ready && ready.templates == templates) return;
-        _prepared = (templates, new TemplateCopier().CopyAll(templates, live: true));
+        _prepared = (templates, CopyOnWorker(templates));
+    }
+
+    // A copy ahead is made on a worker, so no frame of play waits for it: copying only reads the templates, which
+    // nothing changes while the game runs, and makes objects that belong to no scene until they are taken.
+    private static Task<List<SceneObject>> CopyOnWorker(IReadOnlyList<SceneObject> templates)
+        => Task.Run(() => new TemplateCopier().CopyAll(templates, live: true));
+
+    /// <summary>The copies of a copy ahead, waiting for them if they are still being made.</summary>
+    private List<SceneObject> Take(Task<List<SceneObject>> copying, IReadOnlyList<SceneObject> templates)
+    {
+        try { return copying.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            _log.Error($"Copying {templates.Count} object trees ahead failed ({e.GetType().Name}: {e.Message}); copying them now");
+            return new TemplateCopier().CopyAll(templates, live: true);
+        }
+    }
+
+    /// <summary>
+    /// Copies a template on a worker; the next instantiation of that very template takes the copy. One copy is held: it is
+    /// meant for the scene that loads next, and one that scene did not take is let go at the load after.
+    /// </summary>
+    internal void PrepareInstance(SceneObject template)
+    {
+        if (!template.IsTemplate)
+        {
+            // A live object may change before its copy is placed.
+            _log.Error($"Only a template can be copied ahead; '{template.Path}' is a live object");
+            return;
+        }
+        if (_preparedInstance is { } ready && ready.template == template) return;
+        _preparedInstance = (template, CopyOnWorker([template]), 0);
+    }
+
+    /// <summary>The copy made ahead of <paramref name="original"/>, taken once; null when there is none.</summary>
+    internal SceneObject? TakePreparedInstance(SceneObject original)
+    {
+        if (_preparedInstance is not { } ready || ready.template != original) return null;
+        _preparedInstance = null;
+        return Take(ready.copy, [original])[0];
     }
 
     internal SceneLoadOperation LoadInBackground(int buildIndex, bool allowActivation)
@@ -98,6 +140,13 @@ internal sealed class SceneLoader
         if (!ValidScene(buildIndex)) { op.isDone = true; return op; }
         _backgroundLoad = op;
         return op;
+    }
+
+    // A scene is read from the same content folder as the templates: a template still being read on a worker goes first.
+    private IReadOnlyList<SceneObject> BuildScene(int buildIndex, Log log)
+    {
+        _engine.Content.FinishReading();
+        return _source.BuildScene(buildIndex, log);
     }
 
     private bool ValidScene(int buildIndex)
@@ -115,7 +164,7 @@ internal sealed class SceneLoader
             if (op.templates == null)
             {
                 // The scene is read on the first frame after the request; activation waits for the flag.
-                op.templates = _source.BuildScene(op.buildIndex, _log);
+                op.templates = BuildScene(op.buildIndex, _log);
                 op.progress = 0.9f;
             }
             else if (op.allowSceneActivation)
@@ -131,12 +180,14 @@ internal sealed class SceneLoader
         if (_pendingLoad is int index)
         {
             _pendingLoad = null;
-            SwitchTo(index, _source.BuildScene(index, _log));
+            SwitchTo(index, BuildScene(index, _log));
         }
     }
 
     private void SwitchTo(int buildIndex, IReadOnlyList<SceneObject> templates)
     {
+        if (_preparedInstance is { } instance)
+            _preparedInstance = instance.loads == 0 ? instance with { loads = 1 } : null;
         foreach (var root in active.roots.ToArray()) _lifecycle.DestroyTree(root);
         active.roots.Clear();
         _lifecycle.ForgetDestroyed();
@@ -146,7 +197,7 @@ internal sealed class SceneLoader
         // All roots are copied in one pass and exist before any of them comes to life,
         // so a scene's objects may refer to each other across roots.
         // Copies made ahead are taken only if they come from the very templates of this load.
-        var copies = _prepared is { } ready && ready.templates == templates ? ready.copies : new TemplateCopier().CopyAll(templates, live: true);
+        var copies = _prepared is { } ready && ready.templates == templates ? Take(ready.copies, templates) : new TemplateCopier().CopyAll(templates, live: true);
         _prepared = null;
         foreach (var copy in copies) AddRoot(copy);
         foreach (var copy in copies) _lifecycle.Activate(copy);
