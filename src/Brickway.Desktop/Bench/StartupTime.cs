@@ -26,6 +26,7 @@ public static class StartupTime
         var marks = new List<(string name, double seconds)>();
         void Note(string name) => marks.Add((name, SinceProcessStart()));
         Note("runtime started, Main runs");
+        JitProfile.Start(options.dataDir ?? Platform.Services.AppServices.DefaultDataPath, errors);
         Platform.Engine engine;
         WindowContext window;
         try { window = WindowHost.Open(() => GameProgram.CreateEngine(options, errors), out engine); }
