@@ -3,6 +3,7 @@ using Brickway.Platform;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.Services;
 using Raylib_cs;
+using StandardAssets;
 
 namespace Brickway.Desktop.Window;
 
@@ -24,19 +25,19 @@ public sealed class WindowContext : IDisposable
     private Engine? _attached;
     private bool _disposed;
 
-    private WindowContext(Log log)
+    private WindowContext(Log log, FontLibrary fonts)
     {
+        this.fonts = fonts;
         // Everything made after the window is released again if a later piece fails.
         try
         {
             SetIcon(log);
             scene = new SceneRenderer();
-            fonts = FontLibrary.Load(FontLibrary.DefaultAssetsDir, log);
             ui = new UiRenderer(fonts);
         }
         catch
         {
-            fonts?.Dispose();
+            fonts.Dispose();
             scene?.Dispose();
             Raylib.CloseWindow();
             throw;
@@ -61,7 +62,12 @@ public sealed class WindowContext : IDisposable
             throw new GraphicsSetupException($"The window '{title}' could not be opened (is there a display with OpenGL 3.3?)");
         // The close button quits; Escape is left to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new WindowContext(log());
+        // The faces rasterise on workers while the window's thread goes on with the rest; the design's own is
+        // known once the content is read.
+        var fonts = FontLibrary.Load(FontLibrary.DefaultAssetsDir, log);
+        var problems = log();
+        fonts.Prepare(Resources.GetFont());
+        return new WindowContext(problems, fonts);
     }
 
     /// <summary>The file the window's icon is read from; the Windows program and the app bundle carry the same drawing.</summary>
