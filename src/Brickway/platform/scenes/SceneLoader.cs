@@ -92,6 +92,9 @@ internal sealed class SceneLoader
         _prepared = (templates, new TemplateCopier().CopyAll(templates, live: true));
     }
 
+    /// <summary>The objects copied ahead by the last <see cref="Prepare"/> and not loaded yet; empty when there are none.</summary>
+    internal IReadOnlyList<SceneObject> prepared => _prepared?.copies ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
+
     internal SceneLoadOperation LoadInBackground(int buildIndex, bool allowActivation)
     {
         var op = new SceneLoadOperation(buildIndex, allowActivation);
