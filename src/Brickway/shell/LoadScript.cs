@@ -68,8 +68,11 @@ public sealed class LoadScript : Component
         delayOver = true;
     }
 
-    /// <summary>Frames the loading screen shows before the first level is read: the window warms its drawing up in them.</summary>
-    private const int FramesBeforeLevelRead = 3;
+    /// <summary>
+    /// Frames the loading screen shows before the first level is read: the window warms its drawing up in the first
+    /// ones, and the read gets a frame to itself, so no frame of the delay grows past what the clock counts in full.
+    /// </summary>
+    private const int FramesBeforeLevelRead = 5;
 
     // The level the menu opens on is read while the loading screen waits out its delay, from the game scene's
     // manager copied ahead, so the menu's first frame only copies it instead of freezing its fade-in.
