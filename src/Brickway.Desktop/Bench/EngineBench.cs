@@ -16,32 +16,62 @@ namespace Brickway.Desktop.Bench;
 public static class EngineBench
 {
     private const int Frames = 1000;
+    private const int Rounds = 10;
     /// <summary>Long enough for the dropped bricks to fall asleep and for the JIT to settle on its optimised code.</summary>
     private const int WarmUpFrames = 600;
     private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(2);
     private const float FrameTime = 1f / 60f;
 
+    /// <summary>
+    /// The same field in both physics modes, stepped in turn in rounds so a drift in the machine's load hits both
+    /// alike, with the median and spread of the per-round ratio of the two.
+    /// </summary>
     public static void Run(TextWriter output)
     {
-        foreach (bool deterministic in new[] { true, false })
+        using var deterministic = Build(true);
+        using var regular = Build(false);
+        var modes = new[] { (engine: deterministic, name: "deterministic"), (engine: regular, name: "regular") };
+        foreach (var (engine, _) in modes)
         {
-            using var engine = new Engine();
-            engine.Physics.deterministic = deterministic;
-            BuildScene();
-            Measure(output, engine, deterministic ? "collider field, deterministic physics" : "collider field, regular physics");
+            engine.MakeCurrent();
+            long warmUpStart = Stopwatch.GetTimestamp();
+            for (int i = 0; i < WarmUpFrames || Stopwatch.GetElapsedTime(warmUpStart) < WarmUpTime; i++) engine.Step(FrameTime);
         }
+
+        var totals = new[] { new FrameTimes(Frames), new FrameTimes(Frames) };
+        var ratios = new FrameTimes(Rounds);
+        for (int round = 0; round < Rounds; round++)
+        {
+            var medians = new double[2];
+            for (int k = 0; k < 2; k++)
+            {
+                int which = (round + k) % 2;
+                var engine = modes[which].engine;
+                engine.MakeCurrent();
+                var times = FrameTimes.Measure(Frames / Rounds, 0, () => engine.Step(FrameTime));
+                medians[which] = times.median;
+                totals[which].Add(times);
+            }
+            ratios.Add(medians[0] / medians[1]);
+        }
+
+        for (int m = 0; m < 2; m++)
+        {
+            var engine = modes[m].engine;
+            output.WriteLine($"engine bench: collider field, {modes[m].name} physics, {engine.Rendering.renderers.Count} renderers, {engine.Physics.colliderCount} colliders, "
+                + $"{engine.Physics.rigidbodyCount} rigid bodies, {Frames} frames at 60 fps");
+            output.WriteLine($"engine bench: {totals[m]}, {totals[m].allocatedPerFrame:0.##} bytes allocated per frame");
+        }
+        output.WriteLine($"engine bench: deterministic/regular {ratios.median:F2} ({ratios.Percentile(0):F2} to {ratios.Percentile(100):F2} over {Rounds} rounds of {Frames / Rounds} frames, in turn) (target at most 1.2)");
     }
 
-    /// <summary>Warms up, measures, and prints the scene's size as it stands after the warm-up (a level spawns on its first frame).</summary>
-    private static void Measure(TextWriter output, Engine engine, string sceneName)
+    private static Engine Build(bool deterministic)
     {
-        long warmUpStart = Stopwatch.GetTimestamp();
-        for (int i = 0; i < WarmUpFrames || Stopwatch.GetElapsedTime(warmUpStart) < WarmUpTime; i++) engine.Step(FrameTime);
-
-        var times = FrameTimes.Measure(Frames, 0, () => engine.Step(FrameTime));
-
-        output.WriteLine($"engine bench: {sceneName}, {engine.Rendering.renderers.Count} renderers, {engine.Physics.colliderCount} colliders, {engine.Physics.rigidbodyCount} rigid bodies, {Frames} frames at 60 fps");
-        output.WriteLine($"engine bench: {times}, {times.allocatedPerFrame:0.##} bytes allocated per frame");
+        var engine = new Engine();
+        engine.MakeCurrent();
+        engine.Physics.deterministic = deterministic;
+        BuildScene();
+        return engine;
     }
 
     private static void BuildScene()

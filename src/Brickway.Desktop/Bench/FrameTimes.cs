@@ -14,7 +14,9 @@ public sealed class FrameTimes
     public int capacity => _samples.Length;
 
     /// <summary>Bytes the measured frames allocated on this thread, divided by the frames.</summary>
-    public double allocatedPerFrame { get; private set; }
+    public double allocatedPerFrame => (double)_allocated / Math.Max(1, count);
+
+    private long _allocated;
 
     /// <summary>
     /// Runs <paramref name="frame"/> <paramref name="warmUp"/> times untimed, then <paramref name="frames"/> times
@@ -31,7 +33,7 @@ public sealed class FrameTimes
             frame();
             times._samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        times.allocatedPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocated) / Math.Max(1, frames);
+        times._allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         times.count = frames;
         return times;
     }
@@ -41,18 +43,16 @@ public sealed class FrameTimes
     {
         Add(milliseconds);
         _allocated += allocatedBytes;
-        allocatedPerFrame = (double)_allocated / count;
     }
-
-    private long _allocated;
 
     /// <summary>"median 1.23 ms, p99 2.34 ms".</summary>
     public override string ToString() => $"median {median:F3} ms, p99 {p99:F3} ms";
 
-    /// <summary>Adds every sample of <paramref name="other"/>, so rounds measured apart count as one set.</summary>
+    /// <summary>Adds every sample of <paramref name="other"/> and what they allocated, so rounds measured apart count as one set.</summary>
     public void Add(FrameTimes other)
     {
         for (int i = 0; i < other.count; i++) Add(other._samples[i]);
+        _allocated += other._allocated;
     }
 
     public void Add(double milliseconds)

@@ -32,7 +32,6 @@ public static class RenderBench
         var totals = new[] { new FrameTimes(Frames), new FrameTimes(Frames), new FrameTimes(Frames) };
         var toBare = new FrameTimes(Rounds);
         var toInstanced = new FrameTimes(Rounds);
-        double oursAllocated = 0;
         foreach (var draw in draws) Time(draw, WarmUpFrames);
         for (int round = 0; round < Rounds; round++)
         {
@@ -44,13 +43,12 @@ public static class RenderBench
                 var times = Time(draws[which], 0);
                 medians[which] = times.median;
                 totals[which].Add(times);
-                if (which == 0) oursAllocated += times.allocatedPerFrame / Rounds;
             }
             toBare.Add(medians[0] / medians[1]);
             toInstanced.Add(medians[0] / medians[2]);
         }
 
-        output.WriteLine($"render ours: {totals[0]}, {window.scene.drawCalls} draw calls, {oursAllocated:0.#} bytes allocated per frame ({Rounds} rounds of {FramesPerRound} frames, in turn with the bare loops)");
+        output.WriteLine($"render ours: {totals[0]}, {window.scene.drawCalls} draw calls, {totals[0].allocatedPerFrame:0.#} bytes allocated per frame ({Rounds} rounds of {FramesPerRound} frames, in turn with the bare loops)");
         output.WriteLine($"render bare loop, one call per mesh, no shadows: {totals[1]}, {bare.meshes} meshes in {bare.drawCalls} draw calls; ours/bare {Spread(toBare)}");
         output.WriteLine($"render bare loop, instanced, one call per mesh and colour, with blob shadows: {totals[2]}, {instanced.meshes} meshes in {instanced.drawCalls} draw calls; "
             + $"ours/instanced {Spread(toInstanced)} (target at most 1.0)");

@@ -10,7 +10,8 @@ namespace Brickway.Desktop.Window;
 
 /// <summary>
 /// Draws the engine's live renderers through the main camera: opaque surfaces in instanced batches of one
-/// mesh and colour, then the blob shadows, then see-through surfaces far to near, then particles.
+/// mesh and colour, near to far so hidden pixels are turned away before they are shaded, then the blob shadows,
+/// then see-through surfaces far to near, then particles. What lies wholly outside the view is left out.
 /// Buffers grow to the largest frame seen and are reused, so a steady scene allocates nothing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -25,16 +26,29 @@ internal sealed class SceneRenderer : IDisposable
     private sealed class Batch
     {
         public RlMesh mesh;
+        public SceneShader shader = null!;
         public Platform.Maths.Color color, emission;
         public SurfaceMark mark;
         public Matrix4x4[] matrices = new Matrix4x4[16];
+        /// <summary>Squared distance of each instance from the eye, and the nearest of them.</summary>
+        public float[] distances = new float[16];
+        public float nearest;
         public int count;
 
-        public void Add(in Matrix4x4 m)
+        public void Add(in Matrix4x4 m, float distance = 0f)
         {
-            if (count == matrices.Length) Array.Resize(ref matrices, count * 2);
+            if (count == matrices.Length)
+            {
+                Array.Resize(ref matrices, count * 2);
+                Array.Resize(ref distances, count * 2);
+            }
+            nearest = count == 0 ? distance : MathF.Min(nearest, distance);
+            distances[count] = distance;
             matrices[count++] = m;
         }
+
+        /// <summary>Near instances first, so the depth test turns away what they hide before it is shaded.</summary>
+        public void SortNearToFar() => Array.Sort(distances, matrices, 0, count);
     }
 
     private struct SeeThrough
@@ -49,8 +63,10 @@ internal sealed class SceneRenderer : IDisposable
 
     // One delegate for good: sorting through an IComparer makes a new one on every call.
     private static readonly Comparison<SeeThrough> FarToNear = (a, b) => b.distance.CompareTo(a.distance);
+    private static readonly Comparison<Batch> NearestFirst = (a, b) => a.nearest.CompareTo(b.nearest);
 
     private readonly SceneShader _shader = new();
+    private readonly SceneShader _flat = new(flatFaces: true);
     private readonly GpuMeshes _meshes = new();
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _used = new();
@@ -75,14 +91,17 @@ internal sealed class SceneRenderer : IDisposable
         var view = ViewOf(camera);
         var sun = rendering.sun;
         _shader.SetLight(rendering);
+        _flat.SetLight(rendering);
 
-        Collect(rendering, camera.transform.position);
+        Collect(rendering, camera.transform.position, new ViewFrustum(camera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight())));
 
         Raylib.BeginMode3D(view);
+        _used.Sort(NearestFirst);
         foreach (var batch in _used)
         {
-            _shader.SetSurface(batch.color, batch.emission, batch.mark);
-            Raylib.DrawMeshInstanced(batch.mesh, _shader.material, batch.matrices, batch.count);
+            batch.SortNearToFar();
+            batch.shader.SetSurface(batch.color, batch.emission, batch.mark);
+            Raylib.DrawMeshInstanced(batch.mesh, batch.shader.material, batch.matrices, batch.count);
             drawCalls++;
         }
         DrawShadows(sun);
@@ -92,7 +111,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws a solid surface, a blob shadow and a particle once, before the frame is cleared, so the graphics
+    /// Draws a solid surface in both shaders, a blob shadow and a particle once, before the frame is cleared, so the graphics
     /// driver builds their programs while the loading screen idles rather than on the first frame of the level.
     /// </summary>
     public void Warm()
@@ -100,8 +119,11 @@ internal sealed class SceneRenderer : IDisposable
         if (!_meshes.TryGet(BlobMesh, 0, out var blob)) return;
         _one[0] = Matrix4x4.Identity;
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitY, Vector3.Zero, -Vector3.UnitZ, 60f, CameraProjection.Perspective));
-        _shader.SetSurface(Platform.Maths.Color.White, Platform.Maths.Color.Black);
-        Raylib.DrawMeshInstanced(blob, _shader.material, _one, 1);
+        foreach (var shader in new[] { _shader, _flat })
+        {
+            shader.SetSurface(Platform.Maths.Color.White, Platform.Maths.Color.Black);
+            Raylib.DrawMeshInstanced(blob, shader.material, _one, 1);
+        }
         Rlgl.DisableDepthMask();
         _shader.SetBlob(true);
         Raylib.DrawMeshInstanced(blob, _shader.material, _one, 1);
@@ -120,7 +142,8 @@ internal sealed class SceneRenderer : IDisposable
         return new Camera3D(eye, target, up, camera.fieldOfView, CameraProjection.Perspective);
     }
 
-    private void Collect(RenderSettings rendering, Vector3 eye)
+    /// <summary>Sorts what the camera sees into batches, see-through surfaces and shadows; what lies outside its view is left out.</summary>
+    private void Collect(RenderSettings rendering, Vector3 eye, in ViewFrustum view)
     {
         foreach (var b in _used) b.count = 0;
         _used.Clear();
@@ -135,6 +158,10 @@ internal sealed class SceneRenderer : IDisposable
             var mesh = renderer.drawMesh;
             if (mesh == null) continue;
             var world = renderer.transform.localToWorld;
+            if (renderer.castShadow) AddShadow(renderer, mesh, world, view);
+            var (centre, radius) = ViewFrustum.BoundingSphere(mesh, world);
+            if (!view.Sees(centre, radius)) continue;
+            float distance = Vector3.DistanceSquared(eye, centre);
             var model = GlSpace.Model(world);
             var slots = renderer.sharedMaterials;
             int draws = Math.Max(1, Math.Min(slots.Length, mesh.subMeshCount));
@@ -148,25 +175,35 @@ internal sealed class SceneRenderer : IDisposable
                     _seeThrough.Add(new SeeThrough
                     {
                         mesh = gpu, color = material.color, emission = material.emission, mark = mark, writesDepth = material.writesDepth,
-                        distance = Vector3.DistanceSquared(eye, Vector3.Transform((mesh.boundsMin + mesh.boundsMax) * 0.5f, world)),
+                        distance = distance,
                         model = model,
                     });
                     continue;
                 }
                 var key = new BatchKey(gpu.VaoId, material.color, material.emission, mark);
                 if (!_batches.TryGetValue(key, out var batch))
-                    _batches[key] = batch = new Batch { mesh = gpu, color = material.color, emission = material.emission, mark = mark };
+                    _batches[key] = batch = new Batch
+                    {
+                        mesh = gpu, color = material.color, emission = material.emission, mark = mark,
+                        shader = mark == SurfaceMark.Plain && mesh.flatFaces ? _flat : _shader,
+                    };
                 if (batch.count == 0) _used.Add(batch);
-                batch.Add(model);
+                batch.Add(model, distance);
             }
-            if (renderer.castShadow) AddShadow(renderer, mesh, world);
         }
     }
 
-    private void AddShadow(MeshRenderer renderer, Platform.Rendering.Mesh mesh, in Matrix4x4 world) => _shadows.Add(ShadowModel(renderer, mesh, world));
+    /// <summary>The blob reaches past its object, so it is kept or left out by its own square.</summary>
+    private void AddShadow(MeshRenderer renderer, Platform.Rendering.Mesh mesh, in Matrix4x4 world, in ViewFrustum view)
+    {
+        var shadow = ShadowModel(renderer, mesh, world, out var centre, out float size);
+        if (view.Sees(centre, size * 0.7072f)) _shadows.Add(shadow);
+    }
 
     /// <summary>A flat blob at the object's lowest point, as wide as its footprint unless a size is set (GL space).</summary>
-    internal static Matrix4x4 ShadowModel(MeshRenderer renderer, Platform.Rendering.Mesh mesh, in Matrix4x4 world)
+    internal static Matrix4x4 ShadowModel(MeshRenderer renderer, Platform.Rendering.Mesh mesh, in Matrix4x4 world) => ShadowModel(renderer, mesh, world, out _, out _);
+
+    private static Matrix4x4 ShadowModel(MeshRenderer renderer, Platform.Rendering.Mesh mesh, in Matrix4x4 world, out Vector3 centre, out float size)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < 8; i++)
@@ -179,8 +216,8 @@ internal sealed class SceneRenderer : IDisposable
             max = Vector3.Max(max, w);
         }
         // 1.6: the soft rim fades early, so the blob must reach past the footprint to show around it.
-        float size = renderer.shadowSize > 0f ? renderer.shadowSize : MathF.Max(max.X - min.X, max.Z - min.Z) * 1.6f;
-        var centre = new Vector3((min.X + max.X) * 0.5f, min.Y + ShadowLift, (min.Z + max.Z) * 0.5f);
+        size = renderer.shadowSize > 0f ? renderer.shadowSize : MathF.Max(max.X - min.X, max.Z - min.Z) * 1.6f;
+        centre = new Vector3((min.X + max.X) * 0.5f, min.Y + ShadowLift, (min.Z + max.Z) * 0.5f);
         return GlSpace.Model(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(centre));
     }
 
@@ -240,5 +277,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shader.Dispose();
+        _flat.Dispose();
     }
 }

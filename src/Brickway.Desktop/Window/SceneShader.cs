@@ -6,9 +6,11 @@ using Material = Raylib_cs.Material;
 namespace Brickway.Desktop.Window;
 
 /// <summary>
-/// The one lit shader every mesh is drawn with: a directional light, flat ambient light, glow, and the
+/// The lit shader meshes are drawn with: a directional light, flat ambient light, glow, and the
 /// per-instance model matrix of instanced drawing, and the surface marks (stripes, dots) of the colour-blind
-/// switch. With <c>blob</c> set it draws the soft round shadows instead.
+/// switch. With <c>blob</c> set it draws the soft round shadows instead. Its <see cref="flatFaces"/> form lights
+/// each corner instead of each pixel, for unmarked meshes whose faces are flat: every pixel of such a face gets the
+/// same light, so working it out per pixel costs without showing.
 /// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
@@ -85,13 +87,45 @@ internal sealed unsafe class SceneShader : IDisposable
         }
         """;
 
+    private const string FlatVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 normal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            float diffuse = max(dot(normal, -lightDir), 0.0);
+            vec4 base = colDiffuse * vertexColor;
+            fragColor = vec4(base.rgb * (ambient + lightColor * diffuse) + emission, base.a);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     public readonly Shader shader;
     public Raylib_cs.Material material;
+    public readonly bool flatFaces;
     private readonly int _lightDir, _lightColor, _ambient, _emission, _blob, _mark;
 
-    public SceneShader()
+    public SceneShader(bool flatFaces = false)
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        this.flatFaces = flatFaces;
+        shader = flatFaces ? Raylib.LoadShaderFromMemory(FlatVertexSource, FlatFragmentSource) : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         // A program that fails to compile comes back without a location table, one that fails to link as the
         // library's default program, which has no per-instance matrix.
         if (shader.Id == 0 || shader.Locs == null) throw new GraphicsSetupException("The scene shader did not compile; see the graphics log above");

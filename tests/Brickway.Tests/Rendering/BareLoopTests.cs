@@ -30,7 +30,7 @@ public class BareLoopTests(SharedWindow shared)
         {
             using (var loop = new BareLoop(engine.Rendering, instanced))
             {
-                Assert.Equal(4, loop.meshes);
+                Assert.Equal(8, loop.meshes);
                 Raylib.BeginDrawing();
                 loop.Draw(engine);
                 Rlgl.DrawRenderBatchActive();
@@ -82,6 +82,19 @@ public class BareLoopTests(SharedWindow shared)
         Shape(MeshShape.Box, new Vector3(1.5f, 1f, 1f), new Vector3(0f, -50f, 20f), new Vector3(1f, 2.5f, 1f), new Platform.Maths.Color(0.2f, 0.8f, 0.3f));
         Shape(MeshShape.Sphere, new Vector3(0f, -1f, -1f), Vector3.Zero, new Vector3(2f, 1f, 1.5f), new Platform.Maths.Color(0.3f, 0.4f, 0.95f));
         Shape(MeshShape.Cylinder, new Vector3(-2.5f, 1.5f, 2f), new Vector3(0f, 0f, 70f), new Vector3(0.6f, 1.2f, 0.6f), new Platform.Maths.Color(0.95f, 0.85f, 0.2f));
+
+        // Bars centred just outside each edge of the view, reaching one unit into it: a renderer that leaves out what
+        // only its centre says is off screen loses a strip of the picture.
+        var view = cameraObject.transform;
+        float depth = 10f, halfHeight = depth * MathF.Tan(30f * MathF.PI / 180f);
+        float halfWidth = halfHeight * Raylib.GetRenderWidth() / Raylib.GetRenderHeight();
+        var ahead = view.position + view.forward * depth;
+        var bar = new Platform.Maths.Color(0.7f, 0.4f, 0.9f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Shape(MeshShape.Box, ahead + view.right * side * (halfWidth + 1f), view.eulerAngles, new Vector3(4f, 2.5f, 2.5f), bar);
+            Shape(MeshShape.Box, ahead + view.up * side * (halfHeight + 1f), view.eulerAngles, new Vector3(2.5f, 4f, 2.5f), bar);
+        }
         return engine;
     }
 

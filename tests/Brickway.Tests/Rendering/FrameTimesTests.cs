@@ -57,4 +57,14 @@ public class FrameTimesTests
         Assert.Equal(2, times.count);
         Assert.Equal(2, times.p99);
     }
+
+    [Fact]
+    public void Rounds_measured_apart_keep_what_they_allocated_when_merged()
+    {
+        var total = new FrameTimes(20);
+        for (int round = 0; round < 2; round++)
+            total.Add(FrameTimes.Measure(10, 0, () => GC.KeepAlive(new byte[1000])));
+        Assert.Equal(20, total.count);
+        Assert.InRange(total.allocatedPerFrame, 1000, 1100);
+    }
 }

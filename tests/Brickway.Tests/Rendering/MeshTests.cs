@@ -58,6 +58,27 @@ public class MeshTests
         Assert.Null(Platform.Rendering.Mesh.ForShape(MeshShape.Custom));
     }
 
+    /// <summary>Flat faces are lit once per corner; a round shape taken for flat would show its facets.</summary>
+    [Theory]
+    [InlineData(MeshShape.Box, true)]
+    [InlineData(MeshShape.Plane, true)]
+    [InlineData(MeshShape.Quad, true)]
+    [InlineData(MeshShape.Sphere, false)]
+    [InlineData(MeshShape.Cylinder, false)]
+    [InlineData(MeshShape.Capsule, false)]
+    public void Only_shapes_whose_faces_are_flat_count_as_flat(MeshShape shape, bool flat)
+        => Assert.Equal(flat, Platform.Rendering.Mesh.ForShape(shape)!.flatFaces);
+
+    [Fact]
+    public void A_normal_bent_in_place_makes_a_mesh_round_once_it_is_marked_changed()
+    {
+        var mesh = MeshBuilder.Box(Vector3.One);
+        Assert.True(mesh.flatFaces);
+        mesh.normals[mesh.indices[0]] = Vector3.Normalize(new Vector3(1f, 1f, 0f));
+        mesh.MarkChanged();
+        Assert.False(mesh.flatFaces);
+    }
+
     private sealed class Tolerance : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;

@@ -23,6 +23,8 @@ public sealed class Mesh
     public int version { get; private set; }
     public Vector3 boundsMin { get; private set; }
     public Vector3 boundsMax { get; private set; }
+    /// <summary>Every triangle's corners share one normal: the light is the same all over each face.</summary>
+    public bool flatFaces { get; private set; }
 
     public Mesh(string name) => this.name = name;
 
@@ -47,11 +49,24 @@ public sealed class Mesh
     public void MarkChanged()
     {
         version++;
+        flatFaces = HasFlatFaces();
         if (vertices.Length == 0) { boundsMin = boundsMax = Vector3.Zero; return; }
         Vector3 min = vertices[0], max = vertices[0];
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         boundsMin = min;
         boundsMax = max;
+    }
+
+    private bool HasFlatFaces()
+    {
+        if (normals.Length != vertices.Length) return false;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= normals.Length || (uint)b >= normals.Length || (uint)c >= normals.Length) return false;
+            if (normals[a] != normals[b] || normals[a] != normals[c]) return false;
+        }
+        return true;
     }
 
     private static Vector3[] FaceNormals(Vector3[] vertices, int[] indices)
