@@ -25,13 +25,12 @@ public sealed class WindowContext : IDisposable
     private Engine? _attached;
     private bool _disposed;
 
-    private WindowContext(Log log, FontLibrary fonts)
+    private WindowContext(FontLibrary fonts)
     {
         this.fonts = fonts;
         // Everything made after the window is released again if a later piece fails.
         try
         {
-            SetIcon(log);
             scene = new SceneRenderer();
             ui = new UiRenderer(fonts);
         }
@@ -62,19 +61,22 @@ public sealed class WindowContext : IDisposable
             throw new GraphicsSetupException($"The window '{title}' could not be opened (is there a display with OpenGL 3.3?)");
         // The close button quits; Escape is left to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
-        // The faces rasterise on workers while the window's thread goes on with the rest; the design's own is
-        // known once the content is read.
+        // The faces rasterise on workers while the window's thread goes on with the rest. Asking for the log waits
+        // for the content, which names the design's face.
         var fonts = FontLibrary.Load(FontLibrary.DefaultAssetsDir, log);
-        var problems = log();
+        _ = log();
         fonts.Prepare(Resources.GetFont());
-        return new WindowContext(problems, fonts);
+        return new WindowContext(fonts);
     }
 
     /// <summary>The file the window's icon is read from; the Windows program and the app bundle carry the same drawing.</summary>
     public static string IconFile => Path.Combine(FontLibrary.DefaultAssetsDir, "icon", "brickway.png");
 
-    // The task bar and the window switcher show it; a missing file leaves the system's default icon.
-    private static void SetIcon(Log log)
+    /// <summary>
+    /// Gives the window its icon, which the task bar and the window switcher show; a missing file leaves the
+    /// system's default icon. The game does it in a frame after the first, off the way to the first picture.
+    /// </summary>
+    public static void SetIcon(Log log)
     {
         if (!File.Exists(IconFile))
         {
