@@ -5,7 +5,7 @@ namespace Brickway.Desktop.Window;
 
 /// <summary>
 /// The text faces of the palette and the icon font, rasterised once at a large size with mipmaps so scaled-down
-/// text stays sharp; the rasterising runs on workers beside the window's set-up and first frames. Text faces cover
+/// text stays sharp; the rasterising runs on workers beside the window's first frames. Text faces cover
 /// Latin-1 and common punctuation; a character a face lacks comes from the plain face. Icons are addressed by the
 /// names in <see cref="Icons"/>.
 /// </summary>
@@ -64,17 +64,15 @@ public sealed class FontLibrary : IDisposable
     {
         _dir = dir;
         _log = log;
-        Prepare(IconFile, IconPoints);
-        Prepare(PlainFile, TextPoints);
     }
 
     /// <summary>Makes the plain face now rather than on the first frame of a menu that asks for it.</summary>
     public void Preload() => _ = plain;
 
     /// <summary>
-    /// Starts on <c>fonts/</c> under <paramref name="assetsDir"/>: the icon and plain faces rasterise on workers from
-    /// now on, and each face goes to the graphics card when first drawn. Problems go to <paramref name="log"/>,
-    /// asked for then; a missing file is logged and replaced.
+    /// The faces of <c>fonts/</c> under <paramref name="assetsDir"/>, each rasterised when first drawn unless
+    /// <see cref="Prepare"/> started it, and uploaded then. Problems go to <paramref name="log"/>, asked for then;
+    /// a missing file is logged and replaced.
     /// </summary>
     public static FontLibrary Load(string assetsDir, Func<Platform.Services.Log> log) => new(Path.Combine(assetsDir, "fonts"), log);
 
@@ -82,11 +80,14 @@ public sealed class FontLibrary : IDisposable
     public static string DefaultAssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>
-    /// Starts rasterising the face of a palette font name on a worker, so its first frame only uploads it;
-    /// nothing for none or an unknown name.
+    /// Starts rasterising the icon and plain faces and the face of a palette font name (none for null or an unknown
+    /// name) on workers, so their first frames only upload them. While a face rasterises the graphics library's
+    /// warnings are quiet, for every thread: the window's own set-up is done before.
     /// </summary>
     public void Prepare(string? name)
     {
+        Prepare(IconFile, IconPoints);
+        Prepare(PlainFile, TextPoints);
         if (name != null && Files.TryGetValue(name, out var file)) Prepare(file, TextPoints);
     }
 
@@ -99,8 +100,8 @@ public sealed class FontLibrary : IDisposable
 
     /// <summary>
     /// The face of a palette font name; the plain face for none or an unknown name. A design face is rasterised the
-    /// first time it is asked for unless <see cref="Prepare(string?)"/> started it: a run shows one design, so
-    /// start-up makes only the faces that design uses.
+    /// first time it is asked for unless <see cref="Prepare"/> started it: a run shows one design, so start-up
+    /// makes only the faces that design uses.
     /// </summary>
     public FontFace Face(string? name)
     {

@@ -61,12 +61,13 @@ public sealed class WindowContext : IDisposable
             throw new GraphicsSetupException($"The window '{title}' could not be opened (is there a display with OpenGL 3.3?)");
         // The close button quits; Escape is left to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
-        // The faces rasterise on workers while the window's thread goes on with the rest. Asking for the log waits
-        // for the content, which names the design's face.
-        var fonts = FontLibrary.Load(FontLibrary.DefaultAssetsDir, log);
+        var context = new WindowContext(FontLibrary.Load(FontLibrary.DefaultAssetsDir, log));
+        // The faces rasterise on workers while the window's thread goes on to its first frames; only now, for the
+        // library's warnings are quiet meanwhile and a shader that failed is explained by them. Asking for the
+        // log waits for the content, which names the design's face.
         _ = log();
-        fonts.Prepare(Resources.GetFont());
-        return new WindowContext(fonts);
+        context.fonts.Prepare(Resources.GetFont());
+        return context;
     }
 
     /// <summary>The file the window's icon is read from; the Windows program and the app bundle carry the same drawing.</summary>
