@@ -94,6 +94,7 @@ public static class GameProgram
             }
         }
         using var recording = recorder;
+        JitProfile.Start(options.dataDir ?? AppServices.DefaultDataPath, errors);
         try
         {
             Engine engine;
