@@ -28,10 +28,9 @@ public static class StartupTime
         var marks = new List<(string name, long stamp)>();
         void Note(string name) => marks.Add((name, Stopwatch.GetTimestamp()));
         Note("runtime started, Main runs");
-        JitProfile.Start(options.dataDir ?? Platform.Services.AppServices.DefaultDataPath, errors);
         Platform.Engine engine;
         WindowContext window;
-        try { window = WindowHost.Open(() => GameProgram.CreateEngine(options, errors), out engine); }
+        try { window = WindowHost.Open(() => GameProgram.CreatePlayingEngine(options, errors), out engine); }
         catch (GraphicsSetupException e)
         {
             errors.WriteLine($"Brickway: {e.Message}");
