@@ -94,15 +94,14 @@ public static class GameProgram
             }
         }
         using var recording = recorder;
-        JitProfile.Start(options.dataDir ?? AppServices.DefaultDataPath, errors);
         try
         {
             Engine engine;
             WindowContext? window = null;
-            if (options.headless) engine = CreateEngine(options, errors);
+            if (options.headless) engine = CreatePlayingEngine(options, errors);
             else
             {
-                try { window = WindowHost.Open(() => CreateEngine(options, errors), out engine); }
+                try { window = WindowHost.Open(() => CreatePlayingEngine(options, errors), out engine); }
                 catch (GraphicsSetupException e)
                 {
                     errors.WriteLine($"Brickway: {e.Message}");
@@ -161,6 +160,16 @@ public static class GameProgram
             recorder?.Finish(closed: false);
             throw;
         }
+    }
+
+    /// <summary>
+    /// <see cref="CreateEngine"/> for a run that plays: the data folder's compile profile starts first, on the thread
+    /// that reads the content, so a window's own thread goes straight on to opening the window.
+    /// </summary>
+    internal static Engine CreatePlayingEngine(HostOptions options, TextWriter errors)
+    {
+        JitProfile.Start(options.dataDir ?? AppServices.DefaultDataPath, errors);
+        return CreateEngine(options, errors);
     }
 
     /// <summary>The engine over the content folder, with its data folder, log and design chosen; the loading scene is open.</summary>

@@ -23,13 +23,14 @@ public static class StartupTime
     /// <summary>Plays from the loading scene in the window and stops after the first menu frame that takes a tap.</summary>
     public static int Probe(HostOptions options, TextWriter output, TextWriter errors)
     {
-        var marks = new List<(string name, double seconds)>();
-        void Note(string name) => marks.Add((name, SinceProcessStart()));
+        // Marks are stamped on the way and turned into seconds from process start at the end: reading the process's
+        // start time and the local clock the first time costs milliseconds the start it measures should not carry.
+        var marks = new List<(string name, long stamp)>();
+        void Note(string name) => marks.Add((name, Stopwatch.GetTimestamp()));
         Note("runtime started, Main runs");
-        JitProfile.Start(options.dataDir ?? Platform.Services.AppServices.DefaultDataPath, errors);
         Platform.Engine engine;
         WindowContext window;
-        try { window = WindowHost.Open(() => GameProgram.CreateEngine(options, errors), out engine); }
+        try { window = WindowHost.Open(() => GameProgram.CreatePlayingEngine(options, errors), out engine); }
         catch (GraphicsSetupException e)
         {
             errors.WriteLine($"Brickway: {e.Message}");
@@ -51,7 +52,10 @@ public static class StartupTime
                 // The tap starts the level once the game scene's fade has cleared and no longer catches the pointer.
                 () => !(GameManager.scr != null && Fade.scr is { animate: false, alpha: 0f }));
         Note(TapMark);
-        foreach (var (name, seconds) in marks) output.WriteLine($"{Mark}{seconds.ToString("F3", CultureInfo.InvariantCulture)} {name}");
+        long now = Stopwatch.GetTimestamp();
+        double nowSeconds = SinceProcessStart();
+        foreach (var (name, stamp) in marks)
+            output.WriteLine($"{Mark}{(nowSeconds - Stopwatch.GetElapsedTime(stamp, now).TotalSeconds).ToString("F3", CultureInfo.InvariantCulture)} {name}");
         output.WriteLine($"{Mark}{System.Runtime.JitInfo.GetCompilationTime().TotalSeconds.ToString("F3", CultureInfo.InvariantCulture)} of it compiling {System.Runtime.JitInfo.GetCompiledMethodCount()} methods (JIT)");
         output.WriteLine($"{Mark}{Process.GetCurrentProcess().PeakWorkingSet64 / 1e6:F0} MB peak memory");
         return 0;

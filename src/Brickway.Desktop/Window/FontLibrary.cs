@@ -1,13 +1,13 @@
 using Brickway.Platform.Services;
 using Raylib_cs;
-using StandardAssets;
 
 namespace Brickway.Desktop.Window;
 
 /// <summary>
 /// The text faces of the palette and the icon font, rasterised once at a large size with mipmaps so scaled-down
-/// text stays sharp. Text faces cover Latin-1 and common punctuation; a character a face lacks comes from the
-/// plain face. Icons are addressed by the names in <see cref="Icons"/>.
+/// text stays sharp; the rasterising runs on workers beside the window's first frames. Text faces cover
+/// Latin-1 and common punctuation; a character a face lacks comes from the plain face. Icons are addressed by the
+/// names in <see cref="Icons"/>.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -40,111 +40,101 @@ public sealed class FontLibrary : IDisposable
 
     // Latin-1 plus the punctuation texts use beyond it (dashes, curly quotes, ellipsis, euro).
     private static readonly int[] TextPoints = BuildTextPoints();
+    private static readonly int[] IconPoints = Icons.Values.ToArray();
 
+    // The atlases being rasterised on workers by file, each taken by the window's thread when the face is first drawn.
+    private readonly Dictionary<string, Task<GlyphAtlas>> _rasterising = new();
     private readonly Dictionary<string, FontFace> _byName = new();
     private readonly List<FontFace> _owned = new();
 
-    /// <summary>The face for text with no font named and for characters a design face lacks; made when first needed.</summary>
-    public FontFace plain => _plain ??= LoadOne(Path.Combine(_dir, PlainFile), TextPoints, _log, ref _ok);
-    public FontFace icons { get; }
+    /// <summary>The face for text with no font named and for characters a design face lacks.</summary>
+    public FontFace plain => _plain ??= LoadOne(PlainFile, TextPoints);
+    /// <summary>The icon font, addressed through <see cref="Icons"/>.</summary>
+    public FontFace icons => _icons ??= LoadOne(IconFile, IconPoints);
 
     /// <summary>False when a font file was missing or unreadable; the built-in font or the plain face stands in.</summary>
     public bool loaded => _ok;
 
     private readonly string _dir;
-    private readonly Platform.Services.Log _log;
+    private readonly Func<Platform.Services.Log> _log;
     private bool _ok = true;
-    private FontFace? _plain;
+    private FontFace? _plain, _icons;
 
-    private FontLibrary(string dir, Platform.Services.Log log)
+    private FontLibrary(string dir, Func<Platform.Services.Log> log)
     {
         _dir = dir;
         _log = log;
-        var iconPoints = new int[Icons.Count];
-        int n = 0;
-        foreach (var cp in Icons.Values) iconPoints[n++] = cp;
-        icons = LoadOne(Path.Combine(dir, IconFile), iconPoints, log, ref _ok);
     }
 
     /// <summary>Makes the plain face now rather than on the first frame of a menu that asks for it.</summary>
     public void Preload() => _ = plain;
 
-    /// <summary>Loads every face from <c>fonts/</c> under <paramref name="assetsDir"/>; a missing file is logged and replaced.</summary>
-    public static FontLibrary Load(string assetsDir, Platform.Services.Log log) => new(Path.Combine(assetsDir, "fonts"), log);
+    /// <summary>
+    /// The faces of <c>fonts/</c> under <paramref name="assetsDir"/>, each rasterised when first drawn unless
+    /// <see cref="Prepare"/> started it, and uploaded then. Problems go to <paramref name="log"/>, asked for then;
+    /// a missing file is logged and replaced.
+    /// </summary>
+    public static FontLibrary Load(string assetsDir, Func<Platform.Services.Log> log) => new(Path.Combine(assetsDir, "fonts"), log);
 
     /// <summary>The assets folder next to the program.</summary>
     public static string DefaultAssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>
+    /// Starts rasterising the icon and plain faces and the face of a palette font name (none for null or an unknown
+    /// name) on workers, so their first frames only upload them. While a face rasterises the graphics library's
+    /// warnings are quiet, for every thread: the window's own set-up is done before.
+    /// </summary>
+    public void Prepare(string? name)
+    {
+        Prepare(IconFile, IconPoints);
+        Prepare(PlainFile, TextPoints);
+        if (name != null && Files.TryGetValue(name, out var file)) Prepare(file, TextPoints);
+    }
+
+    private void Prepare(string file, int[] codePoints)
+    {
+        if (_rasterising.ContainsKey(file)) return;
+        string path = Path.Combine(_dir, file);
+        _rasterising[file] = Task.Run(() => GlyphAtlas.Rasterise(path, codePoints, BaseSize, GlyphPadding));
+    }
+
+    /// <summary>
     /// The face of a palette font name; the plain face for none or an unknown name. A design face is rasterised the
-    /// first time it is asked for: a run shows one design, so start-up makes only the faces that design uses.
+    /// first time it is asked for unless <see cref="Prepare"/> started it: a run shows one design, so start-up
+    /// makes only the faces that design uses.
     /// </summary>
     public FontFace Face(string? name)
     {
         if (name == null) return plain;
         if (_byName.TryGetValue(name, out var face)) return face;
         if (!Files.TryGetValue(name, out var file)) return plain;
-        face = LoadOne(Path.Combine(_dir, file), TextPoints, _log, ref _ok);
+        face = LoadOne(file, TextPoints);
         return _byName[name] = face.isBuiltIn ? plain : face;
     }
 
-    private FontFace LoadOne(string path, int[] codePoints, Platform.Services.Log log, ref bool ok)
+    private FontFace LoadOne(string file, int[] codePoints)
     {
-        if (!File.Exists(path))
+        Prepare(file, codePoints);
+        var atlas = _rasterising[file].GetAwaiter().GetResult();
+        _rasterising.Remove(file);
+        string path = Path.Combine(_dir, file);
+        if (atlas.problem != null)
         {
-            log.Error($"Font file '{path}' is missing; using the built-in font");
-            ok = false;
+            _log().Error($"Font file '{path}' {atlas.problem}; using the built-in font");
+            _ok = false;
             return new FontFace(Raylib.GetFontDefault(), isBuiltIn: true);
         }
-        var font = Rasterise(path, codePoints);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        var font = atlas.Upload();
+        if (font.Texture.Id == 0)
         {
-            log.Error($"Font file '{path}' could not be read; using the built-in font");
-            ok = false;
+            _log().Error($"Font file '{path}' could not be read; using the built-in font");
+            _ok = false;
             return new FontFace(Raylib.GetFontDefault(), isBuiltIn: true);
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         var face = new FontFace(font, isBuiltIn: false);
         _owned.Add(face);
         return face;
-    }
-
-    /// <summary>
-    /// The glyphs packed into one atlas whose mipmaps keep small labels from shimmering when the 96 px atlas is
-    /// drawn at 20 px. The levels are averaged here rather than by the driver, which is slow at it on first use.
-    /// </summary>
-    private static unsafe Font Rasterise(string path, int[] codePoints)
-    {
-        byte[] data;
-        try { data = File.ReadAllBytes(path); }
-        catch (IOException) { return default; }
-        catch (UnauthorizedAccessException) { return default; }
-        fixed (byte* file = data)
-        fixed (int* points = codePoints)
-        {
-            // The library warns about every glyph taller than the size asked for (accents, bars); they load fine.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            var glyphs = Raylib.LoadFontData(file, data.Length, BaseSize, points, codePoints.Length, FontType.Default);
-            Rectangle* recs = null;
-            var atlas = glyphs == null ? default : Raylib.GenImageFontAtlas(glyphs, &recs, codePoints.Length, BaseSize, GlyphPadding, 0);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (glyphs == null) return default;
-            // The atlas is grey with alpha: two bytes a pixel.
-            MipChain.Build(ref atlas, 2);
-            var texture = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
-            if (texture.Id == 0)
-            {
-                Raylib.UnloadFontData(glyphs, codePoints.Length);
-                Raylib.MemFree(recs);
-                return default;
-            }
-            return new Font
-            {
-                BaseSize = BaseSize, GlyphCount = codePoints.Length, GlyphPadding = GlyphPadding,
-                Glyphs = glyphs, Recs = recs, Texture = texture,
-            };
-        }
     }
 
     private static int[] BuildTextPoints()
@@ -160,5 +150,8 @@ public sealed class FontLibrary : IDisposable
     {
         foreach (var face in _owned) Raylib.UnloadFont(face.font);
         _owned.Clear();
+        // Atlases never drawn are let go once their workers are done with them.
+        foreach (var task in _rasterising.Values) task.GetAwaiter().GetResult().Free();
+        _rasterising.Clear();
     }
 }

@@ -3,6 +3,7 @@ using Brickway.Platform;
 using Brickway.Platform.InputModel;
 using Brickway.Platform.Services;
 using Raylib_cs;
+using StandardAssets;
 
 namespace Brickway.Desktop.Window;
 
@@ -24,19 +25,18 @@ public sealed class WindowContext : IDisposable
     private Engine? _attached;
     private bool _disposed;
 
-    private WindowContext(Log log)
+    private WindowContext(FontLibrary fonts)
     {
+        this.fonts = fonts;
         // Everything made after the window is released again if a later piece fails.
         try
         {
-            SetIcon(log);
             scene = new SceneRenderer();
-            fonts = FontLibrary.Load(FontLibrary.DefaultAssetsDir, log);
             ui = new UiRenderer(fonts);
         }
         catch
         {
-            fonts?.Dispose();
+            fonts.Dispose();
             scene?.Dispose();
             Raylib.CloseWindow();
             throw;
@@ -61,14 +61,23 @@ public sealed class WindowContext : IDisposable
             throw new GraphicsSetupException($"The window '{title}' could not be opened (is there a display with OpenGL 3.3?)");
         // The close button quits; Escape is left to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new WindowContext(log());
+        var context = new WindowContext(FontLibrary.Load(FontLibrary.DefaultAssetsDir, log));
+        // The faces rasterise on workers while the window's thread goes on to its first frames; only now, for the
+        // library's warnings are quiet meanwhile and a shader that failed is explained by them. Asking for the
+        // log waits for the content, which names the design's face.
+        _ = log();
+        context.fonts.Prepare(Resources.GetFont());
+        return context;
     }
 
     /// <summary>The file the window's icon is read from; the Windows program and the app bundle carry the same drawing.</summary>
     public static string IconFile => Path.Combine(FontLibrary.DefaultAssetsDir, "icon", "brickway.png");
 
-    // The task bar and the window switcher show it; a missing file leaves the system's default icon.
-    private static void SetIcon(Log log)
+    /// <summary>
+    /// Gives the window its icon, which the task bar and the window switcher show; a missing file leaves the
+    /// system's default icon. The game does it in a frame after the first, off the way to the first picture.
+    /// </summary>
+    public static void SetIcon(Log log)
     {
         if (!File.Exists(IconFile))
         {

@@ -91,7 +91,11 @@ public static class WindowHost
             {
                 // Work the level and menus need, done on the loading screen's idle frames, one piece a frame;
                 // the picture clears over the warm-up draws.
-                if (frame == 2) window.scene.Warm();
+                if (frame == 2)
+                {
+                    window.scene.Warm();
+                    WindowContext.SetIcon(log);
+                }
                 if (frame == 3) window.fonts.Preload();
                 window.Draw(engine, joystick);
                 drawOver?.Invoke(window);

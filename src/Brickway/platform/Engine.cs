@@ -279,6 +279,9 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void PrepareInstance(SceneObject template) => loader.PrepareInstance(template);
 
+    /// <summary>The objects <see cref="PrepareScene"/> copied ahead, not alive until their scene loads; empty when there are none.</summary>
+    public IReadOnlyList<SceneObject> PreparedObjects => loader.prepared;
+
     /// <summary>Starts a background load; it holds at 0.9 until activation is allowed.</summary>
     public SceneLoadOperation LoadSceneInBackground(int buildIndex, bool allowActivation = true)
         => loader.LoadInBackground(buildIndex, allowActivation);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Brickway.Game.Level;
 using Brickway.Platform;
 using Brickway.Platform.Maths;
 using Brickway.Platform.SceneGraph;
@@ -9,8 +10,8 @@ namespace StandardAssets;
 
 /// <summary>
 /// The loading screen: shows the design version's screen, loads the game scene in the background from its first
-/// frame and switches to it through the fade once the screen has shown for its delay, the load holds at 0.9 and no
-/// start-up work, dialog or fade is pending.
+/// frame, reads the first level meanwhile, and switches to it through the fade once the screen has shown for its
+/// delay, the load holds at 0.9 and no start-up work, dialog or fade is pending.
 /// </summary>
 public sealed class LoadScript : Component
 {
@@ -37,6 +38,7 @@ public sealed class LoadScript : Component
         // The load runs during the delay rather than after it: the screen's time on show costs nothing extra.
         StartLoad();
         StartRoutine(AfterStartDelay());
+        StartRoutine(ReadFirstLevel());
     }
 
     private void ShowVersion()
@@ -64,6 +66,27 @@ public sealed class LoadScript : Component
     {
         yield return new WaitRealSeconds(StartDelay);
         delayOver = true;
+    }
+
+    /// <summary>
+    /// Frames the loading screen shows before the first level is read: the window warms its drawing up in the first
+    /// ones, and the read gets a frame to itself, so no frame of the delay grows past what the clock counts in full.
+    /// </summary>
+    private const int FramesBeforeLevelRead = 5;
+
+    // The level the menu opens on is read and copied (on workers) while the loading screen waits out its delay, from
+    // the game scene's manager copied ahead, so the menu's first frame only places it instead of freezing its fade-in.
+    private static IEnumerator ReadFirstLevel()
+    {
+        for (int i = 0; i < FramesBeforeLevelRead; i++) yield return null;
+        foreach (var root in Engine.Current.PreparedObjects)
+            if (root.GetComponentInChildren<GameManager>(includeInactive: true) is { } manager)
+            {
+                manager.PrepareNextLevel();
+                while (Engine.Current.Content.isReading) yield return null;
+                manager.CopyNextLevel();
+                yield break;
+            }
     }
 
     public void StartLoad()

@@ -134,6 +134,19 @@ internal sealed class SceneLoader
         return Take(ready.copy, [original])[0];
     }
 
+    /// <summary>The objects copied ahead by the last <see cref="Prepare"/> and not loaded yet; empty when there are none.</summary>
+    internal IReadOnlyList<SceneObject> prepared
+    {
+        get
+        {
+            if (_prepared is not { } ready) return Array.Empty<SceneObject>();
+            var copies = Take(ready.copies, ready.templates);
+            // The load after must bring these very objects to life, not a second copy.
+            _prepared = (ready.templates, Task.FromResult(copies));
+            return copies;
+        }
+    }
+
     internal SceneLoadOperation LoadInBackground(int buildIndex, bool allowActivation)
     {
         var op = new SceneLoadOperation(buildIndex, allowActivation);
