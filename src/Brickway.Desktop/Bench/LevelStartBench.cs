@@ -22,7 +22,8 @@ public static class LevelStartBench
     {
         public readonly string name = name;
         public long bytes;
-        public double worst;
+        public double worst, worstCollecting;
+        public int worstGeneration = -1;
         public int worstFrame, loadFrame = -1, frames;
     }
 
@@ -40,6 +41,7 @@ public static class LevelStartBench
         var starts = new List<Start>();
         Start? current = null;
         int loads = 0, playedBeforeLoss = 0;
+        var collections = new int[GC.MaxGeneration + 1];
         engine.SceneLoaded += scene =>
         {
             if (scene.buildIndex != LoadScript.GameScene) return;
@@ -53,6 +55,8 @@ public static class LevelStartBench
             if (loads == 1 && current == null && SA.Hide.isGame && ++playedBeforeLoss == FramesBeforeLoss) SA.End(false, 0f);
 
             long bytes = GC.GetTotalAllocatedBytes(precise: true);
+            var paused = GC.GetTotalPauseDuration();
+            for (int g = 0; g <= GC.MaxGeneration; g++) collections[g] = GC.CollectionCount(g);
             long start = Stopwatch.GetTimestamp();
             engine.Step(BenchScenes.FrameTime);
             Raylib.BeginDrawing();
@@ -67,7 +71,12 @@ public static class LevelStartBench
             {
                 current.frames++;
                 current.bytes += bytes;
-                if (ms > current.worst) (current.worst, current.worstFrame) = (ms, current.frames);
+                if (ms > current.worst)
+                {
+                    (current.worst, current.worstFrame) = (ms, current.frames);
+                    current.worstCollecting = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+                    current.worstGeneration = DeepestCollectedSince(collections);
+                }
                 if (current.loadFrame >= 0 && current.frames - current.loadFrame >= FramesAfterLoad)
                 {
                     starts.Add(current);
@@ -83,7 +92,16 @@ public static class LevelStartBench
         if (starts.Count < 2) output.WriteLine($"  bench: only {starts.Count} of the two starts came within {MaxFrames} frames");
         foreach (var s in starts)
             output.WriteLine($"  {s.name}: worst frame {s.worst:F1} ms = {s.worst / median:F1} median frames (target at most 2), "
-                + $"at frame {s.worstFrame - s.loadFrame - 1:+0;-0;0} from the load; "
+                + $"at frame {s.worstFrame - s.loadFrame - 1:+0;-0;0} from the load"
+                + (s.worstGeneration < 0 ? " (no collection in it); " : $" ({s.worstCollecting:F1} ms of it collecting garbage, generation {s.worstGeneration}); ")
                 + $"{s.bytes / 1e6:F2} MB allocated (target under 4 MB) over {s.frames} frames from the result to a second after the load");
+    }
+
+    /// <summary>The deepest generation collected since the counts were taken; −1 when none was.</summary>
+    private static int DeepestCollectedSince(int[] counts)
+    {
+        for (int g = counts.Length - 1; g >= 0; g--)
+            if (GC.CollectionCount(g) != counts[g]) return g;
+        return -1;
     }
 }

@@ -33,13 +33,14 @@ internal sealed class UiRenderer : IDisposable
 
     public UiRenderer(FontLibrary fonts) => _fonts = fonts;
 
-    public void Draw(Engine engine)
+    /// <summary>Draws <paramref name="list"/>, the UI of this frame built from <paramref name="engine"/>'s screen.</summary>
+    public void Draw(Engine engine, UiDrawList list)
     {
         int w = engine.Screen.width, h = engine.Screen.height;
         DrawLabels(engine.Rendering, h);
         _textures.BeginFrame();
         var full = new Platform.UI.Rect(0f, 0f, w, h);
-        foreach (ref readonly var c in engine.Ui.Build(engine.Screen).Commands)
+        foreach (ref readonly var c in list.Commands)
         {
             if (!SetClip(c.clip, full)) continue;
             var color = SceneShader.ToRl(c.color);

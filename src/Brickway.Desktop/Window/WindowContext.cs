@@ -110,11 +110,16 @@ public sealed class WindowContext : IDisposable
         _attached = null;
     }
 
-    /// <summary>One frame's picture: the 3D scene, then the UI and, while held, the joystick over it.</summary>
+    /// <summary>
+    /// One frame's picture: the 3D scene, then the UI and, while held, the joystick over it. Under a UI that covers the
+    /// whole screen opaque (a scene switch behind its fade) the 3D scene is not drawn: it could not be seen.
+    /// </summary>
     public void Draw(Engine engine, Joystick? joystick = null)
     {
-        scene.Draw(engine);
-        ui.Draw(engine);
+        var list = engine.Ui.Build(engine.Screen);
+        if (list.CoversScreen(engine.Screen)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else scene.Draw(engine);
+        ui.Draw(engine, list);
         DrawJoystick(engine, joystick);
     }
 
