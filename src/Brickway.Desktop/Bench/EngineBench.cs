@@ -38,22 +38,9 @@ public static class EngineBench
             for (int i = 0; i < WarmUpFrames || Stopwatch.GetElapsedTime(warmUpStart) < WarmUpTime; i++) engine.Step(FrameTime);
         }
 
-        var totals = new[] { new FrameTimes(Frames), new FrameTimes(Frames) };
-        var ratios = new FrameTimes(Rounds);
-        for (int round = 0; round < Rounds; round++)
-        {
-            var medians = new double[2];
-            for (int k = 0; k < 2; k++)
-            {
-                int which = (round + k) % 2;
-                var engine = modes[which].engine;
-                engine.MakeCurrent();
-                var times = FrameTimes.Measure(Frames / Rounds, 0, () => engine.Step(FrameTime));
-                medians[which] = times.median;
-                totals[which].Add(times);
-            }
-            ratios.Add(medians[0] / medians[1]);
-        }
+        // Each engine is made current for its own steps: components read the engine they run in.
+        var timed = new TimedInTurn(modes.Select(m => (Action)(() => { m.engine.MakeCurrent(); m.engine.Step(FrameTime); })).ToArray(), Rounds, Frames / Rounds);
+        var totals = timed.totals;
 
         for (int m = 0; m < 2; m++)
         {
@@ -62,7 +49,7 @@ public static class EngineBench
                 + $"{engine.Physics.rigidbodyCount} rigid bodies, {Frames} frames at 60 fps");
             output.WriteLine($"engine bench: {totals[m]}, {totals[m].allocatedPerFrame:0.##} bytes allocated per frame");
         }
-        output.WriteLine($"engine bench: deterministic/regular {ratios.median:F2} ({ratios.Percentile(0):F2} to {ratios.Percentile(100):F2} over {Rounds} rounds of {Frames / Rounds} frames, in turn) (target at most 1.2)");
+        output.WriteLine($"engine bench: deterministic/regular {timed.FirstOver(1).Spread()} of {Frames / Rounds} frames, in turn (target at most 1.2)");
     }
 
     private static Engine Build(bool deterministic)

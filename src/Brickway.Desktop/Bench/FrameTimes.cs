@@ -61,6 +61,9 @@ public sealed class FrameTimes
         _sorted = null;
     }
 
+    /// <summary>"1.02 (0.97 to 1.08 over 10 rounds)": for per-round ratios, their median and range.</summary>
+    public string Spread() => $"{median:F2} ({Percentile(0):F2} to {Percentile(100):F2} over {count} rounds)";
+
     public double median => Percentile(50);
     public double p99 => Percentile(99);
 

@@ -29,29 +29,14 @@ public static class RenderBench
         using var bare = new BareLoop(engine.Rendering, instanced: false);
         using var instanced = new BareLoop(engine.Rendering, instanced: true);
         Action[] draws = [() => window.Draw(engine), () => bare.Draw(engine), () => instanced.Draw(engine)];
-        var totals = new[] { new FrameTimes(Frames), new FrameTimes(Frames), new FrameTimes(Frames) };
-        var toBare = new FrameTimes(Rounds);
-        var toInstanced = new FrameTimes(Rounds);
         foreach (var draw in draws) Time(draw, WarmUpFrames);
-        for (int round = 0; round < Rounds; round++)
-        {
-            var medians = new double[draws.Length];
-            // Each round starts with the next renderer, so none always comes first after the others.
-            for (int k = 0; k < draws.Length; k++)
-            {
-                int which = (round + k) % draws.Length;
-                var times = Time(draws[which], 0);
-                medians[which] = times.median;
-                totals[which].Add(times);
-            }
-            toBare.Add(medians[0] / medians[1]);
-            toInstanced.Add(medians[0] / medians[2]);
-        }
+        var timed = new TimedInTurn(draws.Select(Drawn).ToArray(), Rounds, FramesPerRound);
+        var totals = timed.totals;
 
         output.WriteLine($"render ours: {totals[0]}, {window.scene.drawCalls} draw calls, {totals[0].allocatedPerFrame:0.#} bytes allocated per frame ({Rounds} rounds of {FramesPerRound} frames, in turn with the bare loops)");
-        output.WriteLine($"render bare loop, one call per mesh, no shadows: {totals[1]}, {bare.meshes} meshes in {bare.drawCalls} draw calls; ours/bare {Spread(toBare)}");
+        output.WriteLine($"render bare loop, one call per mesh, no shadows: {totals[1]}, {bare.meshes} meshes in {bare.drawCalls} draw calls; ours/bare {timed.FirstOver(1).Spread()}");
         output.WriteLine($"render bare loop, instanced, one call per mesh and colour, with blob shadows: {totals[2]}, {instanced.meshes} meshes in {instanced.drawCalls} draw calls; "
-            + $"ours/instanced {Spread(toInstanced)} (target at most 1.0)");
+            + $"ours/instanced {timed.FirstOver(2).Spread()} (target at most 1.0)");
 
         var copies = new BrickCopies(engine.Rendering);
         output.WriteLine($"render scaling: {copies.bricks} bricks at 1x, copies stacked on them");
@@ -64,14 +49,13 @@ public static class RenderBench
         }
     }
 
-    /// <summary>"1.02 (0.97 to 1.08 over 10 rounds)": the median of the per-round ratios and their range.</summary>
-    private static string Spread(FrameTimes ratios)
-        => $"{ratios.median:F2} ({ratios.Percentile(0):F2} to {ratios.Percentile(100):F2} over {ratios.count} rounds)";
+    private static FrameTimes Time(Action draw, int warmUp, int frames = FramesPerRound) => FrameTimes.Measure(frames, warmUp, Drawn(draw));
 
-    private static FrameTimes Time(Action draw, int warmUp, int frames = FramesPerRound) => FrameTimes.Measure(frames, warmUp, () =>
+    /// <summary>A whole frame of the window around <paramref name="draw"/>.</summary>
+    private static Action Drawn(Action draw) => () =>
     {
         Raylib.BeginDrawing();
         draw();
         Raylib.EndDrawing();
-    });
+    };
 }

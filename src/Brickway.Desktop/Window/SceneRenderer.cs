@@ -30,9 +30,8 @@ internal sealed class SceneRenderer : IDisposable
         public Platform.Maths.Color color, emission;
         public SurfaceMark mark;
         public Matrix4x4[] matrices = new Matrix4x4[16];
-        /// <summary>Squared distance of each instance from the eye, and the nearest of them.</summary>
+        /// <summary>Squared distance of each instance from the eye.</summary>
         public float[] distances = new float[16];
-        public float nearest;
         public int count;
 
         public void Add(in Matrix4x4 m, float distance = 0f)
@@ -42,13 +41,15 @@ internal sealed class SceneRenderer : IDisposable
                 Array.Resize(ref matrices, count * 2);
                 Array.Resize(ref distances, count * 2);
             }
-            nearest = count == 0 ? distance : MathF.Min(nearest, distance);
             distances[count] = distance;
             matrices[count++] = m;
         }
 
         /// <summary>Near instances first, so the depth test turns away what they hide before it is shaded.</summary>
         public void SortNearToFar() => Array.Sort(distances, matrices, 0, count);
+
+        /// <summary>The nearest instance's distance, once sorted.</summary>
+        public float nearest => distances[0];
     }
 
     private struct SeeThrough
@@ -96,10 +97,10 @@ internal sealed class SceneRenderer : IDisposable
         Collect(rendering, camera.transform.position, new ViewFrustum(camera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight())));
 
         Raylib.BeginMode3D(view);
+        foreach (var batch in _used) batch.SortNearToFar();
         _used.Sort(NearestFirst);
         foreach (var batch in _used)
         {
-            batch.SortNearToFar();
             batch.shader.SetSurface(batch.color, batch.emission, batch.mark);
             Raylib.DrawMeshInstanced(batch.mesh, batch.shader.material, batch.matrices, batch.count);
             drawCalls++;
@@ -193,11 +194,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The blob reaches past its object, so it is kept or left out by its own square.</summary>
+    /// <summary>The blob reaches past its object, so it is kept or left out by the circle round its own square.</summary>
     private void AddShadow(MeshRenderer renderer, Platform.Rendering.Mesh mesh, in Matrix4x4 world, in ViewFrustum view)
     {
         var shadow = ShadowModel(renderer, mesh, world, out var centre, out float size);
-        if (view.Sees(centre, size * 0.7072f)) _shadows.Add(shadow);
+        if (view.Sees(centre, size * MathF.Sqrt(0.5f))) _shadows.Add(shadow);
     }
 
     /// <summary>A flat blob at the object's lowest point, as wide as its footprint unless a size is set (GL space).</summary>
