@@ -72,6 +72,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _used = new();
     private readonly List<SeeThrough> _seeThrough = new();
+    // The character's surfaces, drawn once more over whatever covered it this frame.
+    private readonly List<SeeThrough> _inSight = new();
+    private bool _covered;
     private readonly Batch _shadows = new();
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
     internal static readonly Platform.Rendering.Mesh BlobMesh = MeshBuilder.Plane(1f);
@@ -107,6 +110,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawShadows(sun);
         DrawSeeThrough();
+        DrawThroughCover();
         DrawParticles(rendering);
         Raylib.EndMode3D();
     }
@@ -149,9 +153,13 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _used) b.count = 0;
         _used.Clear();
         _seeThrough.Clear();
+        _inSight.Clear();
+        _covered = false;
         _shadows.count = 0;
         bool marks = rendering.showMarks;
         var renderers = rendering.renderers;
+        var sight = rendering.sightLines;
+        sight.Begin(eye, renderers);
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
@@ -163,6 +171,9 @@ internal sealed class SceneRenderer : IDisposable
             var (centre, radius) = ViewFrustum.BoundingSphere(mesh, world);
             if (!view.Sees(centre, radius)) continue;
             float distance = Vector3.DistanceSquared(eye, centre);
+            // In front of the character: drawn see-through, so it is seen behind its stack, a runner or a tube.
+            bool covering = sight.Covers(renderer, mesh, world, centre, radius);
+            _covered |= covering;
             var model = GlSpace.Model(world);
             var slots = renderer.sharedMaterials;
             int draws = Math.Max(1, Math.Min(slots.Length, mesh.subMeshCount));
@@ -171,11 +182,18 @@ internal sealed class SceneRenderer : IDisposable
                 var material = (s < slots.Length ? slots[s] : null) ?? _fallback;
                 if (!_meshes.TryGet(mesh, s, out var gpu)) continue;
                 var mark = marks ? material.mark : SurfaceMark.Plain;
-                if (material.isTransparent)
+                if (renderer.keepInSight)
+                    _inSight.Add(new SeeThrough
+                    {
+                        mesh = gpu, color = material.color with { a = material.color.a * SightLines.ThroughOpacity }, emission = material.emission,
+                        mark = mark, distance = distance, model = model,
+                    });
+                if (material.isTransparent || covering)
                 {
+                    var color = covering ? material.color with { a = material.color.a * SightLines.CoverOpacity } : material.color;
                     _seeThrough.Add(new SeeThrough
                     {
-                        mesh = gpu, color = material.color, emission = material.emission, mark = mark, writesDepth = material.writesDepth,
+                        mesh = gpu, color = color, emission = material.emission, mark = mark, writesDepth = !covering && material.writesDepth,
                         distance = distance,
                         model = model,
                     });
@@ -254,6 +272,24 @@ internal sealed class SceneRenderer : IDisposable
             drawCalls++;
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Where something covered the character, its surfaces show through the cover, far ones first.</summary>
+    private void DrawThroughCover()
+    {
+        if (!_covered || _inSight.Count == 0) return;
+        CollectionsMarshal.AsSpan(_inSight).Sort(FarToNear);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        foreach (var item in _inSight)
+        {
+            _shader.SetSurface(item.color, item.emission, item.mark);
+            _one[0] = item.model;
+            Raylib.DrawMeshInstanced(item.mesh, _shader.material, _one, 1);
+            drawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
     }
 
     private static void DrawParticles(RenderSettings rendering)

@@ -66,74 +66,26 @@ public class CameraTests
         Assert.Equal(45f, camera.transform.eulerAngles.X, 3);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void When_the_character_falls_the_camera_stops_at_the_edge_and_watches_it_drop(bool flagged)
+    // A fall is followed at the exact offset all the way down; the border under the sea stops the camera.
+    [Fact]
+    public void A_falling_character_is_followed_exactly_until_the_border_stops_the_camera()
     {
         var (f, camera) = Scene();
         f.Run(2);
-        var edge = camera.transform.position;
         f.player.isGroundedOnPlatform = false;
         f.body.useGravity = true;
-        f.player.isFalling = flagged;
-        f.Run(30);
-        // An unflagged drop is seen within a few frames, once it is fast enough to be no step down.
-        Assert.True(Vector3.Distance(edge, camera.transform.position) < (flagged ? 1e-6f : 0.5f), $"the camera followed to {camera.transform.position}");
-        Assert.True(f.player.transform.position.Y < -1f);
-    }
-
-    // A cannon with a reach of 9: one whose reach touches the character stands in the frame, one far off leaves the
-    // camera at its exact offset.
-    [Theory]
-    [InlineData(10f, true)]
-    [InlineData(30f, false)]
-    public void A_cannon_draws_the_view_once_its_reach_nears_the_character(float x, bool leans)
-    {
-        var (f, camera) = Scene();
-        var cannon = Cannon(new Vector3(x, 0, 0));
-        f.Run(2);
-        var plain = f.player.transform.position + new Vector3(0, 10, -8);
-        Assert.Equal(leans, Vector3.Distance(plain, camera.transform.position) > 1e-4f);
-        Assert.Equal(45f, camera.transform.eulerAngles.X, 3);
-        if (!leans) return;
-        var p = camera.GetComponent<Camera>()!.WorldToScreenPoint(cannon.transform.position);
-        Assert.True(p.Z > 0);
-        Assert.InRange(p.X / f.engine.Screen.width, 0.04f, 0.96f);
-        Assert.InRange(p.Y / f.engine.Screen.height, 0.04f, 0.96f);
-    }
-
-    private static SceneObject Cannon(Vector3 at)
-    {
-        var cannon = new SceneObject("cannon");
-        cannon.transform.position = at;
-        var range = cannon.AddComponent<SphereCollider>();
-        range.isTrigger = true;
-        range.radius = 9f;
-        range.center = new Vector3(0, 1, 0);
-        cannon.AddComponent<CannonScript>();
-        return cannon;
-    }
-
-    [Fact]
-    public void A_cannon_gone_lets_the_view_go_back_smoothly()
-    {
-        var (f, camera) = Scene();
-        var cannon = Cannon(new Vector3(10, 0, 0));
-        f.Run(2);
-        cannon.SetActive(false);
-        var plain = f.player.transform.position + new Vector3(0, 10, -8);
-        float last = Vector3.Distance(plain, camera.transform.position);
-        Assert.True(last > 1f, $"the view leant only {last} units towards the cannon");
-        for (int frame = 0; frame < 120; frame++)
+        f.player.isFalling = true;
+        for (int frame = 0; frame < 30; frame++)
         {
             f.Run(1);
-            float now = Vector3.Distance(plain, camera.transform.position);
-            // No jump back: never more than half a unit a frame, and never away again.
-            Assert.InRange(last - now, 0f, 0.5f);
-            last = now;
+            Assert.True(Vector3.Distance(f.player.transform.position + new Vector3(0, 10, -8), camera.transform.position) < 1e-4f,
+                $"frame {frame} of the fall: the camera stands at {camera.transform.position}, the character at {f.player.transform.position}");
         }
-        Assert.True(last < 1e-4f, $"the view still leans {last} units two seconds after the cannon went");
+        Assert.True(f.player.transform.position.Y < -1f);
+        camera.end = true;
+        var stopped = camera.transform.position;
+        f.Run(30);
+        Assert.Equal(stopped, camera.transform.position);
     }
 
     [Fact]

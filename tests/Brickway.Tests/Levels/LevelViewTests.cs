@@ -1,8 +1,10 @@
 using System.Numerics;
+using Brickway.Game.Cameras;
 using Brickway.Game.Effects;
 using Brickway.Game.Hazards;
 using Brickway.Game.Level;
 using Brickway.Game.Player;
+using Brickway.Platform.Maths;
 using Brickway.Platform.Physics;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
@@ -32,7 +34,11 @@ public class LevelViewTests
         run.engine.Step(EngineDriver.Frame);
         run.frames++;
         var camera = Camera.main!;
+        var follow = camera.GetComponent<CameraScript>()!;
+        // Where the scene puts the camera against the character, on this screen.
+        var sceneOffset = (camera.transform.position - run.player.transform.position) * SA.CameraScale();
         var head = run.player.transform.Find("Model")?.Find("Head") ?? throw new InvalidOperationException("the character has no Model/Head");
+        var body = run.player.transform.Find("Model")?.Find("Body") ?? throw new InvalidOperationException("the character has no Model/Body");
         var cannons = run.engine.FindAll<CannonScript>(includeInactive: true);
         var runners = run.engine.FindAll<EnemyScript>(includeInactive: true);
         string Where(string what) => $"level {level}, frame {run.frames}: the {what}";
@@ -51,9 +57,17 @@ public class LevelViewTests
             if (!SA.Hide.isGame && run.ends.Count == 0) continue;
             var player = run.player;
             var feet = player.transform.position;
+            // Plain following holds the scene's offset and angles exactly, frame after frame.
+            if (follow is { followPlayer: true, inVehicle: false, smooth: false, end: false, endMech: false, goTo: false })
+            {
+                var off = camera.transform.position - feet;
+                Assert.True(Vector3.Distance(off, sceneOffset) <= 0.05f, $"{Where("camera")} stands at {off} from the character, not at its offset {sceneOffset}");
+                Assert.True(Quaternion.Dot(camera.transform.rotation, Rotations.Euler(follow.normalRot)) is > 0.99999f or < -0.99999f, $"{Where("camera")} is turned off its scene angles");
+            }
             AssertInView("character's feet", feet);
             AssertInView("character's head", feet + new Vector3(0, HeadHeight, 0));
-            AssertHeadNotCovered(camera.transform.position, head.position, player, Where("character's head") + $" at {head.position}");
+            AssertSeen(run, camera.transform.position, head.position, Where("character's head") + $" at {head.position}");
+            AssertSeen(run, camera.transform.position, body.position, Where("character's body") + $" at {body.position}");
 
             foreach (var cannon in cannons)
                 if (cannon.inRange && cannon.sceneObject.activeInHierarchy)
@@ -90,41 +104,47 @@ public class LevelViewTests
     }
 
     // Level 2's start island ends 4.5 units left of the start; the character walks off it with nothing to build with.
+    // The camera follows it over the edge at its offset, stops at the border just below the islands, and from there
+    // watches the character drop and splash into the sea.
     [Fact]
-    public void A_fall_is_seen_to_splash_into_the_sea_before_the_lose_panel()
+    public void A_fall_stops_the_camera_at_the_border_and_the_drop_and_splash_are_seen_from_there()
     {
         using var run = new LevelRun(2);
         run.engine.Step(EngineDriver.Frame);
         run.engine.FindFirst<AutoplayRoute>()!.waypoints = [new Vector3(0, 0, 1), new Vector3(-9, 0, 1), new Vector3(-12, 0, 1)];
         var camera = Camera.main!;
+        var follow = camera.GetComponent<CameraScript>()!;
+        var offset = follow.offset;
         var splash = run.engine.FindFirst<WaterSplash>()!.splash!;
         Vector3? stoppedAt = null;
         int splashFrame = -1;
-        while (run.frames < 60 * 20 && run.ends.Count == 0)
+        while (run.frames < 60 * 20 && splashFrame < 0)
         {
             run.bot.BeforeStep();
             run.engine.Step(EngineDriver.Frame);
             run.frames++;
             var feet = run.player.transform.position;
-            // Half a unit below the ground it is falling, whatever the character's flags say yet.
-            if (feet.Y < -0.5f) stoppedAt ??= camera.transform.position;
-            if (stoppedAt == null) continue;
+            if (follow.end) stoppedAt ??= camera.transform.position;
+            if (stoppedAt == null)
+            {
+                Assert.True(Vector3.Distance(feet + offset, camera.transform.position) <= 0.05f, $"frame {run.frames}: the camera left the character's offset at {feet}");
+                continue;
+            }
             Assert.Equal(stoppedAt.Value, camera.transform.position);
-            if (splashFrame < 0 && splash.isPlaying)
+            if (feet.Y > SeaLevel) AssertInView(run, $"frame {run.frames}: the falling character's feet", feet);
+            if (splash.isPlaying)
             {
                 splashFrame = run.frames;
                 Assert.Equal(SeaLevel, splash.transform.position.Y, 3);
                 Assert.InRange(feet.Y, SeaLevel - 1f, SeaLevel);
                 AssertInView(run, $"frame {run.frames}: the splash", splash.transform.position);
             }
-            // Seen all the way down, until it is under water.
-            if (feet.Y > SeaLevel) AssertInView(run, $"frame {run.frames}: the falling character's feet", feet);
         }
-        Assert.True(stoppedAt != null, $"the character never fell; it stands at {run.player.transform.position}");
-        Assert.True(splashFrame > 0, "no splash before the level's end");
+        Assert.True(stoppedAt != null, $"the character never reached the border; it stands at {run.player.transform.position}");
+        Assert.True(splashFrame > 0, "no splash");
         Assert.Equal([(false, 0f)], run.ends);
-        // The lose panel comes once the splash has been seen for a while: at least a third of a second.
-        Assert.True(run.frames - splashFrame >= 20, $"the level was lost {run.frames - splashFrame} frames after the splash");
+        // The border lies just below the islands: the camera stopped within a couple of units of the fall.
+        Assert.InRange(stoppedAt.Value.Y - offset.Y, -3f, 0f);
     }
 
     /// <summary>Height of the sea's surface in the border template.</summary>
@@ -140,21 +160,28 @@ public class LevelViewTests
             $"{what} at {at} is at ({x:F2}, {y:F2}) of the screen, depth {p.Z:F1}");
     }
 
-    /// <summary>No shown backpack brick lies on the line from the camera to the centre of the character's head.</summary>
-    private static void AssertHeadNotCovered(Vector3 eye, Vector3 headCentre, PlayerScript player, string what)
+    /// <summary>
+    /// Whatever lies on the line from the camera to the centre of a part of the character (its stack, a runner, a tube) is
+    /// drawn see-through, as the window's renderer decides it for the frame.
+    /// </summary>
+    private static void AssertSeen(LevelRun run, Vector3 eye, Vector3 part, string what)
     {
-        foreach (var slot in player.backPackBricks)
+        var rendering = run.engine.Rendering;
+        var sight = rendering.sightLines;
+        sight.Begin(eye, rendering.renderers);
+        for (int i = 0; i < rendering.renderers.Count; i++)
         {
-            if (!slot.sceneObject.activeInHierarchy) continue;
-            foreach (var body in slot.GetComponentsInChildren<MeshRenderer>())
-            {
-                var t = body.transform;
-                var from = t.InverseTransformPoint(eye);
-                var to = t.InverseTransformPoint(headCentre);
-                Assert.False(SegmentHitsUnitBox(from, to), $"{what} is covered by backpack brick {player.backPackBricks.IndexOf(slot)} at {slot.transform.position}");
-            }
+            var cover = rendering.renderers[i];
+            if (cover.keepInSight || cover.drawMesh is not { } mesh || !IsBox(mesh)) continue;
+            var t = cover.transform;
+            if (!SegmentHitsUnitBox(t.InverseTransformPoint(eye), t.InverseTransformPoint(part))) continue;
+            var world = t.localToWorld;
+            var (centre, radius) = ViewFrustum.BoundingSphere(mesh, world);
+            Assert.True(sight.Covers(cover, mesh, world, centre, radius), $"{what} is covered by '{cover.sceneObject.Path}' at {t.position}, drawn solid");
         }
     }
+
+    private static bool IsBox(Mesh mesh) => mesh.boundsMin == new Vector3(-0.5f) && mesh.boundsMax == new Vector3(0.5f);
 
     // Slab test of a segment against the box of edge 1 round the origin, which every box mesh fills.
     private static bool SegmentHitsUnitBox(Vector3 a, Vector3 b)

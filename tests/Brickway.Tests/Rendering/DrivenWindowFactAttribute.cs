@@ -3,7 +3,10 @@ namespace Brickway.Tests.Rendering;
 /// <summary>A window test whose mouse and keys are driven by xdotool: skipped without a display or without xdotool.</summary>
 public sealed class DrivenWindowFactAttribute : FactAttribute
 {
-    public DrivenWindowFactAttribute() => Skip = WindowFactAttribute.NoDisplay() ?? NoXdotool();
+    public DrivenWindowFactAttribute() => Skip = NoDrive();
+
+    /// <summary>Why the window cannot be driven here, or null where it can.</summary>
+    internal static string? NoDrive() => WindowFactAttribute.NoDisplay() ?? NoXdotool();
 
     private static string? NoXdotool()
     {

@@ -250,4 +250,64 @@ public sealed class GameScreensTests
             }
         }
     }
+    public static TheoryData<Version, int, int> VersionsAndShapes()
+    {
+        var data = new TheoryData<Version, int, int>();
+        foreach (var version in Enum.GetValues<Version>())
+            foreach (var (width, height) in new[] { (720, 1280), (180, 320), (1280, 720) })
+                data.Add(version, width, height);
+        return data;
+    }
+
+    // The character walks back off the start island of level 1 and falls under the screen: the lose panel must still
+    // show its result and its button on the screen, and the button must play the level again.
+    [Theory]
+    [MemberData(nameof(VersionsAndShapes))]
+    public void After_a_fall_the_lose_panel_shows_its_result_and_button_on_screen_and_the_button_plays_again(Version version, int width, int height)
+    {
+        using var run = Fallen(version, width, height);
+        var panel = run.engine.Find($"UI/Panels/Lose{version}");
+        var screen = new Rect(0f, 0f, width, height);
+        var button = run.engine.Find($"UI/Panels/Lose{version}/Continue");
+        var shown = panel.GetComponentsInChildren<Text>(false).Where(t => t.text is "FAILED" or "TRY AGAIN" || t.text.StartsWith("LEVEL")).ToList();
+        Assert.Contains(shown, t => t.text == "FAILED");
+        Assert.Contains(shown, t => t.text == "TRY AGAIN");
+        foreach (var part in shown.Select(t => t.GetComponent<RectTransform>()!).Append(button.GetComponent<RectTransform>()!))
+        {
+            var box = part.GetScreenRect().bounds;
+            Assert.True(screen.Contains(box.min) && box.xMax <= width && box.yMax <= height,
+                $"{version} at {width}x{height}: '{part.sceneObject.Path}' lies at {box}, off the screen");
+        }
+
+        var oldMenu = run.engine.Find("UI/Menu");
+        run.engine.Tap(SceneRun.CentreOf(button));
+        run.Run(120);
+        Assert.True(oldMenu.IsDestroyed, "the button did not play the level again");
+        Assert.True(SceneRun.Shown(run.engine.Find("UI/Menu")));
+        Assert.Empty(run.problems);
+    }
+
+    /// <summary>
+    /// Level 1 on a screen of that size, started by a tap and walked back off its start island by the stick until the
+    /// lose panel shows, its parts popped in.
+    /// </summary>
+    internal static SceneRun Fallen(Version version, int width, int height)
+    {
+        var run = new SceneRun(version, width: width, height: height);
+        run.engine.LoadSceneNow(1);
+        run.Run(30);
+        run.engine.Tap(new Vector2(EmptySpot.X * width / 720f, EmptySpot.Y * height / 1280f));
+        Assert.True(SA.Hide.isGame);
+        var stick = run.engine.FindFirst<Joystick>()!;
+        var panel = run.engine.Find($"UI/Panels/Lose{version}");
+        for (int frame = 0; frame < 60 * 10 && !SceneRun.Shown(panel); frame++)
+        {
+            stick.Feed(new Vector2(0f, -1f));
+            run.Run(1);
+        }
+        Assert.True(SceneRun.Shown(panel), $"no lose panel; the character stands at {Brickway.Game.Player.PlayerScript.scr!.transform.position}");
+        stick.Release();
+        run.Run(90);
+        return run;
+    }
 }

@@ -14,13 +14,10 @@ namespace Brickway.Game.Cameras;
 /// <summary>
 /// The follow camera: a hard follow at its starting offset, an eased view while riding, an eased return,
 /// a glide to the current end model and a locked finale view. <see cref="end"/> freezes it for good.
-/// Following and riding, the view leans off its offset to take in the hazards and the ground ahead (CameraScript.Lean.cs).
 /// </summary>
-public sealed partial class CameraScript : Component
+public sealed class CameraScript : Component
 {
     public static CameraScript? scr;
-    /// <summary>Falling faster than this (units per second, downwards) is a drop off the edge, flagged or not.</summary>
-    public const float DropSpeed = -2f;
 
     public Vector3 offset;
     public Vector3 vehicleOffset;
@@ -44,7 +41,6 @@ public sealed partial class CameraScript : Component
     {
         scr = this;
         tr = transform;
-        _camera = GetComponent<Camera>();
     }
 
     protected internal override void OnStart()
@@ -58,8 +54,6 @@ public sealed partial class CameraScript : Component
 
     protected internal override void OnLateUpdate()
     {
-        // A fall is final: the camera stops at the edge and watches the character drop out of the view.
-        if (PlayerScript.scr is { } p && (p.isFalling || p.rb is { useGravity: true, isKinematic: false } body && body.velocity.Y < DropSpeed)) end = true;
         if (end || player == null || player.IsDestroyed) return;
         if (endMech)
         {
@@ -70,16 +64,15 @@ public sealed partial class CameraScript : Component
         if (followPlayer)
         {
             AdvanceEasing();
-            if (PlayerScript.scr is { } character) UpdateLean(character, inVehicle ? vehicleOffset : offset, inVehicle ? vehicleRot : normalRot);
-            if (inVehicle) EaseTowards(player.position + vehicleOffset + lean, vehicleRot, timer * 0.125f);
+            if (inVehicle) EaseTowards(player.position + vehicleOffset, vehicleRot, timer * 0.125f);
             else if (smooth)
             {
-                EaseTowards(player.position + offset + lean, normalRot, timer * 0.125f);
+                EaseTowards(player.position + offset, normalRot, timer * 0.125f);
                 if (_timer >= 8f) smooth = false;
             }
             else
             {
-                tr!.position = player.position + offset + lean;
+                tr!.position = player.position + offset;
                 tr.rotation = Rotations.Euler(normalRot);
             }
         }

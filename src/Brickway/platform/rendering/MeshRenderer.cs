@@ -17,6 +17,8 @@ public class MeshRenderer : Component
     public bool castShadow;
     /// <summary>Diameter of the blob; 0 sizes it from the object's footprint.</summary>
     public float shadowSize;
+    /// <summary>Always seen from the camera: what stands in front of it is drawn see-through (<see cref="SightLines"/>).</summary>
+    public bool keepInSight;
 
     public Mesh? drawMesh => mesh ?? Mesh.ForShape(shape);
 

@@ -18,6 +18,7 @@ public sealed class RenderSettings
     public bool showMarks;
 
     public readonly LiveSet<MeshRenderer> renderers = new();
+    public readonly SightLines sightLines = new();
     public readonly LiveSet<Camera> cameras = new();
     public readonly LiveSet<Light> lights = new();
     public readonly LiveSet<ParticleEffect> particles = new();

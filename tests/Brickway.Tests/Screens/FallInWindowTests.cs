@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brickway.Tests.Rendering;
+using Brickway.Tests.Services;
+using Brickway.Tests.Support;
+using StandardAssets;
+using Version = StandardAssets.Version;
+
+namespace Brickway.Tests.Screens;
+
+/// <summary>
+/// A player falls off level 1's start island in the real window, by held keys, and goes on from the lose panel: once by
+/// Enter, once by a click on the button where it is drawn. Each start of the level writes a level_start event.
+/// </summary>
+[Collection(SharedWindow.Collection)]
+public sealed class FallInWindowTests
+{
+    public static TheoryData<Version, string> Cases()
+    {
+        var data = new TheoryData<Version, string>();
+        foreach (var version in Enum.GetValues<Version>())
+            foreach (var shape in new[] { "portrait", "small", "landscape" })
+                data.Add(version, shape);
+        return data;
+    }
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    [DrivenWindowTheory]
+    [MemberData(nameof(Cases))]
+    public void A_fall_leads_by_Enter_and_by_a_click_to_the_level_played_again(Version version, string shape)
+    {
+        using var folder = new TempFolder();
+        string events = Path.Combine(folder.path, AnalyticsSink.FileName);
+        using var game = GameProcess.Start("--data-dir", folder.path, "--level", "1", "--design", version.ToString());
+        string window = "";
+        try
+        {
+            window = Until("the game's window", () => Xdotool($"search --onlyvisible --pid {game.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault());
+            if (shape == "small") Xdotool($"windowsize {window} 180 320");
+            if (shape == "landscape")
+            {
+                Xdotool($"mousemove --window {window} 20 20");
+                Xdotool("key F11");
+                Until("a landscape full screen", () => Size(window) is var (w, h) && w > h ? "" : null);
+            }
+            else if (shape == "small") Until("the small window", () => Size(window) == (180, 320) ? "" : null);
+
+            StartLevel(window, events, starts: 1);
+            FallIntoTheSea(window, events, finishes: 1);
+            Xdotool("key Return");
+            StartLevel(window, events, starts: 2);
+
+            FallIntoTheSea(window, events, finishes: 2);
+            var (width, height) = Size(window);
+            Vector2 centre;
+            using (var layout = GameScreensTests.Fallen(version, width, height))
+                centre = SceneRun.CentreOf(layout.engine.Find($"UI/Panels/Lose{version}/Continue"));
+            Click(window, (int)centre.X, height - (int)centre.Y);
+            StartLevel(window, events, starts: 3, $" after a click on TRY AGAIN at ({(int)centre.X}, {height - (int)centre.Y}) of {width} x {height}");
+        }
+        finally
+        {
+            if (window != "") Xdotool("keyup s");
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit(10_000);
+        }
+    }
+
+    // Taps the empty middle of the menu until the level has started that many times: the menu takes taps only once
+    // it has faded in.
+    private static void StartLevel(string window, string events, int starts, string after = "")
+    {
+        Until($"level_start number {starts}{after}", () =>
+        {
+            if (Count(events, "\"level_start\"") >= starts) return "";
+            var (w, h) = Size(window);
+            Click(window, w / 2, h * 45 / 100);
+            Thread.Sleep(250);
+            return null;
+        });
+    }
+
+    // Holds S, back off the start island, until the level is lost.
+    private static void FallIntoTheSea(string window, string events, int finishes)
+    {
+        var (w, h) = Size(window);
+        Xdotool($"mousemove --window {window} {w / 2} {h / 10}");
+        Xdotool("keydown s");
+        try
+        {
+            Until($"level_finish number {finishes}", () => Count(events, "\"level_finish\"") >= finishes ? "" : null);
+        }
+        finally
+        {
+            Xdotool("keyup s");
+        }
+        // The panel's parts pop in.
+        Thread.Sleep(1200);
+    }
+
+    // A click as a hand makes it: the button held for a few frames, also on a busy machine.
+    private static void Click(string window, int x, int y)
+    {
+        Xdotool($"mousemove --window {window} {x} {y}");
+        Thread.Sleep(50);
+        Xdotool("mousedown 1");
+        Thread.Sleep(150);
+        Xdotool("mouseup 1");
+    }
+
+    private static int Count(string file, string text)
+    {
+        try
+        {
+            using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            return reader.ReadToEnd().Split('\n').Count(l => l.Contains(text));
+        }
+        catch (FileNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    private static (int width, int height) Size(string window)
+    {
+        var lines = Xdotool($"getwindowgeometry --shell {window}").Split('\n');
+        int Read(string key) => int.Parse(lines.First(l => l.StartsWith(key + "="))[(key.Length + 1)..]);
+        return (Read("WIDTH"), Read("HEIGHT"));
+    }
+
+    private static string Until(string what, Func<string?> probe)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Patience)
+        {
+            if (probe() is { } found) return found;
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"waited {Patience.TotalSeconds} s for {what}");
+        return "";
+    }
+
+    private static string Xdotool(string arguments)
+    {
+        using var process = Process.Start(new ProcessStartInfo("xdotool", arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+        if (!process.WaitForExit(10_000))
+        {
+            process.Kill();
+            Assert.Fail($"xdotool {arguments} did not finish");
+        }
+        return process.StandardOutput.ReadToEnd();
+    }
+}
