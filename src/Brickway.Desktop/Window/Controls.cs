@@ -31,5 +31,7 @@ public sealed class Controls
         // The d-pad walks like the stick; a stick pushed past its dead zone wins.
         var pad = frame.padStick.Length() >= JoystickDriver.PadDeadZone ? frame.padStick : frame.padDpad;
         _stick.Update(joystick, frame.mouseDown, overUi, frame.pointer, frame.keys, pad);
+        // The level begins with the start tap: until then nothing the player holds walks the character.
+        if (!StandardAssets.SA.IsGame()) joystick.Release();
     }
 }

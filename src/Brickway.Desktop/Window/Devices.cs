@@ -8,7 +8,7 @@ namespace Brickway.Desktop.Window;
 /// <summary>
 /// Reads mouse, keyboard and the first gamepad into a <see cref="ControlFrame"/> for <see cref="Controls"/>. The
 /// mouse is the pointer (left = button 0, right = button 1); Space and the gamepad's right shoulder also hold
-/// button 0 (speeding up a vehicle); Enter, the south button and Start tap; Escape, the east button and Back are the
+/// button 0 (speeding up a vehicle); Enter, the south button and Start tap, and so does Space on a result panel; Escape, the east button and Back are the
 /// back key; F11 toggles full screen; a left drag outside the UI, the left stick, the d-pad, WASD and the arrow keys
 /// all steer the joystick. A gamepad may come and go at any time.
 /// </summary>
@@ -22,6 +22,10 @@ public sealed class Devices
     private readonly HashSet<GamepadButton> _padPressed = new();
     private bool _mouseWasDown;
     private bool _leftSeen;
+    // Where the left button last went down or up, and whether it did since the last frame: a release followed at once
+    // by a move must still be a release over the button it was on.
+    private bool _leftWas, _changed;
+    private Vector2 _changedAt;
     private bool _padConnected;
 
     private static readonly GamepadButton[] PadCommands =
@@ -40,8 +44,15 @@ public sealed class Devices
                 if (Raylib.IsGamepadButtonPressed(Pad, b)) _padPressed.Add(b);
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (left) _leftSeen = true;
-        engine.Input.SetButton(0, left || Raylib.IsKeyDown(KeyboardKey.Space) || _keys.Contains(KeyboardKey.Space)
-                                  || (pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger1)), InputSource.Player);
+        if (left != _leftWas)
+        {
+            _leftWas = left;
+            _changedAt = Raylib.GetMousePosition();
+            _changed = true;
+        }
+        // Once the level has its result, Space presses the panel's button instead of holding the pointer.
+        bool spaceHolds = !StandardAssets.Values.levelCompleted.HasValue && (Raylib.IsKeyDown(KeyboardKey.Space) || _keys.Contains(KeyboardKey.Space));
+        engine.Input.SetButton(0, left || spaceHolds || (pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger1)), InputSource.Player);
         engine.Input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right), InputSource.Player);
     }
 
@@ -63,7 +74,8 @@ public sealed class Devices
         if (w > 0 && h > 0) { engine.Screen.width = w; engine.Screen.height = h; }
         Sample(engine);
         NotePad(engine);
-        var mouse = Raylib.GetMousePosition();
+        var mouse = _changed ? _changedAt : Raylib.GetMousePosition();
+        _changed = false;
         // A click that came and went since the last frame counts as a press for the drag too.
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = _leftSeen && !_mouseWasDown;
@@ -82,7 +94,8 @@ public sealed class Devices
             padDpad = _padConnected ? new Vector2(
                 PadDown(GamepadButton.LeftFaceRight) - PadDown(GamepadButton.LeftFaceLeft),
                 PadDown(GamepadButton.LeftFaceUp) - PadDown(GamepadButton.LeftFaceDown)) : Vector2.Zero,
-            confirm = Take(KeyboardKey.Enter) | Take(KeyboardKey.KpEnter) | TakePad(GamepadButton.RightFaceDown) | TakePad(GamepadButton.MiddleRight),
+            confirm = Take(KeyboardKey.Enter) | Take(KeyboardKey.KpEnter) | (StandardAssets.Values.levelCompleted.HasValue && Take(KeyboardKey.Space))
+                      | TakePad(GamepadButton.RightFaceDown) | TakePad(GamepadButton.MiddleRight),
             back = Take(KeyboardKey.Escape) | TakePad(GamepadButton.RightFaceRight) | TakePad(GamepadButton.MiddleLeft),
         };
         _keys.Clear();

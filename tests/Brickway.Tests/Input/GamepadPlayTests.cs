@@ -76,6 +76,21 @@ public class GamepadPlayTests
         return run;
     }
 
+    // The level starts with the tap: keys and the stick held on the menu leave the character on its start pad.
+    [Fact]
+    public void Before_the_start_tap_nothing_held_walks_the_character()
+    {
+        using var run = AtTheMenu(1);
+        var start = run.player.transform.position;
+        Frames(run, new ControlFrame { keys = new Vector2(0, -1), padStick = new Vector2(1, 0) }, 90);
+        Assert.True(Vector3.Distance(start, run.player.transform.position) < 0.01f, $"the character walked to {run.player.transform.position} before the start");
+        Assert.False(SA.IsGame());
+
+        Assert.True(Press(run, South, SA.IsGame));
+        Frames(run, new ControlFrame { keys = new Vector2(0, 1) }, 30);
+        Assert.True(run.player.transform.position.Z > start.Z + 1f, $"the keys did not walk the started level: {run.player.transform.position}");
+    }
+
     [Fact]
     public void The_south_button_starts_the_level_the_stick_walks_it_to_a_win_and_south_presses_NEXT()
     {

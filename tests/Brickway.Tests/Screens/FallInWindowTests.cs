@@ -9,8 +9,8 @@ using Version = StandardAssets.Version;
 namespace Brickway.Tests.Screens;
 
 /// <summary>
-/// A player falls off level 1's start island in the real window, by held keys, and goes on from the lose panel: once by
-/// Enter, once by a click on the button where it is drawn. Each start of the level writes a level_start event.
+/// A player falls off level 1's start island in the real window, by held keys, and goes on from the lose panel: by
+/// Enter, by Space and by a click on the button where it is drawn. Each start of the level writes a level_start event.
 /// </summary>
 [Collection(SharedWindow.Collection)]
 public sealed class FallInWindowTests
@@ -24,11 +24,12 @@ public sealed class FallInWindowTests
         return data;
     }
 
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    // Generous: a busy machine starts the game and steps its frames slowly.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     [DrivenWindowTheory]
     [MemberData(nameof(Cases))]
-    public void A_fall_leads_by_Enter_and_by_a_click_to_the_level_played_again(Version version, string shape)
+    public void A_fall_leads_by_Enter_Space_and_a_click_to_the_level_played_again(Version version, string shape)
     {
         using var folder = new TempFolder();
         string events = Path.Combine(folder.path, AnalyticsSink.FileName);
@@ -52,12 +53,16 @@ public sealed class FallInWindowTests
             StartLevel(window, events, starts: 2);
 
             FallIntoTheSea(window, events, finishes: 2);
+            Xdotool("key space");
+            StartLevel(window, events, starts: 3);
+
+            FallIntoTheSea(window, events, finishes: 3);
             var (width, height) = Size(window);
             Vector2 centre;
             using (var layout = GameScreensTests.Fallen(version, width, height))
                 centre = SceneRun.CentreOf(layout.engine.Find($"UI/Panels/Lose{version}/Continue"));
             Click(window, (int)centre.X, height - (int)centre.Y);
-            StartLevel(window, events, starts: 3, $" after a click on TRY AGAIN at ({(int)centre.X}, {height - (int)centre.Y}) of {width} x {height}");
+            StartLevel(window, events, starts: 4, $" after a click on TRY AGAIN at ({(int)centre.X}, {height - (int)centre.Y}) of {width} x {height}");
         }
         finally
         {
@@ -99,14 +104,16 @@ public sealed class FallInWindowTests
         Thread.Sleep(1200);
     }
 
-    // A click as a hand makes it: the button held for a few frames, also on a busy machine.
+    // A click as a hand makes it: held for a moment, and the pointer rests where it let go for a moment more. Both are
+    // long here, as a busy machine may take a few hundred milliseconds over a frame.
     private static void Click(string window, int x, int y)
     {
         Xdotool($"mousemove --window {window} {x} {y}");
         Thread.Sleep(50);
         Xdotool("mousedown 1");
-        Thread.Sleep(150);
+        Thread.Sleep(400);
         Xdotool("mouseup 1");
+        Thread.Sleep(400);
     }
 
     private static int Count(string file, string text)
