@@ -224,12 +224,13 @@ public class RecordingTests
         Assert.Equal("", run.output);
     }
 
-    [Fact]
+    [Support.FullDiskFact]
     public void ARecordingThatFailsToWriteIsReportedAndTheRunPlaysOn()
     {
-        const string full = "/dev/full"; // every write there fails: no space left
-        if (!File.Exists(full)) return;
         using var folder = new TempFolder();
+        using var disk = new Support.FullDisk(folder.path);
+        disk.Fill();
+        string full = Path.Combine(disk.path, "run.bwr");
         var run = Run("--headless", "--frames", "100", "--data-dir", folder.path, "--record", full);
         Assert.Equal(0, run.code);
         Assert.StartsWith("result=none level=1 frames=", run.output);
