@@ -15,6 +15,8 @@ namespace Brickway.Platform.Content;
 public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemplates
 {
     public const string SceneListFile = "scenes.json";
+    /// <summary>How deep templates may be built from templates; the game's deepest chain is a handful.</summary>
+    public const int MaxTemplateDepth = 16;
 
     private readonly string _folder;
     private readonly Log? _log;
@@ -94,6 +96,12 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
         if (open >= 0)
         {
             problem = $"template '{path}' contains itself: {string.Join(" -> ", _reading.Skip(open))} -> {path}";
+            return null;
+        }
+        // Each template holds a copy of all it is built from: past the cap a chain stops, so its cost stays linear.
+        if (_reading.Count >= MaxTemplateDepth)
+        {
+            problem = $"template '{path}' lies {_reading.Count} templates deep ({_reading[0]} -> … -> {_reading[^1]} -> {path}); templates nest at most {MaxTemplateDepth} deep";
             return null;
         }
         // A template read whole stays until it is forgotten or reloaded; only a failed one looks at its file again,
@@ -261,7 +269,8 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
                 else scenes.Add(entry.GetString()!);
             }
         }
-        catch (JsonException e) { log?.Error($"{SceneListFile}: line {(e.LineNumber ?? 0) + 1}: malformed JSON"); }
+        catch (JsonException e) { log?.Error($"{SceneListFile}: line {(e.LineNumber ?? 0) + 1}: malformed JSON"); return scenes; }
+        if (scenes.Count == 0) log?.Error($"{SceneListFile}: scenes: the list is empty; the game opens scene 0 first");
         return scenes;
     }
 }
