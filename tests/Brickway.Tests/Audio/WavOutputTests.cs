@@ -71,11 +71,11 @@ public sealed class WavOutputTests
     }
 
     // A real full disk, which ten seconds of sound (882 KB) overflow.
-    [Support.FullDiskFact]
+    [Support.MemoryDiskFact]
     public void A_full_disk_costs_one_error_line_the_run_goes_on_and_an_earlier_recording_stays()
     {
         using var dir = new TempFolder();
-        using var disk = new Support.FullDisk(dir.path);
+        using var disk = new Support.MemoryDisk(dir.path);
         var wav = Path.Combine(disk.path, "run.wav");
         File.WriteAllText(wav, "earlier recording");
         var output = new StringWriter();

@@ -224,11 +224,11 @@ public class RecordingTests
         Assert.Equal("", run.output);
     }
 
-    [Support.FullDiskFact]
+    [Support.MemoryDiskFact]
     public void ARecordingThatFailsToWriteIsReportedAndTheRunPlaysOn()
     {
         using var folder = new TempFolder();
-        using var disk = new Support.FullDisk(folder.path);
+        using var disk = new Support.MemoryDisk(folder.path);
         disk.Fill();
         string full = Path.Combine(disk.path, "run.bwr");
         var run = Run("--headless", "--frames", "100", "--data-dir", folder.path, "--record", full);

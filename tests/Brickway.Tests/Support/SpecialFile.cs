@@ -69,15 +69,15 @@ public sealed class DeviceTheoryAttribute : TheoryAttribute
 }
 
 /// <summary>
-/// A real full disk: a memory file system of <see cref="Bytes"/> mounted on a folder of the test's own, unmounted on
-/// dispose. Mounting needs the right to; <see cref="FullDiskFactAttribute"/> reports the test skipped where it is missing.
+/// A real small disk: a memory file system of <see cref="Bytes"/> mounted on a folder of the test's own, unmounted on
+/// dispose. Mounting needs the right to; <see cref="MemoryDiskFactAttribute"/> reports the test skipped where it is missing.
 /// </summary>
-public sealed class FullDisk : IDisposable
+public sealed class MemoryDisk : IDisposable
 {
     public const int Bytes = 64 * 1024;
     public readonly string path;
 
-    public FullDisk(string parent)
+    public MemoryDisk(string parent)
     {
         path = Directory.CreateDirectory(Path.Combine(parent, "disk")).FullName;
         Assert.True(SpecialFile.Command("mount", "-t", "tmpfs", "-o", $"size={Bytes / 1024}k", "tmpfs", path), $"could not mount a small disk on '{path}'");
@@ -95,6 +95,9 @@ public sealed class FullDisk : IDisposable
         }
         Assert.Fail($"the disk at '{path}' took more than {2 * Bytes} bytes");
     }
+
+    /// <summary>Mounts the disk again read-only: every write there fails, also as root.</summary>
+    public void MakeReadOnly() => Assert.True(SpecialFile.Command("mount", "-o", "remount,ro", path), $"could not make '{path}' read-only");
 
     public void Dispose() => SpecialFile.Command("umount", path);
 
@@ -115,8 +118,8 @@ public sealed class FullDisk : IDisposable
     });
 }
 
-/// <summary>A fact on a <see cref="FullDisk"/>: skipped, with the reason, where no disk may be mounted.</summary>
-public sealed class FullDiskFactAttribute : FactAttribute
+/// <summary>A fact on a <see cref="MemoryDisk"/>: skipped, with the reason, where no disk may be mounted.</summary>
+public sealed class MemoryDiskFactAttribute : FactAttribute
 {
-    public FullDiskFactAttribute() => Skip = FullDisk.CannotMount;
+    public MemoryDiskFactAttribute() => Skip = MemoryDisk.CannotMount;
 }
