@@ -29,6 +29,9 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
     // one of them changes that file's tree too.
     private readonly Dictionary<string, HashSet<string>> _uses = new(StringComparer.Ordinal);
 
+    /// <summary>Called with the resource path as each file starts to be read, on the reading thread; tests watch who reads when.</summary>
+    internal Action<string>? fileReading;
+
     private readonly record struct Cached(SceneObject? tree, DateTime written);
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
 
@@ -66,6 +69,7 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
             return Array.Empty<SceneObject>();
         }
         IReadOnlyList<SceneObject> roots;
+        fileReading?.Invoke(path);
         _reading.Add(path);
         UsesOf(path).Clear();
         try { roots = new ContentLoader(log, this, _folder).LoadSceneFile(file, path + ".json"); }
@@ -115,6 +119,7 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
             problem = $"template '{path}' not found ({path}.json)";
             return null;
         }
+        fileReading?.Invoke(path);
         _reading.Add(path);
         UsesOf(path).Clear();
         SceneObject? tree;
