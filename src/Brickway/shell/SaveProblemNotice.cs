@@ -8,8 +8,45 @@ public static class SaveProblemNotice
     public const string Title = "PROGRESS NOT SAVED";
     public const string Message = "Your progress could not be written to this computer. You can keep playing; the game tries again at every save.";
 
-    /// <summary>What the player reads when the game cannot save to its data folder at all.</summary>
-    public static string FolderMessage(string folder, string reason) => $"This game cannot save to its data folder '{folder}': {reason}. You can keep playing; what you play now is not kept.";
+    /// <summary>What the player reads when the game cannot save to its data folder at all, in lines that fit the notice.</summary>
+    public static string FolderMessage(string folder, string reason)
+        => Wrapped($"This game cannot save to its data folder '{folder}': {reason}.") + "\n\nYou can keep playing; what you\nplay now is not kept.";
+
+    /// <summary>Characters of the notice's text that fit on one of its lines.</summary>
+    private const int LineLength = 36;
+
+    // The notice's label does not wrap: lines are broken at spaces, and a path longer than a line after a '/'.
+    private static string Wrapped(string text)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' '))
+        {
+            var rest = word;
+            while (rest.Length > 0)
+            {
+                int room = LineLength - line.Length - (line.Length > 0 ? 1 : 0);
+                if (rest.Length <= room)
+                {
+                    if (line.Length > 0) line.Append(' ');
+                    line.Append(rest);
+                    break;
+                }
+                int cut = rest.Length > LineLength && room > 0 ? rest.LastIndexOf('/', Math.Min(room, rest.Length) - 1) + 1 : 0;
+                if (cut <= 0 && line.Length == 0) cut = LineLength;
+                if (cut > 0)
+                {
+                    if (line.Length > 0) line.Append(' ');
+                    line.Append(rest[..cut]);
+                    rest = rest[cut..];
+                }
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return string.Join("\n", lines);
+    }
 
     // The folder's notice shows once a run, not at every level the game scene starts.
     internal static bool folderTold;

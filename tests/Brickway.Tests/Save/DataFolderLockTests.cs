@@ -103,7 +103,12 @@ public sealed class DataFolderLockTests : IDisposable
 
         var notice = Assert.Single(engine.FindAll<AlertDialog>());
         Assert.Equal(SaveProblemNotice.Title, notice.title!.text);
-        Assert.Equal(SaveProblemNotice.FolderMessage(folder, reason), notice.message!.text);
+        // The label does not wrap: the text comes in lines that fit it, the reason and the folder whole in them.
+        var text = notice.message!.text;
+        Assert.All(text.Split('\n'), line => Assert.True(line.Length <= 36, $"'{line}' is too long for the notice"));
+        static string Bare(string s) => string.Concat(s.Where(c => !char.IsWhiteSpace(c)));
+        Assert.Contains(Bare(reason), Bare(text));
+        Assert.Contains(Bare(folder), Bare(text));
         // Once a run: the game scene opening again for the next level shows it no more.
         notice.Positive();
         engine.LoadSceneNow(1);
