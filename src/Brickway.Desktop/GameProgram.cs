@@ -55,6 +55,12 @@ public static class GameProgram
             return 0;
         }
         if (options.validateContent) return ContentValidator.Run(options.contentDir, output, LevelContentCheck.Run) == 0 ? 0 : 1;
+        // Without its loading and game scenes the window would stay black: no content to play.
+        if (new ContentLibrary(options.contentDir, new Log()).SceneCount is var scenes and <= LevelContentCheck.GameSceneIndex)
+        {
+            errors.WriteLine($"Brickway: the content at '{options.contentDir}' lists {scenes} scene{(scenes == 1 ? "" : "s")} in {ContentLibrary.SceneListFile}; the game needs its loading and game scenes (--validate-content lists the problems).");
+            return ExitNoContent;
+        }
         if (OutputRefused(options) is { } refused)
         {
             errors.WriteLine($"Brickway: {refused}.");
