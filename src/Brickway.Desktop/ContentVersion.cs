@@ -24,9 +24,17 @@ public static class ContentVersion
             hash.AppendData([0]);
             // A pipe or device among the files is never opened (it could hold the program up); the loader refuses it too.
             var path = Path.Combine(root, relative);
-            if (RegularFile.IsRegular(path)) hash.AppendData(File.ReadAllBytes(path));
+            if (RegularFile.IsRegular(path)) AppendFile(hash, path);
             hash.AppendData([0]);
         }
         return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
+    }
+
+    // Through one small buffer: a file of any size costs time to hash, never the memory to hold it.
+    private static void AppendFile(IncrementalHash hash, string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        var buffer = new byte[64 * 1024];
+        for (int read; (read = file.Read(buffer)) > 0;) hash.AppendData(buffer, 0, read);
     }
 }

@@ -55,9 +55,15 @@ public static class GameProgram
             return 0;
         }
         if (options.validateContent) return ContentValidator.Run(options.contentDir, output, LevelContentCheck.Run) == 0 ? 0 : 1;
-        if (options.screenshot != null && AtomicFile.CannotWrite(options.screenshot) is { } unwritable)
+        // Without its loading and game scenes the window would stay black: no content to play.
+        if (new ContentLibrary(options.contentDir, new Log()).SceneCount is var scenes and <= LevelContentCheck.GameSceneIndex)
         {
-            errors.WriteLine($"Brickway: --screenshot cannot write '{options.screenshot}': {unwritable}.");
+            errors.WriteLine($"Brickway: the content at '{options.contentDir}' lists {scenes} scene{(scenes == 1 ? "" : "s")} in {ContentLibrary.SceneListFile}; the game needs its loading and game scenes (--validate-content lists the problems).");
+            return ExitNoContent;
+        }
+        if (OutputRefused(options) is { } refused)
+        {
+            errors.WriteLine($"Brickway: {refused}.");
             return ExitUsage;
         }
         // The bench and the start-up probe open a window whatever --headless says.
@@ -72,6 +78,21 @@ public static class GameProgram
 
         if (options.replay != null) return ReplayCommand.Run(options, output, errors);
         return Play(options, output, errors);
+    }
+
+    /// <summary>
+    /// Why an output of the run cannot be written, found before it plays; null when all can. An output only ever
+    /// takes the place of a plain file: a device, pipe, socket or folder standing at its path is refused, never
+    /// replaced or written into.
+    /// </summary>
+    private static string? OutputRefused(HostOptions options)
+    {
+        foreach (var (flag, file) in new[] { ("--screenshot", options.screenshot), ("--audio-out", options.audioOut), ("--record", options.record) })
+            if (file != null && RegularFile.NotPlain(file) is { } kind)
+                return $"{flag} cannot write '{file}': it is {kind}, not a plain file";
+        if (options.screenshot != null && AtomicFile.CannotWrite(options.screenshot) is { } unwritable)
+            return $"--screenshot cannot write '{options.screenshot}': {unwritable}";
+        return null;
     }
 
     /// <summary>

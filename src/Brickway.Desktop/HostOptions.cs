@@ -31,6 +31,9 @@ public sealed class HostOptions
     /// <summary>Most levels one run plays: with the frame budget of each, a run's frames stay a count an int holds.</summary>
     public const int MaxLevels = 1000;
 
+    /// <summary>Highest player's level --level takes: the highest the progress file holds, so it is never saved and then called damaged.</summary>
+    public const int MaxLevel = StandardAssets.SaveData.MaxLevel + 1;
+
     /// <summary>Parses the arguments; returns null and an error text for an unknown or malformed flag.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
     {
@@ -72,7 +75,7 @@ public sealed class HostOptions
                     if (float.TryParse(Next(), System.Globalization.CultureInfo.InvariantCulture, out float fps) && fps > 0 && fps <= 1000) (o.fps, o.fixedStep) = (fps, true); else Fail(a, "a frame rate");
                     break;
                 case "--level":
-                    if (int.TryParse(Next(), out int l) && l >= 1) o.level = l; else Fail(a, "a level number from 1");
+                    if (int.TryParse(Next(), out int l) && l >= 1 && l <= MaxLevel) o.level = l; else Fail(a, $"a level number from 1 to {MaxLevel}");
                     break;
                 default:
                     problem ??= $"unknown option '{a}'";

@@ -12,6 +12,8 @@ namespace Brickway.Desktop;
 internal static class JitProfile
 {
     public const string FileName = "brickway.jitprofile";
+    /// <summary>The largest profile read: a run of many levels writes some 60 KB.</summary>
+    public const long MaxBytes = 4 << 20;
 
     private static bool _started;
 
@@ -27,6 +29,23 @@ internal static class JitProfile
         {
             errors.WriteLine($"Warning: '{path}' is a link, and the game writes through none; it starts without its compile profile");
             return;
+        }
+        // The runtime opens the profile itself: a pipe there would hold every start up before its first frame.
+        if (RegularFile.NotPlain(path) is { } kind)
+        {
+            errors.WriteLine($"Warning: '{path}' is {kind}, not a plain file; the game starts without its compile profile");
+            return;
+        }
+        // A profile is a cache the game writes anew at every run: one too large to be its own is dropped, not read.
+        if (File.Exists(path) && new FileInfo(path).Length is var size and > MaxBytes)
+        {
+            try { File.Delete(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"Warning: '{path}' is {size} bytes, more than the {MaxBytes} a profile may have, and cannot be removed ({e.Message}); the game starts without its compile profile");
+                return;
+            }
+            errors.WriteLine($"Warning: '{path}' was {size} bytes, more than the {MaxBytes} a profile may have; removed, the game compiles as it goes and writes it anew");
         }
         ProfileOptimization.SetProfileRoot(Path.GetDirectoryName(path)!);
         ProfileOptimization.StartProfile(FileName);

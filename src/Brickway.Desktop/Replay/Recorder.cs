@@ -1,5 +1,6 @@
 using Brickway.Platform;
 using Brickway.Platform.Services;
+using Brickway.Platform.Storage;
 using StandardAssets;
 
 namespace Brickway.Desktop.Replay;
@@ -41,17 +42,15 @@ public sealed class Recorder : IDisposable
             fixedStep = options.fixedStep,
             autoplay = options.autoplay,
             levels = options.levels,
-            saveData = ReadIfThere(Path.Combine(folder, SaveData.FileName)),
-            preferences = ReadIfThere(Path.Combine(folder, Preferences.FileName)),
+            saveData = ReadIfThere(Path.Combine(folder, SaveData.FileName), SaveData.MaxFileBytes),
+            preferences = ReadIfThere(Path.Combine(folder, Preferences.FileName), Preferences.MaxFileBytes),
         };
     }
 
-    // A file the game cannot read either counts as none: the game then starts from defaults, and so does the replay.
-    private static byte[]? ReadIfThere(string file)
-    {
-        try { return File.Exists(file) ? File.ReadAllBytes(file) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-    }
+    // A file the game cannot read either (a pipe, a folder, one past its size) counts as none: the game then starts
+    // from defaults, and so does the replay.
+    private static byte[]? ReadIfThere(string file, long maxBytes)
+        => File.Exists(file) ? RegularFile.ReadBounded(file, maxBytes, out _) : null;
 
     /// <summary>Writes the head once the engine is made: the versions and the design it runs are known then.</summary>
     public void Begin(Engine engine, RecordingStart start, string contentDir)

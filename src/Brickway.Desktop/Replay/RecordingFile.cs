@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Brickway.Platform.Storage;
 
 namespace Brickway.Desktop.Replay;
 
@@ -41,12 +42,8 @@ public sealed class RecordingFile
     /// <summary>Reads and checks the file; a <see cref="RecordingException"/> names it and says what is wrong.</summary>
     public static RecordingFile Open(string path)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new RecordingException(path, $"could not be read: {e.Message}");
-        }
+        // Only a plain file of a recording's size is read: a pipe would hold the replay up, a device never end.
+        var bytes = RegularFile.ReadBounded(path, MaxBytes, out var unread) ?? throw new RecordingException(path, unread!);
         int body = bytes.Length - RecordingWriter.ChecksumSize;
         if (bytes.Length < Mark.Length || !bytes.AsSpan(0, Mark.Length).SequenceEqual(Mark)) throw new RecordingException(path, "is not a recording");
         if (body <= Mark.Length) throw new RecordingException(path, "is cut short");
@@ -57,10 +54,7 @@ public sealed class RecordingFile
         if (format != Format) throw new RecordingException(path, $"is in format {format}; this program plays format {Format}");
         var start = RecordingStart.Read(r);
         int framesAt = r.position;
-        var frames = new FrameStream(r);
-        int count = 0;
-        var frame = default(FrameInput);
-        while (frames.Next(ref frame, out _)) count++;
+        int count = CountFrames(r);
         int framesEnd = r.position;
         int recorded = r.Varint();
         bool closed = r.Byte() != 0;
@@ -69,6 +63,43 @@ public sealed class RecordingFile
         if (!r.atEnd) throw r.Damaged("bytes follow its end");
         return new RecordingFile(path, bytes, start, framesAt, framesEnd, count, closed, finalHash);
     }
+
+    /// <summary>
+    /// The frames up to their closing 0 run, each checked; a run of repeats counts at once. A run is never longer than
+    /// the frames between two state checks, which come each second of play, so no count can make the check loop or
+    /// the replay run on for hours.
+    /// </summary>
+    private static int CountFrames(RecordingReader r)
+    {
+        var frames = new FrameStream(r);
+        var frame = default(FrameInput);
+        long count = 0, repeats = 0;
+        while (frames.Next(ref frame, out _))
+        {
+            int covered = 1 + frames.TakeRepeats();
+            // Runs that follow each other repeat the same frame: they add up.
+            repeats = frames.repeating ? repeats + covered : 0;
+            if (repeats > MostRepeats(frame.deltaTime)) throw r.Damaged($"a frame repeats {repeats} times, more than fit between two state checks at a step of {frame.deltaTime} s");
+            count += covered;
+            if (count > int.MaxValue) throw r.Damaged($"it holds more than {int.MaxValue} frames");
+        }
+        return (int)count;
+    }
+
+    /// <summary>
+    /// Most repeats of a frame of <paramref name="deltaTime"/>: a state check ends a run each second of play, and a
+    /// host frame plays at most <see cref="MaxCountedStep"/> of it. Frames of no time are few (two of a window's
+    /// frames with one time stamp).
+    /// </summary>
+    internal static int MostRepeats(float deltaTime)
+        => deltaTime > 0f ? (int)Math.Ceiling(SecondsBetweenChecks / Math.Min(deltaTime, MaxCountedStep)) : MostRepeatsWithoutTime;
+
+    /// <summary>The largest recording read: some two days of window play at about 40 KB a minute.</summary>
+    public const long MaxBytes = 128L << 20;
+    // Twice the second between two state checks, for the time a host frame's split leaves over.
+    private const double SecondsBetweenChecks = 2.0;
+    private const float MaxCountedStep = 0.1f;
+    private const int MostRepeatsWithoutTime = 1000;
 
     /// <summary>The frames from the first, in order.</summary>
     internal FrameStream Frames() => new(new RecordingReader(path, _bytes, _framesAt, _framesEnd));

@@ -1,3 +1,5 @@
+using Brickway.Platform.Services;
+
 namespace Brickway.Desktop.Replay;
 
 /// <summary>
@@ -18,6 +20,9 @@ public sealed class RecordingStart
     /// <summary>The bytes of the progress record and of the preferences; null where there was none.</summary>
     public byte[]? saveData;
     public byte[]? preferences;
+
+    // A damaged name is shown short and printable.
+    private static string Shown(string text) => new(text.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray());
 
     /// <summary>The options a replay plays with: the recorded ones, over the replay's own folders and host.</summary>
     public HostOptions Options(HostOptions replay) => new()
@@ -61,9 +66,16 @@ public sealed class RecordingStart
         int flags = r.Byte();
         (s.fixedStep, s.autoplay) = ((flags & 1) != 0, (flags & 2) != 0);
         s.levels = r.Varint();
-        if (!(s.fps > 0 && s.fps <= 1000) || s.levels < 1) throw r.Damaged("its options are out of range");
+        // Each value as the command line would take it: what no run can have started with is damage, never played.
+        if (GameProgram.DesignNamed(s.design) == null) throw r.Damaged($"its design '{Shown(s.design)}' is none of {string.Join(", ", Enum.GetNames<StandardAssets.Version>())}");
+        if (s.level > HostOptions.MaxLevel) throw r.Damaged($"its level {s.level} is above {HostOptions.MaxLevel}");
+        if (!(s.fps > 0 && s.fps <= 1000)) throw r.Damaged($"its frame rate {s.fps} is outside 0 to 1000");
+        if ((flags & ~3) != 0) throw r.Damaged($"its options have unknown flags {flags:x2}");
+        if (s.levels < 1 || s.levels > HostOptions.MaxLevels) throw r.Damaged($"its level count {s.levels} is outside 1 to {HostOptions.MaxLevels}");
         s.saveData = r.Blob();
+        if (s.saveData?.Length > StandardAssets.SaveData.MaxFileBytes) throw r.Damaged($"its progress record is {s.saveData.Length} bytes, larger than any");
         s.preferences = r.Blob();
+        if (s.preferences?.Length > Preferences.MaxFileBytes) throw r.Damaged($"its preferences are {s.preferences.Length} bytes, larger than the game reads");
         return s;
     }
 }

@@ -8,11 +8,12 @@ using Brickway.Platform.UI;
 namespace Brickway.Desktop.Replay;
 
 /// <summary>
-/// A fingerprint of the game's state, taken once a second of a recording: every live object's active flag, the local
-/// position and rotation of every object outside the UI (bricks, coins, the character and what physics moved), the
-/// record's money and level and the bricks carried. The UI's positions are left out: the layout writes them whenever
-/// something asks where a widget is, so they tell who looked, not what happened. Two runs that went another way differ
-/// in it within a second. It walks the trees without allocating.
+/// A fingerprint of the game's state, taken once a second of a recording: every live object's active flag and local
+/// rotation, the local position of every object outside the UI (bricks, coins, the character and what physics moved),
+/// where each widget was placed with its size and scale, the record's money and level and the bricks carried. A
+/// widget's own position is not taken: the layout writes it whenever something asks where the widget is, so it tells
+/// who looked (a window draws every frame, a headless replay never), not what happened. Two runs that went another
+/// way differ in it within a second. It walks the trees without allocating.
 /// </summary>
 public static class StateHash
 {
@@ -40,13 +41,22 @@ public static class StateHash
         if (obj.IsDestroyed) return h;
         var t = obj.transform;
         h = Mix(h, obj.activeSelf ? 1u : 0u);
-        if (obj.GetComponent<RectTransform>() == null)
+        var q = t.localRotation;
+        if (obj.GetComponent<RectTransform>() is { } widget)
+        {
+            // A panel that slid, popped or turned another way shows in where it was placed, its size, scale and turn.
+            var placed = widget.placedPosition;
+            var size = widget.sizeDelta;
+            var s = t.localScale;
+            h = Mix(Mix(Mix(Mix(h, Bits(placed.X)), Bits(placed.Y)), Bits(size.X)), Bits(size.Y));
+            h = Mix(Mix(Mix(h, Bits(s.X)), Bits(s.Y)), Bits(s.Z));
+        }
+        else
         {
             var p = t.localPosition;
-            var q = t.localRotation;
             h = Mix(Mix(Mix(h, Bits(p.X)), Bits(p.Y)), Bits(p.Z));
-            h = Mix(Mix(Mix(Mix(h, Bits(q.X)), Bits(q.Y)), Bits(q.Z)), Bits(q.W));
         }
+        h = Mix(Mix(Mix(Mix(h, Bits(q.X)), Bits(q.Y)), Bits(q.Z)), Bits(q.W));
         for (int i = 0; i < t.childCount; i++) h = Object(h, t.GetChild(i).sceneObject);
         return h;
     }

@@ -21,8 +21,10 @@ public sealed class ContentWatcher : IDisposable
 
     private readonly string _folder;
     private readonly object _lock = new();
-    // Files seen changing, relative to the folder with '/', and when they were seen last (milliseconds).
-    private readonly Dictionary<string, long> _pending = new(StringComparer.Ordinal);
+    // Files seen changing, relative to the folder with '/', and when they were seen last on the watcher's clock.
+    private readonly Dictionary<string, TimeSpan> _pending = new(StringComparer.Ordinal);
+    // One fine clock for every time the watcher takes; a test times the watcher by the same one.
+    private readonly Func<TimeSpan> _clock;
     // What the poll saw of each file last: written time and length.
     private readonly Dictionary<string, (DateTime written, long length)> _stamps = new(StringComparer.Ordinal);
     // Files the last poll found changed, to be reported once a poll finds them unchanged.
@@ -31,9 +33,10 @@ public sealed class ContentWatcher : IDisposable
     private readonly Timer _poll;
     private bool _disposed;
 
-    public ContentWatcher(string folder, Log log, bool fileEvents = true)
+    public ContentWatcher(string folder, Log log, bool fileEvents = true, Func<TimeSpan>? clock = null)
     {
         _folder = Path.GetFullPath(folder);
+        _clock = clock ?? SinceStart;
         lock (_lock) Poll(initial: true);
         if (fileEvents)
         {
@@ -66,9 +69,9 @@ public sealed class ContentWatcher : IDisposable
         lock (_lock)
         {
             if (_pending.Count == 0) return null;
-            long now = Environment.TickCount64;
+            var now = _clock();
             foreach (var seen in _pending.Values)
-                if (now - seen < Quiet.TotalMilliseconds) return null;
+                if (now - seen < Quiet) return null;
             var files = _pending.Keys.Order(StringComparer.Ordinal).ToList();
             _pending.Clear();
             return files;
@@ -82,7 +85,7 @@ public sealed class ContentWatcher : IDisposable
         lock (_lock)
         {
             if (_disposed) return;
-            _pending[file] = Environment.TickCount64;
+            _pending[file] = _clock();
             _moving.Remove(file);
             // The poll then finds this save known and does not report it a second time.
             if (File.Exists(fullPath)) _stamps[file] = StampOf(new FileInfo(fullPath));
@@ -92,7 +95,7 @@ public sealed class ContentWatcher : IDisposable
 
     private void Poll(bool initial)
     {
-        var now = Environment.TickCount64;
+        var now = _clock();
         var present = new HashSet<string>(StringComparer.Ordinal);
         var settled = new HashSet<string>(_moving, StringComparer.Ordinal);
         try
@@ -120,9 +123,13 @@ public sealed class ContentWatcher : IDisposable
         {
             _moving.Remove(file);
             // Quiet for a whole poll already: ready at once.
-            _pending[file] = now - (long)Quiet.TotalMilliseconds;
+            _pending[file] = now - Quiet;
         }
     }
+
+    private static readonly long Start = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    private static TimeSpan SinceStart() => System.Diagnostics.Stopwatch.GetElapsedTime(Start);
 
     private static bool IsContent(string file) => file.EndsWith(".json", StringComparison.Ordinal);
 

@@ -58,6 +58,7 @@ public static class RunState
         ShellCalls.Reset();
         SaveData.data = null;
         SaveData._stuckDamagedFile = null;
+        SaveProblemNotice.folderTold = false;
         SaveData._unsavedFile = null;
 
         // Shell

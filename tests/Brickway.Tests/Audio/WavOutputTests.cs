@@ -70,40 +70,23 @@ public sealed class WavOutputTests
         Assert.Empty(log.entries);
     }
 
-    // A real full disk: a 64 KiB memory file system, which ten seconds of sound (882 KB) overflow.
-    [Fact]
+    // A real full disk, which ten seconds of sound (882 KB) overflow.
+    [Support.MemoryDiskFact]
     public void A_full_disk_costs_one_error_line_the_run_goes_on_and_an_earlier_recording_stays()
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempFolder();
-        var disk = Directory.CreateDirectory(Path.Combine(dir.path, "disk")).FullName;
-        if (!Command("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk)) return; // no right to mount here
-        try
-        {
-            var wav = Path.Combine(disk, "run.wav");
-            File.WriteAllText(wav, "earlier recording");
-            var output = new StringWriter();
-            var errors = new StringWriter();
+        using var disk = new Support.MemoryDisk(dir.path);
+        var wav = Path.Combine(disk.path, "run.wav");
+        File.WriteAllText(wav, "earlier recording");
+        var output = new StringWriter();
+        var errors = new StringWriter();
 
-            int code = GameProgram.Run(["--headless", "--frames", "600", "--data-dir", dir.path, "--content", LevelRun.ContentFolder, "--audio-out", wav], output, errors);
+        int code = GameProgram.Run(["--headless", "--frames", "600", "--data-dir", dir.path, "--content", LevelRun.ContentFolder, "--audio-out", wav], output, errors);
 
-            Assert.Equal(0, code);
-            Assert.StartsWith("result=", output.ToString());
-            Assert.Single(errors.ToString().Split('\n'), l => l.Contains(wav));
-            Assert.Equal("earlier recording", File.ReadAllText(wav));
-            Assert.Equal([wav], Directory.GetFiles(disk));
-        }
-        finally { Command("umount", disk); }
-    }
-
-    private static bool Command(string name, params string[] args)
-    {
-        try
-        {
-            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(name, args) { RedirectStandardError = true })!;
-            process.StandardError.ReadToEnd();
-            return process.WaitForExit(30_000) && process.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception) { return false; }
+        Assert.Equal(0, code);
+        Assert.StartsWith("result=", output.ToString());
+        Assert.Single(errors.ToString().Split('\n'), l => l.Contains(wav));
+        Assert.Equal("earlier recording", File.ReadAllText(wav));
+        Assert.Equal([wav], Directory.GetFiles(disk.path));
     }
 }

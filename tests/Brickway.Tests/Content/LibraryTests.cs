@@ -71,6 +71,50 @@ public class LibraryTests
         Assert.False(engine.Content.isReading);
     }
 
+    // One thread reads the content folder at a time: a template, a scene or a reload that comes while a worker reads
+    // waits for it. The worker lingers in its read here, so a reader that did not wait would be caught inside with it.
+    [Theory]
+    [InlineData("template")]
+    [InlineData("scene")]
+    [InlineData("reload")]
+    public void Nothing_reads_the_content_while_a_worker_reads_it(string what)
+    {
+        var library = new ContentLibrary(ContentFixture.FixturePath("Good"));
+        var engine = new Platform.Engine(library, library);
+        int inside = 0, most = 0;
+        var workerIn = new ManualResetEventSlim();
+        library.fileReading = path =>
+        {
+            int now = Interlocked.Increment(ref inside);
+            InterlockedMax(ref most, now);
+            if (path == "Levels/Level 1")
+            {
+                workerIn.Set();
+                Thread.Sleep(300);
+            }
+            Interlocked.Decrement(ref inside);
+        };
+
+        engine.Content.LoadInBackground("Levels/Level 1");
+        Assert.True(workerIn.Wait(TimeSpan.FromSeconds(30)), "the worker never read");
+        switch (what)
+        {
+            case "template": Assert.NotNull(engine.Content.Load("Templates/Brick")); break;
+            case "scene": engine.LoadSceneNow(1); break;
+            case "reload": engine.Content.Reload(["Templates/Brick.json"], engine.ActiveSceneIndex, out _); break;
+        }
+
+        Assert.Equal(1, most);
+        // The reload lets go of what it rebuilt, the level with its bricks among it.
+        Assert.Equal(what != "reload", engine.Content.Held("Levels/Level 1") != null);
+    }
+
+    private static void InterlockedMax(ref int target, int value)
+    {
+        for (int seen = target; value > seen; seen = target)
+            if (Interlocked.CompareExchange(ref target, value, seen) == seen) return;
+    }
+
     [Theory]
     [InlineData("../Bad/Templates/Broken")]
     [InlineData("Templates/../../Bad/Templates/Broken")]

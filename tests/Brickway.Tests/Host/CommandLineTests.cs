@@ -128,11 +128,14 @@ public class CommandLineTests
         Assert.True(code == GameProgram.ExitNoDisplay, $"exit {code}: {errors}");
     }
 
-    // A scene list that is missing, a folder or a pipe is no content: exit 5 at once, never a wait on the pipe.
+    // A scene list that is missing, a folder or a pipe, or lists too few scenes to play, is no content: exit 5 at once,
+    // never a wait on the pipe or a black window.
     [Theory]
     [InlineData("missing")]
     [InlineData("folder")]
     [InlineData("pipe")]
+    [InlineData("empty")]
+    [InlineData("one scene")]
     public void A_content_folder_without_a_plain_scene_list_exits_5(string kind)
     {
         if (kind == "pipe" && !OperatingSystem.IsLinux()) return;
@@ -140,6 +143,8 @@ public class CommandLineTests
         var list = Path.Combine(content.path, "scenes.json");
         if (kind == "folder") Directory.CreateDirectory(list);
         if (kind == "pipe") Support.Fifo.Make(list);
+        if (kind == "empty") File.WriteAllText(list, """{"scenes": []}""");
+        if (kind == "one scene") File.WriteAllText(list, """{"scenes": ["Scenes/Loading"]}""");
         var errors = new StringWriter();
 
         var run = Task.Run(() => GameProgram.Run(["--headless", "--frames", "5", "--content", content.path], new StringWriter(), errors));

@@ -12,6 +12,9 @@ public class HostOptionsTests
     [InlineData("--levels needs a level count from 1 to 1000", "--autoplay", "--levels", "0")]
     [InlineData("--levels needs a level count from 1 to 1000", "--autoplay", "--levels", "1001")]
     [InlineData("--levels needs a level count from 1 to 1000", "--autoplay", "--levels", "198842")]
+    [InlineData("--level needs a level number from 1 to 100000", "--level", "0")]
+    [InlineData("--level needs a level number from 1 to 100000", "--level", "100001")]
+    [InlineData("--level needs a level number from 1 to 100000", "--level", "2147483648")]
     [InlineData("--screenshot needs a file name", "--screenshot", "")]
     [InlineData("--levels needs --autoplay", "--levels", "3")]
     [InlineData("--record needs a file name", "--record", "")]
@@ -21,6 +24,26 @@ public class HostOptionsTests
     {
         Assert.Null(HostOptions.Parse(args, out var error));
         Assert.Equal(expected, error);
+    }
+
+    // The highest level is taken, saved and read back as it is; one more is a bad option before anything is saved.
+    [Fact]
+    public void The_highest_level_saves_and_reads_back_and_one_more_writes_nothing()
+    {
+        using var data = new Services.TempFolder();
+        string[] Run(int level) => ["--headless", "--frames", "1", "--data-dir", data.path, "--content", Levels.LevelRun.ContentFolder, "--level", $"{level}"];
+
+        var refused = new StringWriter();
+        Assert.Equal(GameProgram.ExitUsage, GameProgram.Run(Run(100_001), new StringWriter(), refused));
+        Assert.Contains("--level needs a level number from 1 to 100000", refused.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(data.path));
+
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(0, GameProgram.Run(Run(100_000), output, errors));
+        Assert.Equal(0, GameProgram.Run(["--headless", "--frames", "1", "--data-dir", data.path, "--content", Levels.LevelRun.ContentFolder], output, errors));
+        Assert.Equal("", errors.ToString());
+        Assert.All(output.ToString().Trim().Split('\n'), line => Assert.Contains(" level=100000 ", line));
     }
 
     [Fact]

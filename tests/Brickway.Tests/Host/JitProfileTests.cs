@@ -34,4 +34,37 @@ public sealed class JitProfileTests : IDisposable
         Assert.Equal("mine", File.ReadAllText(target));
         Assert.Single(errors.Split('\n'), l => l.Contains(Profile) && l.Contains("link"));
     }
+
+    // A pipe would hold the start up before the first frame; a device or folder is no profile either.
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    public void What_is_not_a_plain_file_at_the_profiles_name_is_left_alone_and_the_game_starts(string kind)
+    {
+        var path = Path.Combine(_dir.path, Profile);
+        SpecialFile.Make(path, kind);
+
+        var (code, output, errors) = GameProcess.Run("--headless", "--frames", "30", "--data-dir", _dir.path);
+
+        Assert.True(code is 0 or 3, $"exit {code}: {output}{errors}");
+        Assert.StartsWith("result=", output);
+        Assert.Single(errors.Split('\n'), l => l.Contains(Profile) && l.Contains($"is a {kind}, not a plain file"));
+        Assert.Equal(SpecialFile.Reported(kind), SpecialFile.KindOf(path));
+    }
+
+    // A valid head and a gigabyte behind it (a sparse file: it costs no disk) is dropped unread and written anew.
+    [Fact]
+    public void A_profile_past_its_size_is_dropped_unread_and_written_anew()
+    {
+        var path = Path.Combine(_dir.path, Profile);
+        var (code, output, errors) = GameProcess.Run("--headless", "--frames", "30", "--data-dir", _dir.path);
+        Assert.True(code is 0 or 3, $"exit {code}: {output}{errors}");
+        using (var file = new FileStream(path, FileMode.Open)) file.SetLength(1L << 30);
+
+        (code, output, errors) = GameProcess.Run("--headless", "--frames", "30", "--data-dir", _dir.path);
+
+        Assert.True(code is 0 or 3, $"exit {code}: {output}{errors}");
+        Assert.Single(errors.Split('\n'), l => l.Contains(Profile) && l.Contains("was 1073741824 bytes, more than the 4194304"));
+        Assert.InRange(new FileInfo(path).Length, 1, 4 << 20);
+    }
 }

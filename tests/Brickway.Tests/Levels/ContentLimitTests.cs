@@ -57,6 +57,17 @@ public class ContentLimitTests
         { "pipe as the scene list", ["scenes.json: is not a plain file"] },
         { "1 MiB comment in a level", ["Levels/Level 2.json: is 1048577 bytes, more than the 1048576 a content file may have"] },
         { "template linked outside", ["Templates/Money.json: is a link to"] },
+        { "empty scene list", ["scenes.json: scenes: the list is empty"] },
+        { "one scene", ["scenes.json: scenes: lists 1 scene; the game plays in scene 1"] },
+        { "start island of scale 0", ["Levels/Level 1.json: Level 1/Start: scale: [0, 0, 0] has a part of 0 or below"] },
+        { "island of negative scale", ["Levels/Level 1.json: Level 1/Island 2: scale: [-11, 1, 13] has a part of 0 or below"] },
+        { "colour part 1.5", ["Levels/Level 10.json: Level 10/Island 1/Top: MeshRenderer.sharedMaterials: 1.5 is outside 0 … 1"] },
+        { "colour part -0.1", ["Levels/Level 10.json: Level 10/Island 1/Top: MeshRenderer.sharedMaterials: -0.1 is outside 0 … 1"] },
+        { "two coins of one name", ["Levels/Level 2.json: Level 2: children: two children are named 'Coin 1'"] },
+        { "template chain 3000 deep", ["templates nest at most 16 deep"] },
+        { "level cut to 4 bricks", ["Levels/Level 4.json: Level 4: holds 4 bricks and runner tiles, fewer than the 107 its route needs (107 to bridge the crossings it walks, 0 to feed its vehicles); too few bricks"] },
+        { "vehicles need 306 with the crossings", ["Levels/Level 23.json: Level 23: holds 305 bricks and runner tiles, fewer than the 306 its route needs (30 to bridge the crossings it walks, 276 to feed its vehicles)"] },
+        { "3001 bricks", ["Levels/Level 1.json: Level 1: holds 3001 bricks and runner tiles, more than the 3000 a level may hold"] },
     };
 
     // The sound values next to each bound above pass.
@@ -69,6 +80,11 @@ public class ContentLimitTests
     [InlineData("cannon shootBrickCount 50")]
     [InlineData("1 MiB level")]
     [InlineData("template linked inside")]
+    [InlineData("colour part 1")]
+    [InlineData("colour part 0")]
+    [InlineData("template chain 15 deep")]
+    [InlineData("vehicles need 305 with the crossings")]
+    [InlineData("3000 bricks")]
     public void TheValuesAtEachBoundPass(string edit)
     {
         using var copy = new TempFolder();
@@ -94,6 +110,21 @@ public class ContentLimitTests
 
         Assert.True(problems >= expected.Length, output.ToString());
         foreach (var message in expected) Assert.Contains(message, output.ToString());
+    }
+
+    // Each template holds a copy of what it is built from: uncapped, a chain 3,000 deep cost the check 2.1 GB.
+    [Fact]
+    public void A_deep_template_chain_costs_the_check_memory_linear_in_its_depth()
+    {
+        using var copy = new TempFolder();
+        CopyFolder(LevelRun.ContentFolder, copy.path);
+        Break(copy.path, "template chain 3000 deep");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ContentValidator.Run(copy.path, new StringWriter(), LevelContentCheck.Run);
+        long cost = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(cost, 0, 400L << 20);
     }
 
     private static void Break(string content, string fault)
@@ -199,8 +230,59 @@ public class ContentLimitTests
                 File.Move(Path.Combine(content, "Templates", "Money.json"), Path.Combine(content, "Money.txt"));
                 File.CreateSymbolicLink(Path.Combine(content, "Templates", "Money.json"), Path.Combine(content, "Money.txt"));
                 break;
+            case "empty scene list": File.WriteAllText(Path.Combine(content, ContentLibrary.SceneListFile), """{"scenes": []}"""); break;
+            case "one scene": File.WriteAllText(Path.Combine(content, ContentLibrary.SceneListFile), """{"scenes": ["Scenes/Loading"]}"""); break;
+            case "start island of scale 0": ChangeChild(content, 1, "Start", c => c["scale"] = new JsonArray(0, 0, 0)); break;
+            case "island of negative scale": ChangeChild(content, 1, "Island 2", c => c["scale"] = new JsonArray(-11, 1, 13)); break;
+            case var colour when colour.StartsWith("colour part "):
+                float part = float.Parse(colour["colour part ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+                Override(content, 10, "Island 1", "Top/MeshRenderer.sharedMaterials", JsonNode.Parse($$"""[{"name": "top", "color": [{{part.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, 0.5, 0.5]}]"""));
+                break;
+            case "two coins of one name": ChangeChild(content, 2, "Coin 2", c => c["name"] = "Coin 1"); break;
+            case "template chain 3000 deep": Chain(content, 3000); break;
+            case "template chain 15 deep": Chain(content, 15); break;
+            case "level cut to 4 bricks":
+                EditLevel(content, 4, level =>
+                {
+                    var children = level["children"]!.AsArray();
+                    foreach (var child in children.ToArray())
+                        if (child!["generate"] != null) children.Remove(child);
+                });
+                AddBricks(content, 4, 4);
+                break;
+            // Level 23 holds 305 and its route bridges 30: its two vehicles may take the other 275, its second keeping 80.
+            case "vehicles need 305 with the crossings": Override(content, 23, "Vehicle 1", "VehicleScript.howManyBricksWeNeed", 195); break;
+            case "vehicles need 306 with the crossings": Override(content, 23, "Vehicle 1", "VehicleScript.howManyBricksWeNeed", 196); break;
+            // Level 1 holds 218: the pool of bridge bricks is raised with it, so only the level's own cap speaks.
+            case "3000 bricks" or "3001 bricks":
+                Settings(content, s => s["bridgeCount"] = 3001);
+                AddBricks(content, 1, int.Parse(fault[..4]) - 218);
+                break;
             default: throw new ArgumentException(fault);
         }
+    }
+
+    private static void ChangeChild(string content, int level, string name, Action<JsonObject> change)
+        => EditLevel(content, level, root => change(root["children"]!.AsArray().First(c => c!["name"]?.GetValue<string>() == name)!.AsObject()));
+
+    // Red bricks in a row far off the route, so they change only the count.
+    private static void AddBricks(string content, int level, int count)
+        => EditLevel(content, level, root => root["children"]!.AsArray().Add(new JsonObject
+        {
+            ["generate"] = "voxels",
+            ["origin"] = new JsonArray(200, 0.175, 200),
+            ["name"] = "Extra {index}",
+            ["legend"] = new JsonObject { ["r"] = "Templates/Bricks/Red" },
+            ["layers"] = new JsonArray(new JsonArray([.. Enumerable.Range(0, (count + 99) / 100).Select(row => (JsonNode)new string('r', Math.Min(100, count - row * 100)))])),
+        }));
+
+    // Templates each holding the next as its child, the first of them placed in level 1.
+    private static void Chain(string content, int depth)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(content, "Templates", "Chain")).FullName;
+        for (int i = 0; i < depth; i++)
+            File.WriteAllText(Path.Combine(folder, $"T{i}.json"), i + 1 < depth ? $$"""{"name": "T{{i}}", "children": [{"template": "Templates/Chain/T{{i + 1}}"}]}""" : """{"name": "Last"}""");
+        EditLevel(content, 1, level => level["children"]!.AsArray().Add(new JsonObject { ["template"] = "Templates/Chain/T0", ["name"] = "Chain", ["position"] = new JsonArray(200, 0, 200) }));
     }
 
     private static void Override(string content, int level, string child, string key, JsonNode? value)

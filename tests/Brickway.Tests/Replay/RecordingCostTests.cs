@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickway.Desktop.Replay;
 using Brickway.Tests.Levels;
 using Brickway.Tests.Services;
+using Brickway.Tests.Support;
 using Xunit;
 
 namespace Brickway.Tests.Replay;
@@ -53,5 +54,36 @@ public class RecordingCostTests
 
         run.player.transform.position += new Vector3(0f, 0f, 0.001f);
         Assert.NotEqual(first, StateHash.Of(run.engine));
+    }
+
+    // A window lays the UI out every frame, a headless replay never: that must not count, a panel placed otherwise must.
+    [Fact]
+    public void TheStateHashSeesAPanelPlacedOtherwiseButNotWhoAskedWhereItIs()
+    {
+        using var run = new LevelRun(2);
+        run.engine.Step(1f / 60f);
+        var widgets = run.engine.FindAll<Platform.UI.RectTransform>();
+        var coins = run.engine.Find("UI/Coins/CoinBar").GetComponent<Platform.UI.RectTransform>()!;
+        ulong unasked = StateHash.Of(run.engine);
+
+        foreach (var widget in widgets) widget.GetScreenRect();
+        ulong laidOut = StateHash.Of(run.engine);
+        Assert.Equal(unasked, laidOut);
+
+        coins.anchoredPosition += new Vector2(0f, 1f);
+        ulong slid = StateHash.Of(run.engine);
+        Assert.NotEqual(laidOut, slid);
+        foreach (var widget in widgets) widget.GetScreenRect();
+        Assert.Equal(slid, StateHash.Of(run.engine));
+
+        // Moved by its transform, as a clip moves it: seen at once, and the same once laid out.
+        coins.transform.localPosition += new Vector3(3f, 0f, 0f);
+        ulong moved = StateHash.Of(run.engine);
+        Assert.NotEqual(slid, moved);
+        foreach (var widget in widgets) widget.GetScreenRect();
+        Assert.Equal(moved, StateHash.Of(run.engine));
+
+        coins.localScale *= 1.5f;
+        Assert.NotEqual(moved, StateHash.Of(run.engine));
     }
 }

@@ -224,12 +224,33 @@ public class RecordingTests
         Assert.Equal("", run.output);
     }
 
-    [Fact]
+    // The recording keeps the progress and preferences it starts from: a pipe there would hold the start up.
+    [Theory]
+    [InlineData("save.data")]
+    [InlineData("prefs.json")]
+    public async Task ARunRecordedOverAPipeForItsProgressStartsAndReplays(string name)
+    {
+        using var folder = new TempFolder();
+        var data = Directory.CreateDirectory(Path.Combine(folder.path, "data")).FullName;
+        Support.Fifo.Make(Path.Combine(data, name));
+        string file = Path.Combine(folder.path, "run.bwr");
+
+        var recording = Task.Run(() => Run("--headless", "--frames", "60", "--data-dir", data, "--record", file));
+        Assert.True(await Task.WhenAny(recording, Task.Delay(TimeSpan.FromSeconds(60))) == recording, "the recorded run waited on the pipe");
+        var recorded = await recording;
+        Assert.Equal(0, recorded.code);
+
+        var replayed = Run("--headless", "--replay", file);
+        Assert.Equal((0, recorded.output), (replayed.code, replayed.output));
+    }
+
+    [Support.MemoryDiskFact]
     public void ARecordingThatFailsToWriteIsReportedAndTheRunPlaysOn()
     {
-        const string full = "/dev/full"; // every write there fails: no space left
-        if (!File.Exists(full)) return;
         using var folder = new TempFolder();
+        using var disk = new Support.MemoryDisk(folder.path);
+        disk.Fill();
+        string full = Path.Combine(disk.path, "run.bwr");
         var run = Run("--headless", "--frames", "100", "--data-dir", folder.path, "--record", full);
         Assert.Equal(0, run.code);
         Assert.StartsWith("result=none level=1 frames=", run.output);

@@ -105,6 +105,21 @@ public sealed class DataFolderFaultTests : IDisposable
         Assert.Equal(kept, File.Exists(PathOf(name)));
     }
 
+    // The names above are written by hand; these are the ones a save itself makes, for each of the game's files.
+    [Theory]
+    [InlineData("save.data")]
+    [InlineData("prefs.json")]
+    public void The_start_removes_the_temporary_a_save_of_the_game_makes(string file)
+    {
+        using var other = new TempFolder();
+        var left = AtomicFile.TempPath(Path.Combine(other.path, file));
+        File.WriteAllText(left, "half a save");
+
+        new Platform.Engine().App.persistentDataPath = other.path;
+
+        Assert.False(File.Exists(left), $"'{Path.GetFileName(left)}' was left");
+    }
+
     // Values no game writes are mended to the nearest sound one, with one warning.
     [Theory]
     [InlineData(-3, 100, 2, 4, 0, 100, 2, 4)]

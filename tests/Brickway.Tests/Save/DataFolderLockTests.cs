@@ -36,14 +36,84 @@ public sealed class DataFolderLockTests : IDisposable
         File.WriteAllText(PathOf(AnalyticsSink.FileName), "{\"name\":\"level_start\"}\n{\"name\":\"lev");
     }
 
+    // A temporary the holding game writes right now may be gone, or held shut, by the time it is read: it is no file of the folder yet.
     private Dictionary<string, byte[]> Snapshot()
-        => Directory.GetFiles(_dir.path).Where(f => Path.GetFileName(f) != DataFolderLock.FileName)
-            .ToDictionary(Path.GetFileName, File.ReadAllBytes)!;
+    {
+        var files = new Dictionary<string, byte[]>();
+        foreach (var file in Directory.GetFiles(_dir.path))
+        {
+            if (Path.GetFileName(file) == DataFolderLock.FileName) continue;
+            try { files[Path.GetFileName(file)] = File.ReadAllBytes(file); }
+            catch (IOException) when (AtomicFile.IsGameTemporary(Path.GetFileName(file))) { }
+        }
+        return files;
+    }
 
     private static void AssertSameFiles(Dictionary<string, byte[]> before, Dictionary<string, byte[]> after)
     {
         Assert.Equal(before.Keys.Order(), after.Keys.Order());
         foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(after[name]), $"'{name}' changed");
+    }
+
+    // Whatever keeps the lock from being taken, the player reads why on screen once the game scene opens.
+    [Theory]
+    [InlineData("folder", "is a folder, not a plain file")]
+    [InlineData("pipe", "is a pipe, not a plain file")]
+    [InlineData("link", "is a link, not a plain file")]
+    public void A_lock_that_is_not_a_plain_file_is_named_and_the_player_is_told_on_screen(string kind, string said)
+    {
+        var lockFile = PathOf(DataFolderLock.FileName);
+        var target = Path.Combine(_dir.path, "notes.txt");
+        if (kind == "link")
+        {
+            File.WriteAllText(target, "mine");
+            File.CreateSymbolicLink(lockFile, target);
+        }
+        else SpecialFile.Make(lockFile, kind);
+
+        AssertToldOnScreen(_dir.path, $"its lock file '{lockFile}' {said}");
+        if (kind == "link") Assert.Equal("mine", File.ReadAllText(target));
+        else Assert.Equal(SpecialFile.Reported(kind), SpecialFile.KindOf(lockFile));
+    }
+
+    // A read-only disk refuses the lock's open also as root: it is named read-only, not "another game".
+    [MemoryDiskFact]
+    public void A_read_only_lock_is_named_read_only_and_the_player_is_told_on_screen()
+    {
+        using var disk = new MemoryDisk(_dir.path);
+        var lockFile = Path.Combine(disk.path, DataFolderLock.FileName);
+        File.WriteAllText(lockFile, "");
+        disk.MakeReadOnly();
+
+        AssertToldOnScreen(disk.path, $"its lock file '{lockFile}' is read-only");
+    }
+
+    private static void AssertToldOnScreen(string folder, string reason)
+    {
+        var library = new Brickway.Platform.Content.ContentLibrary(Levels.LevelRun.ContentFolder);
+        var engine = new Platform.Engine(library, library);
+        engine.App.persistentDataPath = folder;
+        Assert.False(engine.App.ownsDataFolder);
+        Assert.Equal(reason, engine.App.dataFolderProblem);
+        Assert.Single(engine.Log.Warnings, w => w.message.Contains(reason));
+
+        engine.LoadSceneNow(0);
+        for (int i = 0; i < 600 && engine.ActiveSceneIndex != 1; i++) engine.Step(EngineDriver.Frame);
+        engine.Frames(2);
+
+        var notice = Assert.Single(engine.FindAll<AlertDialog>());
+        Assert.Equal(SaveProblemNotice.Title, notice.title!.text);
+        // The label does not wrap: the text comes in lines that fit it, the reason and the folder whole in them.
+        var text = notice.message!.text;
+        Assert.All(text.Split('\n'), line => Assert.True(line.Length <= 36, $"'{line}' is too long for the notice"));
+        static string Bare(string s) => string.Concat(s.Where(c => !char.IsWhiteSpace(c)));
+        Assert.Contains(Bare(reason), Bare(text));
+        Assert.Contains(Bare(folder), Bare(text));
+        // Once a run: the game scene opening again for the next level shows it no more.
+        notice.Positive();
+        engine.LoadSceneNow(1);
+        engine.Frames(3);
+        Assert.Empty(engine.FindAll<AlertDialog>());
     }
 
     [Fact]

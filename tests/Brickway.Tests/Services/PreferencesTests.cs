@@ -66,12 +66,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("{\"int\": {\"maxBrick\": 250}")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"int\": [250]}")]
-    [InlineData("{\"int\": {\"maxBrick\": \"many\"}}")]
-    [InlineData("{\"int\": {\"maxBrick\": 2.5}}")]
-    [InlineData("{\"int\": {\"maxBrick\": 99999999999}}")]
-    [InlineData("{\"float\": {\"vacuumSpeed\": 1e300}}")]
-    [InlineData("{\"int\": {\"maxBrick\": 250}, \"float\": {\"maxBrick\": 0.5}}")]
+    [InlineData("\"prefs\"")]
     public void A_damaged_file_is_set_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(FilePath, content);
@@ -89,6 +84,47 @@ public sealed class PreferencesTests : IDisposable
         engine.Preferences.SetInt("maxBrick", 300);
         engine.Preferences.Save();
         Assert.Equal(300, Start().Preferences.GetInt("maxBrick"));
+    }
+
+    // Each bad value among good ones: the sound switch, privacy and colour-blind settings beside it stay.
+    [Theory]
+    [InlineData("\"int\": {\"windowWidth\": \"NaN\"}", "'int' › 'windowWidth' is not a whole number")]
+    [InlineData("\"int\": {\"windowWidth\": 2.5}", "'int' › 'windowWidth' is not a whole number")]
+    [InlineData("\"int\": {\"windowWidth\": 99999999999}", "'int' › 'windowWidth' is not a whole number")]
+    [InlineData("\"float\": {\"windowWidth\": 1e300}", "'float' › 'windowWidth' is not a finite number")]
+    [InlineData("\"string\": {\"windowWidth\": 540}", "'string' › 'windowWidth' is not a text")]
+    [InlineData("\"float\": [540]", "'float' is not an object")]
+    [InlineData("\"float\": {\"soundOn\": 0.5}", "'float' › 'soundOn' appears twice")]
+    public void One_bad_value_resets_only_itself_with_one_warning(string bad, string said)
+    {
+        File.WriteAllText(FilePath, "{\"int\": {\"soundOn\": 0, \"colorBlind\": 1}, \"string\": {\"privacy\": \"accepted\"}, " + bad + "}");
+
+        var engine = Start();
+
+        var warning = Assert.Single(engine.Log.Warnings);
+        Assert.Contains(FilePath, warning.message);
+        Assert.Contains(said, warning.message);
+        var prefs = engine.Preferences;
+        Assert.Equal(0, prefs.GetInt("soundOn", 1));
+        Assert.Equal(1, prefs.GetInt("colorBlind"));
+        Assert.Equal("accepted", prefs.GetString("privacy"));
+        Assert.Equal(540, prefs.GetInt("windowWidth", 540));
+        Assert.Empty(Directory.GetFiles(_dir.path, Preferences.FileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public void A_section_the_game_does_not_know_is_kept_through_a_write()
+    {
+        File.WriteAllText(FilePath, "{\"int\": {\"soundOn\": 1}, \"later\": {\"hats\": [1, {\"a\": \"b\"}]}, \"note\": \"kept\"}");
+        var engine = Start();
+        engine.Preferences.SetInt("soundOn", 0);
+        Assert.True(engine.Preferences.Save());
+
+        using var written = System.Text.Json.JsonDocument.Parse(File.ReadAllText(FilePath));
+        Assert.Equal("{\"hats\": [1, {\"a\": \"b\"}]}", written.RootElement.GetProperty("later").GetRawText());
+        Assert.Equal("kept", written.RootElement.GetProperty("note").GetString());
+        Assert.Equal(0, Start().Preferences.GetInt("soundOn", 1));
+        Assert.Empty(engine.Log.Warnings);
     }
 
     [Fact]

@@ -36,11 +36,13 @@ public sealed class ContentWatcherTests : IDisposable
     [InlineData(false)]
     public void A_save_is_reported_once_within_a_second_after_it_rests_for_200_ms(bool fileEvents)
     {
-        using var watcher = new ContentWatcher(_folder.path, _log, fileEvents);
+        // The watcher and the test read one clock: the 200 ms are measured by the same ticks on both sides.
+        var clock = Stopwatch.StartNew();
+        using var watcher = new ContentWatcher(_folder.path, _log, fileEvents, () => clock.Elapsed);
         // A first save warms the watcher up, as the game's first minutes do: the clock is for a watcher in its stride.
         File.WriteAllText(Path.Combine(_folder.path, "Levels", "Level 1.json"), "{}\n");
         Assert.NotNull(Wait(watcher, Stopwatch.StartNew()).files);
-        var clock = Stopwatch.StartNew();
+        var saved = clock.Elapsed;
         // An editor's save in steps: a swap file, the file written twice 50 ms apart.
         File.WriteAllText(Path.Combine(_folder.path, "Levels", ".Level 1.json.swp"), "x");
         File.WriteAllText(Path.Combine(_folder.path, "Levels", "Level 1.json"), "{ }");
@@ -52,7 +54,7 @@ public sealed class ContentWatcherTests : IDisposable
 
         Assert.Equal(["Levels/Level 1.json"], files);
         if (fileEvents) Assert.True(after - lastWrite >= TimeSpan.FromMilliseconds(200), $"reported {after - lastWrite} after the last write");
-        Assert.True(after < TimeSpan.FromSeconds(1), $"reported after {after}");
+        Assert.True(after - saved < TimeSpan.FromSeconds(1), $"reported {after - saved} after the save began");
         Thread.Sleep(600); // one poll and more: the poll does not report the same save again
         Assert.Null(watcher.TakeSettled());
     }

@@ -241,27 +241,11 @@ public class SaveData
 
     private static SaveData? Read(string path, out string problem)
     {
-        byte[] bytes;
-        if (!RegularFile.IsRegular(path))
+        // Never read more than a record can be: a huge file is damage, not progress.
+        var bytes = RegularFile.ReadBounded(path, MaxFileBytes, out var unread);
+        if (bytes == null)
         {
-            problem = "is not a plain file";
-            return null;
-        }
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // Never read more than a record can be: a huge file is damage, not progress.
-            if (file.Length > MaxFileBytes)
-            {
-                problem = $"is {file.Length} bytes, larger than any progress record";
-                return null;
-            }
-            bytes = new byte[file.Length];
-            file.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"could not be read ({e.Message})";
+            problem = unread!;
             return null;
         }
         return Decode(bytes, out problem);

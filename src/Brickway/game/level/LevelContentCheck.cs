@@ -34,7 +34,13 @@ public static class LevelContentCheck
 
     private static void Run(ContentLibrary library, Log log, Func<int, bool> levelChecked)
     {
-        if (library.SceneCount <= GameSceneIndex) return; // the scene list's own problem, reported already
+        if (library.SceneCount <= GameSceneIndex)
+        {
+            // An empty list is the list's own problem, reported already.
+            if (library.SceneCount > 0)
+                log.Error($"{ContentLibrary.SceneListFile}: scenes: lists {library.SceneCount} scene; the game plays in scene {GameSceneIndex}, after the loading scene");
+            return;
+        }
         var manager = library.BuildScene(GameSceneIndex, log)
             .Select(root => root.GetComponentInChildren<GameManager>(includeInactive: true))
             .FirstOrDefault(m => m != null);
@@ -68,6 +74,7 @@ public static class LevelContentCheck
         if (finale == null) log.Error($"{path}.json: no finale (EndMechanicScript); the level cannot be won");
         else CheckFinale(path, finale, route, log);
         if (settings != null) CheckBrickSupply(path, level, settings, log);
+        if (route != null) CheckBrickNeeds(path, level, route, log);
         if (level.GetComponentInChildren<TutorialManager>(includeInactive: true) is { } tutorial) CheckTutorial(path, tutorial, log);
         CheckVehicles(path, level, log);
         CheckPaths(path, level, log);
@@ -190,6 +197,58 @@ public static class LevelContentCheck
             + level.GetComponentsInChildren<TileScript>(includeInactive: true).Count;
         if (bricks > settings.bridgeCount)
             log.Error($"{path}.json: holds {bricks} bricks and runner tiles, more than the {settings.bridgeCount} bridge bricks of {SettingsTemplate}.json; a player laying them all would run out of bridge");
+    }
+
+    /// <summary>Most bricks and runner tiles a level holds: three times the fullest level the game ships (942).</summary>
+    public const int MaxLevelBricks = 3_000;
+    /// <summary>Furthest the ground sensor at the character's feet reaches beyond its centre, in metres.</summary>
+    private const float FeetReach = 0.12f;
+    /// <summary>How far from a path's end the route's point at a ride's start or end may lie, on the ground plane.</summary>
+    private const float RideReach = 4f;
+    /// <summary>Step between two points of the route looked at for ground.</summary>
+    private const float RouteStep = 0.25f;
+
+    // Off the ground the character lays a brick in each empty cell of the 3 × 3 one-metre cells round it; the bricks
+    // a level holds must pay for the crossings its route walks and for what its vehicles are fed.
+    private static void CheckBrickNeeds(string path, SceneObject level, AutoplayRoute route, Log log)
+    {
+        int held = level.GetComponentsInChildren<OneCollectBrick>(includeInactive: true).Count
+            + level.GetComponentsInChildren<TileScript>(includeInactive: true).Count;
+        int fed = level.GetComponentsInChildren<VehicleScript>(includeInactive: true).Sum(v => Math.Max(0, v.howManyBricksWeNeed));
+        int bridged = BridgeCells(level, route);
+        if (held > MaxLevelBricks)
+            log.Error($"{path}.json: {level.Path}: holds {held} bricks and runner tiles, more than the {MaxLevelBricks} a level may hold; the game would not play it at speed");
+        if (held < fed + bridged)
+            log.Error($"{path}.json: {level.Path}: holds {held} bricks and runner tiles, fewer than the {fed + bridged} its route needs ({bridged} to bridge the crossings it walks, {fed} to feed its vehicles); too few bricks to finish");
+    }
+
+    private static int BridgeCells(SceneObject level, AutoplayRoute route)
+    {
+        var ground = level.GetComponentsInChildren<Collider>(includeInactive: true)
+            .Where(c => c.isTrigger && c.sceneObject.CompareTag(GroundTag)).Select(c => c.bounds).ToList();
+        // A leg from one end of a vehicle's or pipe's path to the other is a ride: the character lays nothing on it.
+        var rides = level.GetComponentsInChildren<SplinePath>(includeInactive: true)
+            .Select(s => s.GetPoints()).Where(p => p.Length >= 2).Select(p => (p[0].position, p[^1].position)).ToList();
+        bool Near(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => new System.Numerics.Vector2(a.X - b.X, a.Z - b.Z).Length() <= RideReach;
+        var cells = new HashSet<(int, int)>();
+        var points = route.waypoints;
+        for (int i = 1; i < points.Count; i++)
+        {
+            var from = points[i - 1];
+            if (rides.Any(r => (Near(from, r.Item1) && Near(points[i], r.Item2)) || (Near(from, r.Item2) && Near(points[i], r.Item1)))) continue;
+            var along = points[i] - from;
+            int steps = Math.Min(100_000, (int)MathF.Ceiling(along.Length() / RouteStep));
+            for (int s = 0; s <= steps; s++)
+            {
+                var p = from + along * (steps == 0 ? 0f : (float)s / steps);
+                if (ground.Any(b => p.X >= b.min.X - FeetReach && p.X <= b.max.X + FeetReach && p.Z >= b.min.Z - FeetReach && p.Z <= b.max.Z + FeetReach)) continue;
+                int x = (int)MathF.Round(p.X), z = (int)MathF.Round(p.Z);
+                for (int dx = -1; dx <= 1; dx++)
+                    for (int dz = -1; dz <= 1; dz++)
+                        cells.Add((x + dx, z + dz));
+            }
+        }
+        return cells.Count;
     }
 
     private static bool CoversGround(Bounds box, System.Numerics.Vector3 point)

@@ -37,9 +37,7 @@ public sealed class WavFileSink : IAudioSink, IDisposable
         try
         {
             var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (Directory.Exists(full)) throw new IOException("a folder stands there");
+            if (AtomicFile.CannotWrite(full) is { } problem) throw new IOException(problem);
             var temp = AtomicFile.TempPath(full);
             File.Delete(temp);
             return new WavFileSink(full, temp, log, sampleRate, new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Read));
@@ -79,6 +77,8 @@ public sealed class WavFileSink : IAudioSink, IDisposable
             _file.Flush(flushToDisk: true);
             _file.Dispose();
             _file = null;
+            // Whatever took the path during the run, only a plain file is replaced.
+            if (RegularFile.NotPlain(_path) is { } kind) throw new IOException($"it is {kind} now, not a plain file");
             File.Move(_temp, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); }

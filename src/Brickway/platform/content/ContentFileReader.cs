@@ -146,7 +146,18 @@ internal sealed class ContentFileReader
             ApplyOverrides(obj, overrides);
             Leave();
         }
+        CheckSiblingNames(obj);
         return obj;
+    }
+
+    // Paths name objects ("parent", "before", overrides, references): two siblings of one name make the second unreachable.
+    private void CheckSiblingNames(SceneObject obj)
+    {
+        if (obj.transform.childCount < 2) return;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var child in obj.transform.Children)
+            if (!names.Add(child.sceneObject.name))
+                Error(obj, $"children: two children are named '{child.sceneObject.name}'; a path to the second would find the first");
     }
 
     private void ReadProperty(SceneObject obj, JsonProperty p)
@@ -175,9 +186,12 @@ internal sealed class ContentFileReader
             case "position": obj.transform.localPosition = ValueReader.Vector3Of(v); break;
             case "rotation": obj.transform.localRotation = Rotations.Euler(ValueReader.Vector3Of(v)); break;
             case "scale":
-                obj.transform.localScale = v.ValueKind == JsonValueKind.Number
+                var scale = v.ValueKind == JsonValueKind.Number
                     ? new Vector3((float)ValueReader.Number(v))
                     : ValueReader.Vector3Of(v);
+                // A flat or turned-out object has no inside: its collider catches nothing, and the character falls through.
+                if (!(scale.X > 0f && scale.Y > 0f && scale.Z > 0f)) throw new ContentException($"[{scale.X}, {scale.Y}, {scale.Z}] has a part of 0 or below; every part of a scale is above 0");
+                obj.transform.localScale = scale;
                 break;
             case "components":
                 ForEach(v, c => ReadComponent(obj, c));

@@ -15,6 +15,8 @@ namespace Brickway.Platform.Content;
 public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemplates
 {
     public const string SceneListFile = "scenes.json";
+    /// <summary>How deep templates may be built from templates; the game's deepest chain is a handful.</summary>
+    public const int MaxTemplateDepth = 16;
 
     private readonly string _folder;
     private readonly Log? _log;
@@ -26,6 +28,9 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
     // The templates each file copied or referred to while it was read, by the file's resource path: a change to
     // one of them changes that file's tree too.
     private readonly Dictionary<string, HashSet<string>> _uses = new(StringComparer.Ordinal);
+
+    /// <summary>Called with the resource path as each file starts to be read, on the reading thread; tests watch who reads when.</summary>
+    internal Action<string>? fileReading;
 
     private readonly record struct Cached(SceneObject? tree, DateTime written);
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
@@ -64,6 +69,7 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
             return Array.Empty<SceneObject>();
         }
         IReadOnlyList<SceneObject> roots;
+        fileReading?.Invoke(path);
         _reading.Add(path);
         UsesOf(path).Clear();
         try { roots = new ContentLoader(log, this, _folder).LoadSceneFile(file, path + ".json"); }
@@ -96,6 +102,12 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
             problem = $"template '{path}' contains itself: {string.Join(" -> ", _reading.Skip(open))} -> {path}";
             return null;
         }
+        // Each template holds a copy of all it is built from: past the cap a chain stops, so its cost stays linear.
+        if (_reading.Count >= MaxTemplateDepth)
+        {
+            problem = $"template '{path}' lies {_reading.Count} templates deep ({_reading[0]} -> … -> {_reading[^1]} -> {path}); templates nest at most {MaxTemplateDepth} deep";
+            return null;
+        }
         // A template read whole stays until it is forgotten or reloaded; only a failed one looks at its file again,
         // so a level's thousands of brick copies make no file-system call each.
         bool known = _templates.TryGetValue(path, out var cached);
@@ -107,6 +119,7 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
             problem = $"template '{path}' not found ({path}.json)";
             return null;
         }
+        fileReading?.Invoke(path);
         _reading.Add(path);
         UsesOf(path).Clear();
         SceneObject? tree;
@@ -261,7 +274,8 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource, IContentTemp
                 else scenes.Add(entry.GetString()!);
             }
         }
-        catch (JsonException e) { log?.Error($"{SceneListFile}: line {(e.LineNumber ?? 0) + 1}: malformed JSON"); }
+        catch (JsonException e) { log?.Error($"{SceneListFile}: line {(e.LineNumber ?? 0) + 1}: malformed JSON"); return scenes; }
+        if (scenes.Count == 0) log?.Error($"{SceneListFile}: scenes: the list is empty; the game opens scene 0 first");
         return scenes;
     }
 }

@@ -106,6 +106,9 @@ internal sealed class ValueReader(List<PendingReference> pending, Func<bool> mut
             throw new ContentException($"'{s}' is not a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
         }
         var f = Floats(v, 3, 4);
+        // Every part of a colour is a share from 0 to 1: beyond it the shader draws no colour the designer meant.
+        foreach (float part in f)
+            if (!(part >= 0f && part <= 1f)) throw new ContentException($"{part} is outside 0 … 1; a colour's parts are shares");
         return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
     }
 

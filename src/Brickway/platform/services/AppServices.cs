@@ -119,10 +119,16 @@ public sealed class AppServices
             {
                 (_ownsLockedPath, problem) = (false, e.Message);
             }
+            _lockProblem = _ownsLockedPath ? null : problem;
             if (!_ownsLockedPath) _log.Warning($"Data folder '{path}': {problem}; this game plays without saving");
             return _ownsLockedPath;
         }
     }
+
+    private string? _lockProblem;
+
+    /// <summary>Why this game cannot save to its data folder ("another game is using it", "its lock file … is read-only"); null when it can.</summary>
+    public string? dataFolderProblem => ownsDataFolder ? null : _lockProblem;
 
     /// <summary>The game's version, e.g. "1.0.0" (build metadata after '+' left off).</summary>
     public string version => programVersion;

@@ -24,6 +24,8 @@ public sealed class Preferences
 
     private readonly Log _log;
     private readonly Dictionary<string, Entry> _values = new();
+    // Sections of the file that this game does not read (a newer game's), as their JSON text: written back as they were.
+    private readonly List<(string name, string raw)> _otherSections = new();
     private string? _path;
     private bool _dirty;
     // Another game holds the folder: the file is read, never written or moved.
@@ -119,27 +121,32 @@ public sealed class Preferences
         _path = Path.Combine(folder, FileName);
         _readOnly = !writable;
         _values.Clear();
+        _otherSections.Clear();
         _dirty = false;
         if (!File.Exists(_path) && !Directory.Exists(_path)) return;
 
         string? problem;
-        if (!RegularFile.IsRegular(_path)) problem = "it is not a plain file";
-        else if (new FileInfo(_path).Length > MaxFileBytes) problem = $"it is larger than {MaxFileBytes} bytes";
+        if (RegularFile.ReadBounded(_path, MaxFileBytes, out var unread) is not { } bytes) problem = $"it {unread}";
         else
         {
             // Whatever the bytes hold, the game starts: bad text inside a key surfaces only as the parser reaches it.
-            try { problem = Parse(File.ReadAllBytes(_path)); }
+            try { problem = Parse(bytes); }
             catch (Exception e) when (e is not OutOfMemoryException) { problem = $"{e.GetType().Name}: {e.Message}"; }
         }
         if (problem == null) return;
 
         _values.Clear();
+        _otherSections.Clear();
         var aside = writable ? AtomicFile.SetAside(_path, _log) : null;
         _log.Warning($"Preferences file '{_path}' is damaged ({problem}); starting with empty preferences"
             + (aside != null ? $", the old file is kept as '{aside}'" : ""));
     }
 
-    /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>
+    /// <summary>
+    /// Fills the store from the file's bytes; returns what is wrong with them as a whole, or null. A value of the
+    /// wrong kind (or a section that is no object) is left out with one warning for all of them, so one bad setting
+    /// resets only itself; sections the game does not know are kept as they stand and written back.
+    /// </summary>
     private string? Parse(byte[] bytes)
     {
         // An editor may put a byte-order mark before the text; the parser takes none.
@@ -152,18 +159,31 @@ public sealed class Preferences
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            foreach (var (name, kind) in Sections)
+            var reset = new List<string>();
+            foreach (var property in root.EnumerateObject())
             {
-                if (!root.TryGetProperty(name, out var section)) continue;
-                if (section.ValueKind != JsonValueKind.Object) return $"'{name}' is not an object";
+                int known = Array.FindIndex(Sections, s => s.name == property.Name);
+                if (known < 0)
+                {
+                    if (!_otherSections.Any(o => o.name == property.Name)) _otherSections.Add((property.Name, property.Value.GetRawText()));
+                    continue;
+                }
+                var (name, kind) = Sections[known];
+                var section = property.Value;
+                if (section.ValueKind != JsonValueKind.Object)
+                {
+                    reset.Add($"'{name}' is not an object");
+                    continue;
+                }
                 foreach (var item in section.EnumerateObject())
                 {
-                    if (_values.ContainsKey(item.Name)) return $"key '{item.Name}' appears twice";
-                    var entry = Read(kind, item.Value);
-                    if (entry == null) return $"'{name}' › '{item.Name}' is not a{(kind == Kind.Int ? " whole number" : kind == Kind.Float ? " finite number" : " text")}";
-                    _values[item.Name] = entry.Value;
+                    if (_values.ContainsKey(item.Name)) reset.Add($"'{name}' › '{item.Name}' appears twice");
+                    else if (Read(kind, item.Value) is { } entry) _values[item.Name] = entry;
+                    else reset.Add($"'{name}' › '{item.Name}' is not a{(kind == Kind.Int ? " whole number" : kind == Kind.Float ? " finite number" : " text")}");
                 }
             }
+            if (reset.Count > 0)
+                _log.Warning($"Preferences file '{_path}': {string.Join("; ", reset)}; {(reset.Count == 1 ? "that setting is" : "those settings are")} reset to the default, the others kept");
             return null;
         }
     }
@@ -191,6 +211,11 @@ public sealed class Preferences
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            foreach (var (name, raw) in _otherSections)
+            {
+                w.WritePropertyName(name);
+                w.WriteRawValue(raw, skipInputValidation: true);
+            }
             foreach (var (name, kind) in Sections)
             {
                 w.WriteStartObject(name);

@@ -11,6 +11,8 @@ public static class AtomicFile
 {
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
+        // A device, pipe or folder at the path is never replaced by the game's file.
+        if (RegularFile.NotPlain(path) is { } kind) throw new IOException($"'{path}' is {kind}, not a plain file");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var temp = TempPath(path);
         try
@@ -35,13 +37,14 @@ public static class AtomicFile
 
     /// <summary>
     /// Why nothing could be written at <paramref name="path"/>, or null when a write would work: tried with a
-    /// temporary beside it, removed again, so whatever stands at the path is left as it is.
+    /// temporary beside it, removed again, so whatever stands at the path is left as it is. Only a plain file is
+    /// ever replaced: a device, pipe, socket or folder there is a reason.
     /// </summary>
     public static string? CannotWrite(string path)
     {
         try
         {
-            if (Directory.Exists(path)) return "it is a folder";
+            if (RegularFile.NotPlain(path) is { } kind) return $"it is {kind}, not a plain file";
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var temp = TempPath(path);
             File.Delete(temp);

@@ -45,6 +45,21 @@ public sealed class RectTransform : Component
 
     public Vector3 localScale { get => transform.localScale; set => transform.localScale = value; }
 
+    /// <summary>
+    /// Where the game placed the element against its anchors, read without laying anything out: a move of its
+    /// transform from outside as it was made, else its anchored position. It is the same before and after a layout,
+    /// so it tells what happened to the element, not who asked where it is.
+    /// </summary>
+    internal Vector2 placedPosition
+    {
+        get
+        {
+            var local = transform.localPosition;
+            bool moved = local.X != _writtenLocal.X || local.Y != _writtenLocal.Y;
+            return moved ? new Vector2(local.X, local.Y) - AnchorReference(_parentSize, _parentPivot) : _anchoredPosition;
+        }
+    }
+
     /// <summary>The element's rectangle in its own space, relative to its pivot (unscaled reference pixels).</summary>
     public Rect rect
     {
