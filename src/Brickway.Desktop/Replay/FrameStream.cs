@@ -6,6 +6,9 @@ internal sealed class FrameStream(RecordingReader reader)
     private int _repeats;
     private bool _ended;
 
+    /// <summary>The frames' closing mark was read.</summary>
+    public bool ended => _ended;
+
     /// <summary>
     /// Moves <paramref name="frame"/> on to the next frame (it must hold the one before) and gives its state hash,
     /// if one was taken; false at the end of the frames.

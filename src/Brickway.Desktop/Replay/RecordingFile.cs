@@ -10,6 +10,10 @@ namespace Brickway.Desktop.Replay;
 /// <see cref="FrameCodec"/>) closed by a 0 run, the number of frames, whether the player closed the window, the state
 /// hash after the last frame, and the SHA-256 of everything before it.
 /// </para>
+/// <para>
+/// A file without its end (the game was killed, crashed or lost its power while it recorded) is read up to its last
+/// frame with a state check, its last complete second: the writer writes each second out whole with its check.
+/// </para>
 /// </summary>
 public sealed class RecordingFile
 {
@@ -23,11 +27,15 @@ public sealed class RecordingFile
     public readonly bool closed;
     /// <summary>The state hash after the last frame.</summary>
     public readonly ulong finalHash;
+    /// <summary>The file has no end: it holds the run up to its last complete second, <see cref="frameCount"/> frames.</summary>
+    public readonly bool cut;
     private readonly byte[] _bytes;
     private readonly int _framesAt, _framesEnd;
 
-    private RecordingFile(string path, byte[] bytes, RecordingStart start, int framesAt, int framesEnd, int frameCount, bool closed, ulong finalHash)
+    private RecordingFile(string path, byte[] bytes, RecordingStart start, int framesAt, int framesEnd, int frameCount, bool closed, ulong finalHash,
+                          bool cut = false)
     {
+        this.cut = cut;
         this.finalHash = finalHash;
         this.path = path;
         _bytes = bytes;
@@ -49,13 +57,10 @@ public sealed class RecordingFile
         }
         int body = bytes.Length - RecordingWriter.ChecksumSize;
         if (bytes.Length < Mark.Length || !bytes.AsSpan(0, Mark.Length).SequenceEqual(Mark)) throw new RecordingException(path, "is not a recording");
-        if (body <= Mark.Length) throw new RecordingException(path, "is cut short");
-        if (!SHA256.HashData(bytes.AsSpan(0, body)).AsSpan().SequenceEqual(bytes.AsSpan(body)))
-            throw new RecordingException(path, "is damaged or cut short: its checksum does not match");
+        if (body <= Mark.Length || !SHA256.HashData(bytes.AsSpan(0, body)).AsSpan().SequenceEqual(bytes.AsSpan(body)))
+            return OpenCut(path, bytes);
         var r = new RecordingReader(path, bytes, Mark.Length, body);
-        int format = r.Byte();
-        if (format != Format) throw new RecordingException(path, $"is in format {format}; this program plays format {Format}");
-        var start = RecordingStart.Read(r);
+        var start = ReadStart(r);
         int framesAt = r.position;
         var frames = new FrameStream(r);
         int count = 0;
@@ -68,6 +73,41 @@ public sealed class RecordingFile
         if (recorded != count) throw r.Damaged($"it holds {count} frames but says {recorded}");
         if (!r.atEnd) throw r.Damaged("bytes follow its end");
         return new RecordingFile(path, bytes, start, framesAt, framesEnd, count, closed, finalHash);
+    }
+
+    private static RecordingStart ReadStart(RecordingReader r)
+    {
+        int format = r.Byte();
+        if (format != Format) throw r.Damaged($"it is in format {format}; this program plays format {Format}");
+        return RecordingStart.Read(r);
+    }
+
+    // No checksum at the end: either the run broke off, and its frames stop somewhere after its last second, or
+    // the file was damaged, and its frames run on to an end that does not check.
+    private static RecordingFile OpenCut(string path, byte[] bytes)
+    {
+        var r = new RecordingReader(path, bytes, Mark.Length, bytes.Length);
+        RecordingStart start;
+        try { start = ReadStart(r); }
+        catch (RecordingException) { throw new RecordingException(path, "is cut short before its first second of play"); }
+        int framesAt = r.position;
+        var frames = new FrameStream(r);
+        var frame = default(FrameInput);
+        int count = 0, secondEnd = 0, secondAt = framesAt;
+        ulong secondHash = 0;
+        try
+        {
+            while (frames.Next(ref frame, out var hash))
+            {
+                count++;
+                if (hash is not ulong h) continue;
+                (secondEnd, secondAt, secondHash) = (count, r.position, h);
+            }
+        }
+        catch (RecordingException) { }
+        if (frames.ended) throw new RecordingException(path, "is damaged: its frames end, but its checksum does not match");
+        if (secondEnd == 0) throw new RecordingException(path, "is cut short before its first second of play");
+        return new RecordingFile(path, bytes, start, framesAt, secondAt, secondEnd, closed: false, secondHash, cut: true);
     }
 
     /// <summary>The frames from the first, in order.</summary>
