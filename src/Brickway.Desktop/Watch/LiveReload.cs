@@ -117,9 +117,12 @@ public sealed class LiveReload : IDisposable
         if (Values.levelCompleted == true && GameManager.chosenLevel is int level) GameManager.chosenLevel = level + 1;
     }
 
+    // The level starts again at its menu, as after a player's reload: nothing is being played until a tap starts it,
+    // so the bot taps as a player does and the menu goes.
     private void Restart()
     {
         LetGo();
+        SA.Hide.isGame = false;
         _engine.LoadScene(_engine.ActiveSceneIndex);
     }
 
