@@ -14,7 +14,11 @@ public static class CrashReport
     private static int _reported;
 
     /// <summary>The engine whose log and data folder take the report.</summary>
-    public static void Watch(Engine engine) => _engine = engine;
+    public static void Watch(Engine engine)
+    {
+        _engine = engine;
+        _reported = 0;
+    }
 
     /// <summary>Runs the program; an error that escapes it, or any other thread, is reported and ends the program.</summary>
     public static int Guard(Func<int> program, TextWriter errors)

@@ -36,6 +36,9 @@ public sealed class Devices
     /// </summary>
     public bool closeRequested { get; private set; }
 
+    /// <summary>The game window's remembered state, which F11 goes through; none in a bench or test window.</summary>
+    public WindowFit? fit;
+
     /// <summary>
     /// Takes what the devices did since the last poll: every change of the buttons goes to the engine in order,
     /// so a click that starts and ends between two frames still counts. Called after each poll of the events.
@@ -82,7 +85,7 @@ public sealed class Devices
         _frameKeys.Clear();
         _frameKeys.UnionWith(_keys);
         _keys.Clear();
-        if (Take(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Take(KeyboardKey.F11)) WindowFit.ToggleFullScreen(fit);
         var frame = new ControlFrame
         {
             pointer = new Vector2(mouse.X, engine.Screen.height - mouse.Y),

@@ -59,6 +59,7 @@ public static class WindowHost
         window.Attach(engine);
         var pacing = new Pacing();
         devices ??= new Devices();
+        devices.fit = window.fit;
         // The joystick comes with a scene: looked up at the start, after each scene load, and when it went away,
         // never every frame (the search walks the whole tree).
         Joystick? joystick = engine.FindFirst<Joystick>();
@@ -110,6 +111,10 @@ public static class WindowHost
             beforeFrame?.Invoke(frame);
             float frameTime = fixedFrameTime ?? pacing.FrameTime();
             if (step != null) step(engine, frameTime); else engine.Step(frameTime);
+            // A replay shows the run at the size it was played at, so its panels are laid out as they were.
+            if (!readDevices && engine.Screen.width > 0 && engine.Screen.height > 0
+                && (engine.Screen.width != Raylib.GetScreenWidth() || engine.Screen.height != Raylib.GetScreenHeight()))
+                Raylib.SetWindowSize(engine.Screen.width, engine.Screen.height);
 
             Raylib.BeginDrawing();
             {
