@@ -111,6 +111,7 @@ public static class GameProgram
                     return 1;
                 }
             }
+            if (window != null) SessionLog.Window(engine.Log);
             recorder?.Begin(engine, start!, options.contentDir);
             Action<Engine, float>? step = recorder != null ? recorder.Step : replayer != null ? replayer.Step : null;
             using var audio = new HostAudio(engine, options);
@@ -126,7 +127,6 @@ public static class GameProgram
             }
             else
             {
-                SessionLog.Window(engine.Log);
                 using var rumble = new GamepadRumble(engine.Log);
                 Haptics.gamepad = rumble;
                 var devices = new Devices();
