@@ -41,24 +41,26 @@ public class WindowCloseTests(ITestOutputHelper output)
         var games = Enumerable.Range(0, GamesPerRound).Select(i =>
         {
             var ending = bySignal ? Ending.Sigterm : (Ending)((round * GamesPerRound + i) % 3);
-            // Up to 7 s in: the loading screen, the menu, the level; at four times the pace, the result panels too.
-            double after = random.NextDouble() * 7;
-            bool fast = random.Next(2) == 0;
-            return Task.Run(() => CloseOne(Path.Combine(folder.path, $"game{i}"), ending, TimeSpan.FromSeconds(after), fast));
+            // Half the games end in the loading screen, the menu or the level, up to 7 s in; the other half play at
+            // four times the pace to their first result and end on its panel or on the way to the next level.
+            bool atResult = i % 2 == 1;
+            double after = atResult ? random.NextDouble() * 2.5 : random.NextDouble() * 7;
+            return Task.Run(() => CloseOne(Path.Combine(folder.path, $"game{i}"), ending, TimeSpan.FromSeconds(after), atResult));
         }).ToArray();
         Task.WaitAll(games);
         foreach (var line in games.Select(g => g.Result)) output.WriteLine(line);
     }
 
-    private static string CloseOne(string dataDir, Ending ending, TimeSpan after, bool fast)
+    private static string CloseOne(string dataDir, Ending ending, TimeSpan after, bool atResult)
     {
-        string[] args = ["--autoplay", "--levels", "1000", "--data-dir", dataDir, .. fast ? new[] { "--fps", "15" } : []];
+        string[] args = ["--autoplay", "--levels", "1000", "--data-dir", dataDir, .. atResult ? new[] { "--fps", "15" } : []];
         using var game = GameProcess.Start(args);
         var printed = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
             string window = DesktopTools.WindowOf(game, Patience);
+            if (atResult) AwaitResult(game, dataDir);
             Thread.Sleep(after);
             var asked = Stopwatch.StartNew();
             End(game, window, ending);
@@ -76,12 +78,25 @@ public class WindowCloseTests(ITestOutputHelper output)
             Assert.True(expected == game.ExitCode, $"{ending}: exit {game.ExitCode} for '{summary}'; {errors.Result}");
             // The preferences were saved on the way out.
             Assert.True(File.Exists(Path.Combine(dataDir, Preferences.FileName)), "no preferences saved");
-            return $"{ending,-13} {after.TotalSeconds,4:0.0} s in{(fast ? " (4x)" : "     ")}: ended in {took.TotalMilliseconds,5:0} ms, {summary}";
+            return $"{ending,-13} {after.TotalSeconds,4:0.0} s {(atResult ? "after the result" : "in              ")}: ended in {took.TotalMilliseconds,5:0} ms, {summary}";
         }
         finally
         {
             if (!game.HasExited) game.Kill();
         }
+    }
+
+    // The level's end event is written as the result comes; its panel follows within a second.
+    private static void AwaitResult(Process game, string dataDir)
+    {
+        string events = Path.Combine(dataDir, "events.jsonl");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Patience && !game.HasExited)
+        {
+            if (File.Exists(events) && File.ReadAllText(events).Contains("\"name\":\"level_finish\"")) return;
+            Thread.Sleep(50);
+        }
+        Assert.Fail($"the bot's first level had no result within {Patience.TotalSeconds} s");
     }
 
     private static void End(Process game, string window, Ending ending)
