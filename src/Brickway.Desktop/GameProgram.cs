@@ -148,7 +148,9 @@ public static class GameProgram
             if (window == null && signals.requested) engine.App.NotifyQuit();
             if (replayer != null) closed |= recordedClosed;
             var summary = session.FinalSummary();
-            output.WriteLine(summary);
+            // A terminal that hung up (SIGHUP) takes no more lines; the log keeps the line all the same.
+            try { output.WriteLine(summary); }
+            catch (IOException e) { engine.Log.Warning($"The summary line could not be printed: {e.Message}"); }
             string? cut = replayer?.Cut;
             SessionLog.End(engine.Log, summary, signals.received is { } signal ? $"by {signal}"
                                                 : closed ? "by closing the window" : cut != null ? "at the end of a cut recording" : "at the end of the run");

@@ -49,11 +49,13 @@ public static class CrashReport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"Brickway: the crash note could not be written: {e.Message}");
+            engine?.Log.Warning($"The crash note could not be written: {e.Message}");
         }
         engine?.Log.Error($"Crash: an error nothing caught ended the game{(note != null ? $" (note: {note})" : "")}: {error}");
         engine?.Log.Info($"Session end by a crash: {error.GetType().Name}");
-        errors.WriteLine($"Brickway: the game stopped on an unexpected error{(note != null ? $"; the note '{note}' and the log beside it tell what happened" : "")}: {error}");
+        // Standard error may be gone with its terminal; the log and the note have it then.
+        try { errors.WriteLine($"Brickway: the game stopped on an unexpected error{(note != null ? $"; the note '{note}' and the log beside it tell what happened" : "")}: {error}"); }
+        catch (IOException) { }
         return note;
     }
 
