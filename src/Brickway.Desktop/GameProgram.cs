@@ -137,8 +137,9 @@ public static class GameProgram
                     watch.BeforeFrame();
                     session.BeforeFrame(frame);
                 };
-                // A bot or a replay plays on behind other windows; a player's game waits for the player.
-                bool pauses = !options.autoplay && replayer == null;
+                // A bot, a replay or a run of counted frames (a script's) plays on behind other windows; a player's
+                // game waits for the player.
+                bool pauses = !options.autoplay && replayer == null && options.frames == null;
                 using (window) closed = WindowHost.Play(window, options, engine, focused => { if (pauses) engine.App.NotifyPause(!focused); },
                     engine.App.NotifyQuit, beforeFrame, keepGoing, options.fixedStep ? 1f / options.fps : null,
                     watch == null ? null : watch.DrawOver, step, readDevices: replayer == null, pauseUnfocused: pauses, devices: devices);

@@ -5,11 +5,12 @@ using Brickway.Desktop;
 using Brickway.Tests.Rendering;
 using Brickway.Tests.Services;
 using Brickway.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Brickway.Tests.Replay;
 
 /// <summary>A run killed while it records (no chance to finish its file) still replays, up to its last complete second.</summary>
-public class CutRecordingTests
+public class CutRecordingTests(ITestOutputHelper log)
 {
     [WindowFact]
     public void A_window_run_killed_after_10_s_of_play_replays_to_its_last_complete_second()
@@ -19,7 +20,7 @@ public class CutRecordingTests
     public void A_headless_run_killed_mid_level_replays_to_its_last_complete_second()
         => KilledRunReplays(["--headless", "--autoplay", "--levels", "1000"], inWindow: false, TimeSpan.FromSeconds(3), leastSeconds: 30);
 
-    private static void KilledRunReplays(string[] play, bool inWindow, TimeSpan killAfter, double leastSeconds)
+    private void KilledRunReplays(string[] play, bool inWindow, TimeSpan killAfter, double leastSeconds)
     {
         using var folder = new TempFolder();
         string file = Path.Combine(folder.path, "run.bwr");
@@ -38,6 +39,7 @@ public class CutRecordingTests
         var errors = new StringWriter();
         int code = GameProgram.Run(["--headless", "--replay", file], output, errors);
 
+        log.WriteLine($"{new FileInfo(file).Length} bytes; exit {code}; {errors.ToString().Trim()}");
         Assert.True(GameProgram.ExitRecordingCut == code, $"exit {code}: {errors}");
         Assert.Matches(@"^result=\w+ level=\d+ frames=\d+", output.ToString().Trim().Split('\n')[^1]);
         var said = Regex.Match(errors.ToString(), @"'(.+)' was cut short .*: it was replayed to its last complete second, frame (\d+) after ([\d.]+) s of play, where it ends");
