@@ -60,7 +60,7 @@ public sealed class RecordingFile
         if (body <= Mark.Length || !SHA256.HashData(bytes.AsSpan(0, body)).AsSpan().SequenceEqual(bytes.AsSpan(body)))
             return OpenCut(path, bytes);
         var r = new RecordingReader(path, bytes, Mark.Length, body);
-        var start = ReadStart(r);
+        var start = ReadStart(path, r);
         int framesAt = r.position;
         var frames = new FrameStream(r);
         int count = 0;
@@ -75,20 +75,24 @@ public sealed class RecordingFile
         return new RecordingFile(path, bytes, start, framesAt, framesEnd, count, closed, finalHash);
     }
 
-    private static RecordingStart ReadStart(RecordingReader r)
+    private static RecordingStart ReadStart(string path, RecordingReader r)
     {
         int format = r.Byte();
-        if (format != Format) throw r.Damaged($"it is in format {format}; this program plays format {Format}");
+        if (format != Format) throw OtherFormat(path, format);
         return RecordingStart.Read(r);
     }
+
+    private static RecordingException OtherFormat(string path, int format) => new(path, $"is in format {format}; this program plays format {Format}");
 
     // No checksum at the end: either the run broke off, and its frames stop somewhere after its last second, or
     // the file was damaged, and its frames run on to an end that does not check.
     private static RecordingFile OpenCut(string path, byte[] bytes)
     {
         var r = new RecordingReader(path, bytes, Mark.Length, bytes.Length);
+        // Another format is read no further, cut or not.
+        if (bytes.Length > Mark.Length && bytes[Mark.Length] != Format) throw OtherFormat(path, bytes[Mark.Length]);
         RecordingStart start;
-        try { start = ReadStart(r); }
+        try { start = ReadStart(path, r); }
         catch (RecordingException) { throw new RecordingException(path, "is cut short before its first second of play"); }
         int framesAt = r.position;
         var frames = new FrameStream(r);
