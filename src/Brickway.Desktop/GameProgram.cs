@@ -1,5 +1,6 @@
 using Brickway.Desktop.Audio;
 using Brickway.Desktop.Bench;
+using Brickway.Desktop.Logging;
 using Brickway.Desktop.Replay;
 using Brickway.Desktop.Watch;
 using Brickway.Desktop.Window;
@@ -24,10 +25,11 @@ public static class GameProgram
     public static int DefaultFrames(HostOptions options) => (int)Math.Min(int.MaxValue, (long)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels);
 
     public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5, ExitWindowClosed = 6,
-                     ExitReplayDiverged = 7;
+                     ExitReplayDiverged = 7, ExitRecordingCut = 8, ExitCrash = 9;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        SessionLog.arguments = args;
         var options = HostOptions.Parse(args, out var problem);
         if (options == null)
         {
@@ -115,6 +117,7 @@ public static class GameProgram
             }
         }
         using var recording = recorder;
+        using var signals = new ShutdownSignals();
         try
         {
             Engine engine;
@@ -129,42 +132,61 @@ public static class GameProgram
                     return 1;
                 }
             }
+            if (window != null) SessionLog.Window(engine.Log);
             recorder?.Begin(engine, start!, options.contentDir);
             Action<Engine, float>? step = recorder != null ? recorder.Step : replayer != null ? replayer.Step : null;
             using var audio = new HostAudio(engine, options);
             var session = new GameSession(engine, options, output, drivesInput: replayer == null);
-            Func<bool> keepGoing = replayer == null ? session.KeepGoing : () => session.KeepGoing() && replayer.KeepGoing();
-            bool closed = false;
+            Func<bool> keepGoing = replayer == null ? () => !signals.requested && session.KeepGoing()
+                                                    : () => !signals.requested && session.KeepGoing() && replayer.KeepGoing();
+            bool closed;
             if (window == null)
             {
                 int frames = replayer != null ? int.MaxValue : options.frames ?? DefaultFrames(options);
                 HeadlessHost.Run(engine, frames, options.fps, session.BeforeFrame, keepGoing, step);
+                closed = signals.requested;
             }
             else
             {
                 using var rumble = new GamepadRumble(engine.Log);
                 Haptics.gamepad = rumble;
+                var devices = new Devices();
                 using var watch = options.watch ? new LiveReload(engine, options.contentDir) : null;
                 Action<int> beforeFrame = watch == null ? session.BeforeFrame : frame =>
                 {
-                    watch.ReadKeys();
+                    watch.ReadKeys(devices);
                     watch.BeforeFrame();
                     session.BeforeFrame(frame);
                 };
-                using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, beforeFrame, keepGoing,
-                    options.fixedStep ? 1f / options.fps : null, watch == null ? null : watch.DrawOver, step, readDevices: replayer == null);
-                // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
-                closed = (options.frames is not int limit || engine.Clock.hostFrameCount < limit) && keepGoing();
+                // A bot, a replay or a run of counted frames (a script's) plays on behind other windows; a player's
+                // game waits for the player.
+                bool pauses = !options.autoplay && replayer == null && options.frames == null;
+                using (window) closed = WindowHost.Play(window, options, engine, focused => { if (pauses) engine.App.NotifyPause(!focused); },
+                    engine.App.NotifyQuit, beforeFrame, keepGoing, options.fixedStep ? 1f / options.fps : null,
+                    watch == null ? null : watch.DrawOver, step, readDevices: replayer == null, pauseUnfocused: pauses, devices: devices);
+                closed |= signals.requested;
             }
+            // A signal ends a headless run as a close does; the quit a window sends on its way out is sent here.
+            if (window == null && signals.requested) engine.App.NotifyQuit();
             if (replayer != null) closed |= recordedClosed;
             var summary = session.FinalSummary();
-            output.WriteLine(summary);
+            // A terminal that hung up (SIGHUP) takes no more lines; the log keeps the line all the same.
+            try { output.WriteLine(summary); }
+            catch (IOException e) { engine.Log.Warning($"The summary line could not be printed: {e.Message}"); }
+            string? cut = replayer?.Cut;
+            SessionLog.End(engine.Log, summary, signals.received is { } signal ? $"by {signal}"
+                                                : closed ? "by closing the window" : cut != null ? "at the end of a cut recording" : "at the end of the run");
             if (recorder != null && recorder.Finish(closed) < 0)
                 errors.WriteLine($"Brickway: the recording '{options.record}' could not be written whole (see the log above).");
             if (replayer?.divergedAt != null)
             {
                 errors.WriteLine($"Brickway: {replayer.Divergence}.");
                 return ExitReplayDiverged;
+            }
+            if (cut != null)
+            {
+                errors.WriteLine($"Brickway: {cut}.");
+                return ExitRecordingCut;
             }
             if (session.anyLoss) return ExitLoss;
             return summary.result switch
@@ -205,6 +227,7 @@ public static class GameProgram
         }
         engine.Log.AddSink(e => { if (e.level != LogLevel.Info) errors.WriteLine($"{e.level}: {e.message}"); });
         engine.App.persistentDataPath = options.dataDir ?? AppServices.DefaultDataPath;
+        SessionLog.Start(engine, options);
         if (options.design != null && DesignNamed(options.design) is { } design) Config.ChooseDesign(design);
         engine.LoadSceneNow(0);
         if (options.level is int level) StartAtLevel(level, engine.Log);

@@ -1,4 +1,5 @@
 using Brickway.Desktop;
+using Brickway.Desktop.Logging;
 
 ParentConsole.Attach();
-return GameProgram.Run(args, Console.Out, Console.Error);
+return CrashReport.Guard(() => GameProgram.Run(args, Console.Out, Console.Error), Console.Error);

@@ -57,7 +57,10 @@ public static class Usage
         Every run ends with one summary line: result, level, frames, bricks, money.
         Exit codes: 0 a win or a plain run, 1 a loss, 2 a bad option, 3 an autoplayed level out of frames,
         4 no display, 5 no content, 6 the window closed before an autoplayed level had its result,
-        7 a replay went another way than its recording (the frame is printed); a damaged recording, or one
-        of other content or another version, is refused with 2.
+        7 a replay went another way than its recording (the frame is printed), 8 a replay of a recording
+        cut short (its game was killed or crashed) played to its last complete second, 9 the game stopped on an
+        unexpected error (a crash note is left in the data folder); a damaged recording, or one of other
+        content or another version, is refused with 2. SIGTERM, SIGINT and SIGHUP end a run as closing the
+        window does.
         """;
 }

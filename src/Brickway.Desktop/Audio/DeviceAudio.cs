@@ -80,6 +80,14 @@ public sealed unsafe class DeviceAudio : IAudioSink, IDisposable
         }
     }
 
+    /// <summary>Holds the sound card still while the game is paused, and goes on from where it stood.</summary>
+    public void Pause(bool paused)
+    {
+        if (!_open) return;
+        if (paused) Raylib.PauseAudioStream(_stream);
+        else Raylib.ResumeAudioStream(_stream);
+    }
+
     public void Dispose()
     {
         if (!_open) return;

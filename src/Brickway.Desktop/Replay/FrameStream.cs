@@ -17,6 +17,9 @@ internal sealed class FrameStream(RecordingReader reader)
         return repeats;
     }
 
+    /// <summary>The frames' closing mark was read.</summary>
+    public bool ended => _ended;
+
     /// <summary>
     /// Moves <paramref name="frame"/> on to the next frame (it must hold the one before) and gives its state hash,
     /// if one was taken; false at the end of the frames.

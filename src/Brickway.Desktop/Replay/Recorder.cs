@@ -8,7 +8,8 @@ namespace Brickway.Desktop.Replay;
 /// <summary>
 /// Records a run as it plays: call <see cref="Step"/> in place of the engine's step. It notes the frame's input as the
 /// host left it (time step, pointer, stick, window size, pause, the button changes and back key set since the frame
-/// before), steps and, once a second of play, notes the state hash. Frames go out through one reused buffer; nothing is allocated per frame.
+/// before), steps and, once a second of play, notes the state hash and writes the second out. Frames go out through
+/// one reused buffer; nothing is allocated per frame.
 /// A write that fails stops the recording with a message in the log; the game plays on.
 /// </summary>
 public sealed class Recorder : IDisposable
@@ -65,6 +66,8 @@ public sealed class Recorder : IDisposable
             _writer.Bytes(RecordingFile.Mark);
             _writer.Byte(RecordingFile.Format);
             start.Write(_writer);
+            // A run killed in its first second is still known as a recording.
+            _writer.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); }
     }
@@ -109,6 +112,8 @@ public sealed class Recorder : IDisposable
         {
             FlushRepeats(_writer!);
             FrameCodec.Write(_writer!, _frame, _before, hash);
+            // Each second of play goes out with its state check, so a run that breaks off replays to its last second.
+            if (hash != null) _writer!.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); }
     }

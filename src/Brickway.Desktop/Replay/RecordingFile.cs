@@ -11,6 +11,10 @@ namespace Brickway.Desktop.Replay;
 /// <see cref="FrameCodec"/>) closed by a 0 run, the number of frames, whether the player closed the window, the state
 /// hash after the last frame, and the SHA-256 of everything before it.
 /// </para>
+/// <para>
+/// A file without its end (the game was killed, crashed or lost its power while it recorded) is read up to its last
+/// frame with a state check, its last complete second: the writer writes each second out whole with its check.
+/// </para>
 /// </summary>
 public sealed class RecordingFile
 {
@@ -24,11 +28,15 @@ public sealed class RecordingFile
     public readonly bool closed;
     /// <summary>The state hash after the last frame.</summary>
     public readonly ulong finalHash;
+    /// <summary>The file has no end: it holds the run up to its last complete second, <see cref="frameCount"/> frames.</summary>
+    public readonly bool cut;
     private readonly byte[] _bytes;
     private readonly int _framesAt, _framesEnd;
 
-    private RecordingFile(string path, byte[] bytes, RecordingStart start, int framesAt, int framesEnd, int frameCount, bool closed, ulong finalHash)
+    private RecordingFile(string path, byte[] bytes, RecordingStart start, int framesAt, int framesEnd, int frameCount, bool closed, ulong finalHash,
+                          bool cut = false)
     {
+        this.cut = cut;
         this.finalHash = finalHash;
         this.path = path;
         _bytes = bytes;
@@ -46,13 +54,10 @@ public sealed class RecordingFile
         var bytes = RegularFile.ReadBounded(path, MaxBytes, out var unread) ?? throw new RecordingException(path, unread!);
         int body = bytes.Length - RecordingWriter.ChecksumSize;
         if (bytes.Length < Mark.Length || !bytes.AsSpan(0, Mark.Length).SequenceEqual(Mark)) throw new RecordingException(path, "is not a recording");
-        if (body <= Mark.Length) throw new RecordingException(path, "is cut short");
-        if (!SHA256.HashData(bytes.AsSpan(0, body)).AsSpan().SequenceEqual(bytes.AsSpan(body)))
-            throw new RecordingException(path, "is damaged or cut short: its checksum does not match");
+        if (body <= Mark.Length || !SHA256.HashData(bytes.AsSpan(0, body)).AsSpan().SequenceEqual(bytes.AsSpan(body)))
+            return OpenCut(path, bytes);
         var r = new RecordingReader(path, bytes, Mark.Length, body);
-        int format = r.Byte();
-        if (format != Format) throw new RecordingException(path, $"is in format {format}; this program plays format {Format}");
-        var start = RecordingStart.Read(r);
+        var start = ReadStart(path, r);
         int framesAt = r.position;
         int count = CountFrames(r);
         int framesEnd = r.position;
@@ -100,6 +105,50 @@ public sealed class RecordingFile
     private const double SecondsBetweenChecks = 2.0;
     private const float MaxCountedStep = 0.1f;
     private const int MostRepeatsWithoutTime = 1000;
+
+    private static RecordingStart ReadStart(string path, RecordingReader r)
+    {
+        int format = r.Byte();
+        if (format != Format) throw OtherFormat(path, format);
+        return RecordingStart.Read(r);
+    }
+
+    private static RecordingException OtherFormat(string path, int format) => new(path, $"is in format {format}; this program plays format {Format}");
+
+    // No checksum at the end: either the run broke off, and its frames stop somewhere after its last second, or
+    // the file was damaged, and its frames run on to an end that does not check.
+    private static RecordingFile OpenCut(string path, byte[] bytes)
+    {
+        var r = new RecordingReader(path, bytes, Mark.Length, bytes.Length);
+        // Another format is read no further, cut or not.
+        if (bytes.Length > Mark.Length && bytes[Mark.Length] != Format) throw OtherFormat(path, bytes[Mark.Length]);
+        RecordingStart start;
+        try { start = ReadStart(path, r); }
+        catch (RecordingException) { throw new RecordingException(path, "is cut short before its first second of play"); }
+        int framesAt = r.position;
+        var frames = new FrameStream(r);
+        var frame = default(FrameInput);
+        int count = 0, secondEnd = 0, secondAt = framesAt;
+        long repeats = 0;
+        ulong secondHash = 0;
+        try
+        {
+            // Counted as a whole file's frames are: a run of repeats at once, and never past what a second can hold.
+            while (frames.Next(ref frame, out var hash))
+            {
+                int covered = 1 + frames.TakeRepeats();
+                repeats = frames.repeating ? repeats + covered : 0;
+                if (repeats > MostRepeats(frame.deltaTime) || (long)count + covered > int.MaxValue) break;
+                count += covered;
+                if (hash is not ulong h) continue;
+                (secondEnd, secondAt, secondHash) = (count, r.position, h);
+            }
+        }
+        catch (RecordingException) { }
+        if (frames.ended) throw new RecordingException(path, "is damaged: its frames end, but its checksum does not match");
+        if (secondEnd == 0) throw new RecordingException(path, "is cut short before its first second of play");
+        return new RecordingFile(path, bytes, start, framesAt, secondAt, secondEnd, closed: false, secondHash, cut: true);
+    }
 
     /// <summary>The frames from the first, in order.</summary>
     internal FrameStream Frames() => new(new RecordingReader(path, _bytes, _framesAt, _framesEnd));

@@ -6,7 +6,8 @@ namespace Brickway.Desktop.Replay;
 
 /// <summary>
 /// Writes a recording's bytes through one reused buffer to its file, little-endian, and keeps the checksum of all it
-/// wrote; nothing is allocated per write. <see cref="Close"/> appends the checksum.
+/// wrote; nothing is allocated per write. <see cref="Flush"/> hands what is buffered to the system, so a game that is
+/// killed leaves it in the file; <see cref="Close"/> appends the checksum.
 /// </summary>
 internal sealed class RecordingWriter : IDisposable
 {
@@ -93,8 +94,10 @@ internal sealed class RecordingWriter : IDisposable
         if (_used + bytes > _buffer.Length) Flush();
     }
 
-    private void Flush()
+    /// <summary>Writes out what is buffered: from here on it stays in the file even if the game is killed.</summary>
+    public void Flush()
     {
+        if (_used == 0) return;
         var span = _buffer.AsSpan(0, _used);
         _checksum.AppendData(span);
         _file.Write(span);

@@ -17,6 +17,7 @@ public sealed class Replayer(RecordingFile file)
     private readonly bool[] _set = new bool[2];
 
     public int framesPlayed { get; private set; }
+    private double _secondsPlayed;
 
     /// <summary>The first frame whose state differed from the recording's; null while they agree.</summary>
     public int? divergedAt { get; private set; }
@@ -30,11 +31,21 @@ public sealed class Replayer(RecordingFile file)
         framesPlayed++;
         Apply(engine);
         engine.Step(_frame.deltaTime);
+        _secondsPlayed += _frame.deltaTime;
         if (framesPlayed == file.frameCount) hash = file.finalHash;
         if (hash is not ulong recorded) return;
         if (StateHash.Of(engine) == recorded) _lastMatch = framesPlayed;
         else divergedAt = framesPlayed;
     }
+
+    /// <summary>
+    /// Where a cut recording ended and why, once it was played to its end without going another way; null for a
+    /// whole recording.
+    /// </summary>
+    public string? Cut
+        => file.cut && divergedAt == null && framesPlayed == file.frameCount
+            ? $"the recording '{file.path}' was cut short (the game was killed, crashed or lost its power): it was replayed to its last complete second, frame {framesPlayed} after {_secondsPlayed:0.0} s of play, where it ends"
+            : null;
 
     /// <summary>Where the run went another way, for the player or developer reading it.</summary>
     public string Divergence

@@ -14,8 +14,8 @@ public sealed class ErrorPlate
     private const float TextSize = 15f, TitleSize = 17f, Margin = 12f, Spacing = 1.25f;
 
     private int _version = -1, _width = -1;
-    private string _text = "";
-    private int _lines;
+    private string _text = "", _title = Title;
+    private int _lines, _titleLines = 1;
 
     public void Draw(WindowContext window, ProblemBoard board)
     {
@@ -23,11 +23,12 @@ public sealed class ErrorPlate
         int width = Raylib.GetScreenWidth();
         if (board.version != _version || width != _width) Layout(window.fonts, board, width);
         float textHeight = TextSize + (_lines - 1) * TextSize * Spacing;
-        float height = Margin * 3 + TitleSize + textHeight;
+        float titleHeight = TitleSize + (_titleLines - 1) * TitleSize * Spacing;
+        float height = Margin * 3 + titleHeight + textHeight;
         Raylib.DrawRectangle(0, 0, width, (int)height, new Color(60, 10, 16, 225));
-        TextPainter.Draw(window.fonts, null, Title, TitleSize, new Rect(Margin, Margin, width - 2 * Margin, TitleSize),
-            TextAnchor.UpperLeft, 1f, 0f, new Color(255, 214, 102, 255));
-        TextPainter.Draw(window.fonts, null, _text, TextSize, new Rect(Margin, Margin * 2 + TitleSize, width - 2 * Margin, textHeight),
+        TextPainter.Draw(window.fonts, null, _title, TitleSize, new Rect(Margin, Margin, width - 2 * Margin, titleHeight),
+            TextAnchor.UpperLeft, Spacing, 0f, new Color(255, 214, 102, 255));
+        TextPainter.Draw(window.fonts, null, _text, TextSize, new Rect(Margin, Margin * 2 + titleHeight, width - 2 * Margin, textHeight),
             TextAnchor.UpperLeft, Spacing, 0f, Color.White);
     }
 
@@ -35,6 +36,9 @@ public sealed class ErrorPlate
     {
         _version = board.version;
         _width = width;
+        // A narrow window wraps the heading too, rather than cut it off.
+        var title = Wrap(Title, width - 2 * Margin, text => TextPainter.Measure(fonts, null, TitleSize, text).X);
+        (_title, _titleLines) = (string.Join('\n', title), title.Count);
         // At most half the window of text: the game stays in view, and the log has the rest.
         int room = Math.Max(3, (int)(Raylib.GetScreenHeight() * 0.5f / (TextSize * Spacing)));
         var lines = new List<string>();

@@ -81,13 +81,16 @@ public sealed class LiveReload : IDisposable
         }
     }
 
-    /// <summary>The designer keys pressed this frame, read from the window's keyboard.</summary>
-    public void ReadKeys()
+    /// <summary>
+    /// The designer keys pressed since the last frame, taken from the window's key queue after the devices read it,
+    /// so a press shorter than a frame counts too.
+    /// </summary>
+    public void ReadKeys(Devices devices)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F5)) Press(DesignerKey.Restart);
-        if (Raylib.IsKeyPressed(KeyboardKey.PageUp)) Press(DesignerKey.PreviousLevel);
-        if (Raylib.IsKeyPressed(KeyboardKey.PageDown)) Press(DesignerKey.NextLevel);
-        if (Raylib.IsKeyPressed(KeyboardKey.F6)) Press(DesignerKey.ToggleBot);
+        if (devices.Take(KeyboardKey.F5)) Press(DesignerKey.Restart);
+        if (devices.Take(KeyboardKey.PageUp)) Press(DesignerKey.PreviousLevel);
+        if (devices.Take(KeyboardKey.PageDown)) Press(DesignerKey.NextLevel);
+        if (devices.Take(KeyboardKey.F6)) Press(DesignerKey.ToggleBot);
     }
 
     public void DrawOver(WindowContext window) => _plate.Draw(window, board);
@@ -114,9 +117,12 @@ public sealed class LiveReload : IDisposable
         if (Values.levelCompleted == true && GameManager.chosenLevel is int level) GameManager.chosenLevel = level + 1;
     }
 
+    // The level starts again at its menu, as after a player's reload: nothing is being played until a tap starts it,
+    // so the bot taps as a player does and the menu goes.
     private void Restart()
     {
         LetGo();
+        SA.Hide.isGame = false;
         _engine.LoadScene(_engine.ActiveSceneIndex);
     }
 

@@ -18,7 +18,10 @@ public sealed class Devices
 
     private readonly Controls _controls = new();
     // Keys and pad buttons pressed since the last frame: the device queue keeps presses that were already released.
+    // The keys move to the frame's own set when the frame reads them, so whoever reads the keys after the devices
+    // (the designer keys) still finds them in that frame.
     private readonly HashSet<KeyboardKey> _keys = new();
+    private readonly HashSet<KeyboardKey> _frameKeys = new();
     private readonly HashSet<GamepadButton> _padPressed = new();
     private bool _mouseWasDown;
     private bool _leftSeen;
@@ -32,11 +35,21 @@ public sealed class Devices
         { GamepadButton.RightFaceDown, GamepadButton.MiddleRight, GamepadButton.RightFaceRight, GamepadButton.MiddleLeft };
 
     /// <summary>
+    /// The window was asked to close (its close button, the window manager, Alt+F4) at some poll since it opened.
+    /// The library clears its own flag at every poll, so it is taken after each one and kept here.
+    /// </summary>
+    public bool closeRequested { get; private set; }
+
+    /// <summary>The game window's remembered state, which F11 goes through; none in a bench or test window.</summary>
+    public WindowFit? fit;
+
+    /// <summary>
     /// Takes what the devices did since the last poll: every change of the buttons goes to the engine in order,
     /// so a click that starts and ends between two frames still counts. Called after each poll of the events.
     /// </summary>
     public void Sample(Engine engine)
     {
+        if (Raylib.WindowShouldClose()) closeRequested = true;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _keys.Add((KeyboardKey)k);
         bool pad = Raylib.IsGamepadAvailable(Pad);
         if (pad)
@@ -81,7 +94,10 @@ public sealed class Devices
         bool pressed = _leftSeen && !_mouseWasDown;
         _leftSeen = false;
         _mouseWasDown = mouseDown;
-        if (Take(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        _frameKeys.Clear();
+        _frameKeys.UnionWith(_keys);
+        _keys.Clear();
+        if (Take(KeyboardKey.F11)) WindowFit.ToggleFullScreen(fit);
         var frame = new ControlFrame
         {
             pointer = new Vector2(mouse.X, engine.Screen.height - mouse.Y),
@@ -98,7 +114,6 @@ public sealed class Devices
                       | TakePad(GamepadButton.RightFaceDown) | TakePad(GamepadButton.MiddleRight),
             back = Take(KeyboardKey.Escape) | TakePad(GamepadButton.RightFaceRight) | TakePad(GamepadButton.MiddleLeft),
         };
-        _keys.Clear();
         _padPressed.Clear();
         _controls.Apply(engine, joystick, frame);
     }
@@ -113,7 +128,23 @@ public sealed class Devices
         else engine.Log.Info("Gamepad disconnected");
     }
 
-    private bool Take(KeyboardKey key) => _keys.Remove(key);
+    /// <summary>
+    /// True once for a key pressed before this frame's <see cref="Read"/>, however short the press: read from the
+    /// key queue, never from the key's state, which a later poll may already have cleared.
+    /// </summary>
+    public bool Take(KeyboardKey key) => _frameKeys.Remove(key);
+
+    /// <summary>Forgets what was pressed and lets go of the buttons: the window lost the focus, and a key held then
+    /// is released where the game cannot see it.</summary>
+    public void Release(Engine engine)
+    {
+        _keys.Clear();
+        _frameKeys.Clear();
+        _padPressed.Clear();
+        _leftSeen = false;
+        engine.Input.SetButton(0, false, InputSource.Player);
+        engine.Input.SetButton(1, false, InputSource.Player);
+    }
 
     private bool TakePad(GamepadButton button) => _padPressed.Remove(button);
 

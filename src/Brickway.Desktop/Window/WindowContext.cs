@@ -90,8 +90,27 @@ public sealed class WindowContext : IDisposable
             log.Warning($"The window icon '{IconFile}' could not be read as a PNG image");
             return;
         }
-        Raylib.SetWindowIcon(image);
+        SetIcons(ref image);
         Raylib.UnloadImage(image);
+    }
+
+    /// <summary>The drawing at its own size and at the small sizes a title bar and a task bar pick from.</summary>
+    private static readonly int[] SmallIconSizes = [48, 32, 16];
+
+    // Given only the large picture, a system may pick its own default for the title bar's small icon (Wine does):
+    // each size is given, the drawing's own first.
+    private static unsafe void SetIcons(ref Image image)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var icons = stackalloc Image[1 + SmallIconSizes.Length];
+        icons[0] = image;
+        for (int i = 0; i < SmallIconSizes.Length; i++)
+        {
+            icons[1 + i] = Raylib.ImageCopy(image);
+            Raylib.ImageResize(ref icons[1 + i], SmallIconSizes[i], SmallIconSizes[i]);
+        }
+        Raylib.SetWindowIcons(icons, 1 + SmallIconSizes.Length);
+        for (int i = 1; i <= SmallIconSizes.Length; i++) Raylib.UnloadImage(icons[i]);
     }
 
     /// <summary>Lets <paramref name="engine"/> measure text with the glyphs that will be drawn and see the window's size.</summary>

@@ -41,20 +41,25 @@ public static class WindowHost
     /// <summary>
     /// Plays in an open window until it is closed, <see cref="HostOptions.frames"/> frames have run or
     /// <paramref name="keepGoing"/> says no. Focus lost or minimised calls <paramref name="onFocus"/>(false),
-    /// regained (true); the end calls <paramref name="onQuit"/>. Each step takes the time the last frame took,
+    /// regained (true); with <paramref name="pauseUnfocused"/> the game stands still meanwhile, its held keys let go.
+    /// The end calls <paramref name="onQuit"/>. Each step takes the time the last frame took,
     /// or <paramref name="fixedFrameTime"/> seconds where a run must not depend on the machine's pace.
     /// <paramref name="drawOver"/> draws over each finished picture.
     /// <paramref name="step"/>, where given, steps the engine in its place (a recorder or a replay); a replay also
     /// leaves the devices unread (<paramref name="readDevices"/>), so the mouse cannot change what it plays.
+    /// <paramref name="devices"/> lets the caller read keys after the devices (the designer keys).
+    /// Returns true when the window was asked to close.
     /// </summary>
-    public static void Play(WindowContext window, HostOptions options, Engine engine, Action<bool> onFocus, Action onQuit,
+    public static bool Play(WindowContext window, HostOptions options, Engine engine, Action<bool> onFocus, Action onQuit,
                             Action<int>? beforeFrame = null, Func<bool>? keepGoing = null, float? fixedFrameTime = null,
-                            Action<WindowContext>? drawOver = null, Action<Engine, float>? step = null, bool readDevices = true)
+                            Action<WindowContext>? drawOver = null, Action<Engine, float>? step = null, bool readDevices = true,
+                            bool pauseUnfocused = false, Devices? devices = null)
     {
         var log = engine.Log;
         window.Attach(engine);
         var pacing = new Pacing();
-        var devices = new Devices();
+        devices ??= new Devices();
+        devices.fit = window.fit;
         // The joystick comes with a scene: looked up at the start, after each scene load, and when it went away,
         // never every frame (the search walks the whole tree).
         Joystick? joystick = engine.FindFirst<Joystick>();
@@ -64,17 +69,37 @@ public static class WindowHost
         bool focused = true;
         int frame = 0;
 
-        while (!Raylib.WindowShouldClose() && (options.frames is not int limit || frame < limit) && (keepGoing == null || keepGoing()))
+        bool closeAsked = false;
+        bool Closing() => closeAsked || devices.closeRequested || Raylib.WindowShouldClose();
+        while (!Closing() && (options.frames is not int limit || frame < limit) && (keepGoing == null || keepGoing()))
         {
-            frame++;
             pacing.Apply(engine.Rendering);
 
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (nowFocused != focused)
             {
                 focused = nowFocused;
+                if (!focused && pauseUnfocused)
+                {
+                    devices.Release(engine);
+                    joystick?.Release();
+                }
                 Call(log, "focus change", () => onFocus(focused));
             }
+            if (!focused && pauseUnfocused)
+            {
+                // Standing still behind another window: the picture stays, the game's clock does not run on, and
+                // the events are still read, for the focus coming back or a close.
+                pacing.FrameTime();
+                Raylib.BeginDrawing();
+                window.Draw(engine, joystick);
+                drawOver?.Invoke(window);
+                Raylib.EndDrawing();
+                closeAsked |= Raylib.WindowShouldClose();
+                Raylib.WaitTime(PausedFrameTime);
+                continue;
+            }
+            frame++;
 
             if (sceneChanged || joystick is { IsDestroyed: true })
             {
@@ -86,6 +111,10 @@ public static class WindowHost
             beforeFrame?.Invoke(frame);
             float frameTime = fixedFrameTime ?? pacing.FrameTime();
             if (step != null) step(engine, frameTime); else engine.Step(frameTime);
+            // A replay shows the run at the size it was played at, so its panels are laid out as they were.
+            if (!readDevices && engine.Screen.width > 0 && engine.Screen.height > 0
+                && (engine.Screen.width != Raylib.GetScreenWidth() || engine.Screen.height != Raylib.GetScreenHeight()))
+                Raylib.SetWindowSize(engine.Screen.width, engine.Screen.height);
 
             Raylib.BeginDrawing();
             {
@@ -101,9 +130,11 @@ public static class WindowHost
                 drawOver?.Invoke(window);
             }
             Raylib.EndDrawing();
+            closeAsked |= Raylib.WindowShouldClose();
             if (readDevices) devices.Idle(engine, pacing.NextFrame());
             else Raylib.WaitTime(Math.Max(0, pacing.NextFrame() - Raylib.GetTime()));
         }
+        bool closed = Closing();
 
         if (options.screenshot is { } file)
         {
@@ -120,7 +151,11 @@ public static class WindowHost
         Call(log, "quit", onQuit);
         engine.SceneLoaded -= onSceneLoaded;
         window.Detach();
+        return closed;
     }
+
+    /// <summary>How often a paused window draws and reads its events: often enough to answer at once, seldom enough to cost nothing.</summary>
+    private const double PausedFrameTime = 0.05;
 
     private static void Call(Log log, string what, Action action)
     {

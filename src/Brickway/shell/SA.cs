@@ -82,8 +82,11 @@ public static partial class SA
         Hide.Save();
     }
 
-    /// <summary>The level counter of the progress record, 0 for the first level.</summary>
-    public static int GetLevel() => SaveData.data?.level ?? 0;
+    /// <summary>
+    /// The level counter of the progress record, 0 for the first level; while a level picked by hand plays (the
+    /// designer's keys), that level's counter, so the captions and events name the level played.
+    /// </summary>
+    public static int GetLevel() => GameManager.chosenLevel is int chosen ? Math.Max(0, chosen - 1) : SaveData.data?.level ?? 0;
 
     /// <summary>The caption of the current level, e.g. "LEVEL 1" for level counter 0.</summary>
     public static string GetLevelText()

@@ -102,6 +102,11 @@ public class LiveReloadTests
         }
         Assert.Equal(level, GameManager.scr!.levelNumber);
         Assert.Equal(GameManager.LevelPath + level, GameManager.spawnedPath);
+        // The level plate and the level's events name the level played, not the saved one.
+        Assert.Equal($"LEVEL {level}", SA.GetLevelText());
+        SA.StartGame();
+        var started = File.ReadLines(System.IO.Path.Combine(game.data.path, AnalyticsSink.FileName)).Last();
+        Assert.Contains($"\"name\":\"level_start\",\"kind\":\"start\",\"level\":\"{level}\",\"data\":{{\"level_number\":\"{level}\",\"level_name\":\"{level}\"", started);
         SaveData.Load();
         Assert.Equal(0, SaveData.data!.level);
         Assert.Empty(game.errors);

@@ -39,7 +39,7 @@ public sealed class AppServices
         try
         {
             if (!ownsDataFolder) return;
-            var line = System.Text.Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {entry.level}: {entry.message.TrimEnd('\n')}\n");
+            var line = System.Text.Encoding.UTF8.GetBytes(LogLines(DateTime.UtcNow, entry));
             LineFile.Append(path, line, MaxLogFileBytes, mendEnd: _logMended != path, _log);
             _logMended = path;
         }
@@ -49,6 +49,19 @@ public sealed class AppServices
             _log.Warning($"The log cannot be written to '{path}' ({e.Message}); it goes on without a file");
         }
         finally { _inLogSink = false; }
+    }
+
+    /// <summary>
+    /// An entry as the log file has it: every line of the message begins with its time and level, the lines after
+    /// the first indented, so each line found by a search still says when it was written.
+    /// </summary>
+    public static string LogLines(DateTime utc, LogEntry entry)
+    {
+        var head = $"{utc:yyyy-MM-ddTHH:mm:ss.fffZ} {entry.level}:";
+        var text = new System.Text.StringBuilder();
+        var lines = entry.message.TrimEnd('\n').Split('\n');
+        for (int i = 0; i < lines.Length; i++) text.Append(head).Append(i == 0 ? " " : "   ").Append(lines[i].TrimEnd('\r')).Append('\n');
+        return text.ToString();
     }
 
     /// <summary>
