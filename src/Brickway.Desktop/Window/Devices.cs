@@ -10,7 +10,8 @@ namespace Brickway.Desktop.Window;
 /// mouse is the pointer (left = button 0, right = button 1); Space and the gamepad's right shoulder also hold
 /// button 0 (speeding up a vehicle); Enter, the south button and Start tap; Escape, the east button and Back are the
 /// back key; F11 toggles full screen; a left drag outside the UI, the left stick, the d-pad, WASD and the arrow keys
-/// all steer the joystick. A gamepad may come and go at any time.
+/// all steer the joystick. The d-pad, the stick and the arrows also move the UI focus; while its ring shows, Enter,
+/// Space and the south button press the focused button. A gamepad may come and go at any time.
 /// </summary>
 public sealed class Devices
 {
@@ -23,6 +24,8 @@ public sealed class Devices
     private bool _mouseWasDown;
     private bool _leftSeen;
     private bool _padConnected;
+    private Vector2 _lastMouse;
+    private bool _padActed;
 
     private static readonly GamepadButton[] PadCommands =
         { GamepadButton.RightFaceDown, GamepadButton.MiddleRight, GamepadButton.RightFaceRight, GamepadButton.MiddleLeft };
@@ -36,12 +39,16 @@ public sealed class Devices
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _keys.Add((KeyboardKey)k);
         bool pad = Raylib.IsGamepadAvailable(Pad);
         if (pad)
+        {
             foreach (var b in PadCommands)
                 if (Raylib.IsGamepadButtonPressed(Pad, b)) _padPressed.Add(b);
+            _padActed |= Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown;
+        }
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (left) _leftSeen = true;
-        engine.Input.SetButton(0, left || Raylib.IsKeyDown(KeyboardKey.Space) || _keys.Contains(KeyboardKey.Space)
-                                  || (pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger1)), InputSource.Player);
+        // While the focus ring shows, Space presses the focused button instead of holding the pointer.
+        bool space = !engine.Ui.focus.visible && (Raylib.IsKeyDown(KeyboardKey.Space) || _keys.Contains(KeyboardKey.Space));
+        engine.Input.SetButton(0, left || space || (pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger1)), InputSource.Player);
         engine.Input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right), InputSource.Player);
     }
 
@@ -70,21 +77,30 @@ public sealed class Devices
         _leftSeen = false;
         _mouseWasDown = mouseDown;
         if (Take(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        var pointer = new Vector2(mouse.X, engine.Screen.height - mouse.Y);
+        var stick = _padConnected ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)) : Vector2.Zero;
+        var keys = new Vector2(
+            Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left),
+            Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down));
+        bool focusRing = engine.Ui.focus.visible;
         var frame = new ControlFrame
         {
-            pointer = new Vector2(mouse.X, engine.Screen.height - mouse.Y),
+            pointer = pointer,
             mouseDown = mouseDown,
             mousePressed = pressed,
-            keys = new Vector2(
-                Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left),
-                Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down)),
-            padStick = _padConnected ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)) : Vector2.Zero,
+            keys = keys,
+            arrows = new Vector2(Key(KeyboardKey.Right) - Key(KeyboardKey.Left), Key(KeyboardKey.Up) - Key(KeyboardKey.Down)),
+            padStick = stick,
             padDpad = _padConnected ? new Vector2(
                 PadDown(GamepadButton.LeftFaceRight) - PadDown(GamepadButton.LeftFaceLeft),
                 PadDown(GamepadButton.LeftFaceUp) - PadDown(GamepadButton.LeftFaceDown)) : Vector2.Zero,
-            confirm = Take(KeyboardKey.Enter) | Take(KeyboardKey.KpEnter) | TakePad(GamepadButton.RightFaceDown) | TakePad(GamepadButton.MiddleRight),
+            confirm = Take(KeyboardKey.Enter) | Take(KeyboardKey.KpEnter) | (focusRing && Take(KeyboardKey.Space)) | TakePad(GamepadButton.RightFaceDown),
+            start = TakePad(GamepadButton.MiddleRight),
             back = Take(KeyboardKey.Escape) | TakePad(GamepadButton.RightFaceRight) | TakePad(GamepadButton.MiddleLeft),
+            device = UsedDevice(pointer, pressed, keys, stick),
         };
+        _lastMouse = pointer;
+        _padActed = false;
         _keys.Clear();
         _padPressed.Clear();
         _controls.Apply(engine, joystick, frame);
@@ -100,6 +116,15 @@ public sealed class Devices
         else engine.Log.Info("Gamepad disconnected");
     }
 
+    // The last device touched since the last frame; the pad over the keys over the mouse when several were.
+    private InputDevice? UsedDevice(Vector2 pointer, bool mousePressed, Vector2 keys, Vector2 stick)
+    {
+        if (_padActed || _padPressed.Count > 0 || stick.Length() >= JoystickDriver.PadDeadZone) return InputDevice.Gamepad;
+        if (_keys.Count > 0 || keys != Vector2.Zero) return InputDevice.Keyboard;
+        if (mousePressed || Vector2.DistanceSquared(pointer, _lastMouse) > 1f) return InputDevice.Pointer;
+        return null;
+    }
+
     private bool Take(KeyboardKey key) => _keys.Remove(key);
 
     private bool TakePad(GamepadButton button) => _padPressed.Remove(button);
@@ -107,4 +132,6 @@ public sealed class Devices
     private static float PadDown(GamepadButton button) => Raylib.IsGamepadButtonDown(Pad, button) ? 1f : 0f;
 
     private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+
+    private static float Key(KeyboardKey key) => Raylib.IsKeyDown(key) ? 1f : 0f;
 }

@@ -50,6 +50,7 @@ public sealed class AlertDialog : Component
         shadeRect.anchorMax = Vector2.One;
         shade.AddComponent<Image>().color = Backdrop;
         dialog.backdrop = dialog.Button(shade, dialog.Dismiss);
+        dialog.backdrop.focusable = false;
 
         // A longer text (a notice) makes the panel taller; the labels keep their distances from its edges.
         float messageHeight = MathF.Max(160f, message.Split('\n').Length * 34f);
@@ -67,6 +68,7 @@ public sealed class AlertDialog : Component
         dialog.message.bestFitMaxSize = 28;
         float buttons = 70f - half;
         dialog.positiveButton = dialog.ButtonWithText(panel, "OK button", positive, new Vector2(neutral == null ? 0f : 140f, buttons), Accent, Color.White, dialog.Positive);
+        dialog.positiveButton.focusFirst = true;
         if (neutral != null)
             dialog.neutralButton = dialog.ButtonWithText(panel, "Terms button", neutral, new Vector2(-140f, buttons), new Color(0.9f, 0.92f, 0.95f, 1f), Ink, dialog.Neutral);
         return dialog;
