@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Brickway.Desktop.Window;
+using Brickway.Platform.InputModel;
 using Brickway.Platform.Maths;
 using Brickway.Platform.UI;
 using Brickway.Tests.Support;
@@ -61,7 +62,13 @@ public sealed class TextSizeTests(ITestOutputHelper output)
             run.Run(60);
             SA.StartGame();
             run.Run(60);
-            Look(run, "HUD and first prompt", seen);
+            // The prompt's gesture follows the device: each one's glyphs are measured.
+            foreach (var device in Enum.GetValues<InputDevice>())
+            {
+                run.engine.Input.lastDevice = device;
+                run.Run(2);
+                Look(run, $"HUD and first prompt ({device})", seen);
+            }
             SA.End(true, 0f);
             run.Run(150);
             Look(run, "win panel", seen);
