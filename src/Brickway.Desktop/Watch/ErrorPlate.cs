@@ -18,9 +18,10 @@ public sealed class ErrorPlate
     private string _text = "";
     private int _lines;
 
-    public void Draw(WindowContext window, ProblemBoard board)
+    /// <summary>Draws the plate while there are problems; returns how many pixels it covers from the window's top.</summary>
+    public float Draw(WindowContext window, ProblemBoard board)
     {
-        if (!board.any) return;
+        if (!board.any) return 0f;
         int width = Raylib.GetScreenWidth();
         if (board.version != _version || width != _width) Layout(window.fonts, board, width);
         float textHeight = TextSize + (_lines - 1) * TextSize * Spacing;
@@ -30,6 +31,7 @@ public sealed class ErrorPlate
             TextAnchor.UpperLeft, 1f, 0f, new Color(255, 214, 102, 255));
         TextPainter.Draw(window.fonts, null, _text, TextSize, new Rect(Margin, Margin * 2 + TitleSize, width - 2 * Margin, textHeight),
             TextAnchor.UpperLeft, Spacing, 0f, Color.White);
+        return height;
     }
 
     private void Layout(FontLibrary fonts, ProblemBoard board, int width)

@@ -121,8 +121,13 @@ public class FocusTests
         Press(Vector2.UnitY);
         Assert.Equal("OK", Focused);
 
-        // The pointer in use hides it; a press of a direction shows it where it was.
+        // The pointer in use hides it, and so does the back key, for good; a press of a direction shows it where it was.
         Hold(Vector2.Zero, device: InputDevice.Pointer);
+        Assert.Null(Focused);
+        Press(Vector2.UnitX);
+        Assert.Equal("OK", Focused);
+        _ui.engine.Input.PressBack();
+        Hold(Vector2.Zero, 3);
         Assert.Null(Focused);
         Press(Vector2.UnitX);
         Assert.Equal("OK", Focused);
@@ -132,6 +137,21 @@ public class FocusTests
         Hold(Vector2.Zero, 2);
         Assert.Equal("Under", Focused);
         Assert.Same(under, _ui.engine.Ui.focus.target);
+    }
+
+    [Fact]
+    public void What_the_host_draws_over_the_top_of_the_screen_takes_no_focus()
+    {
+        Button("UnderThePlate", 0f, 560f);
+        Button("Below", 0f, 0f);
+        _ui.engine.Ui.focus.coveredFromTop = 200f;
+        Press(Vector2.UnitY);
+        Assert.Equal("Below", Focused);
+        Press(Vector2.UnitY);
+        Assert.Equal("Below", Focused);
+        _ui.engine.Ui.focus.coveredFromTop = 0f;
+        Press(Vector2.UnitY);
+        Assert.Equal("UnderThePlate", Focused);
     }
 
     [Fact]

@@ -8,9 +8,10 @@ namespace Brickway.Platform.UI;
 /// The focus the d-pad, the stick and the arrow keys move over the UI's buttons and switches, and the ring that
 /// shows it. Only what a tap could reach takes the focus: a focusable element whose centre no other element
 /// covers (a dialog's backdrop covers the screen under it). A held direction moves once, then repeats.
-/// The pointer in use hides the ring; a direction shows it again where it was. A screen with an element that asks
-/// for the focus first (a dialog's answer, a result panel's main button) shows it there as soon as it opens,
-/// unless the player's last input was the pointer. The press itself is the host's: a tap at <see cref="targetCentre"/>,
+/// The pointer in use hides the ring, and so does the back key (so Enter on the menu starts the level again); a
+/// direction shows it again where it was. A screen with an element that asks for the focus first (a dialog's
+/// answer, a result panel's main button) shows it there as soon as it opens, unless the player's last input was the
+/// pointer; once for each such element, so a ring put away stays away. The press itself is the host's: a tap at <see cref="targetCentre"/>,
 /// so a button pressed by the focus goes the same way as one pressed by a finger.
 /// </summary>
 public sealed class UiFocus
@@ -33,6 +34,7 @@ public sealed class UiFocus
 
     private readonly UiSystem _ui;
     private readonly InputState _input;
+    private readonly ScreenState _screen;
     private readonly List<Candidate> _candidates = new();
     private Vector2 _held;
     private float _repeat;
@@ -40,11 +42,13 @@ public sealed class UiFocus
     private Vector2 _lastCentre;
     private bool _hadCentre;
     private bool _revealAsked;
+    private SceneObject? _shownFirst;
 
-    internal UiFocus(UiSystem ui, InputState input)
+    internal UiFocus(UiSystem ui, InputState input, ScreenState screen)
     {
         _ui = ui;
         _input = input;
+        _screen = screen;
     }
 
     /// <summary>The element a press takes while <see cref="visible"/>.</summary>
@@ -58,6 +62,9 @@ public sealed class UiFocus
 
     internal FocusRing ring { get; private set; } = FocusRing.Plain;
 
+    /// <summary>Pixels from the top of the screen that the host draws over the UI (the content problem plate); nothing under them takes the focus.</summary>
+    public float coveredFromTop;
+
     /// <summary>Shows the ring at the next frame where it was or on the screen's first focus (a press that found nothing else to take).</summary>
     public void Reveal() => _revealAsked = true;
 
@@ -65,7 +72,7 @@ public sealed class UiFocus
     internal void Update(float unscaledDelta)
     {
         bool pointer = _input.lastDevice == InputDevice.Pointer;
-        if (pointer) visible = false;
+        if (pointer || _input.GetBackDown()) visible = false;
         var dir = Quantise(_input.navigation);
         bool move = false;
         if (dir != _held)
@@ -110,7 +117,7 @@ public sealed class UiFocus
         {
             // A screen that names its first focus shows the ring there for a pad or key player.
             int first = FocusFirst();
-            if (first >= 0) { current = first; visible = true; }
+            if (first >= 0 && _candidates[first].obj != _shownFirst) { current = first; visible = true; }
         }
         Take(current);
     }
@@ -123,6 +130,7 @@ public sealed class UiFocus
             return;
         }
         var c = _candidates[index];
+        if (visible && c.focusable.isFirstFocus) _shownFirst = c.obj;
         target = c.obj;
         targetCentre = c.centre;
         ring = c.focusable.focusRing;
@@ -154,7 +162,7 @@ public sealed class UiFocus
             var rect = obj.GetComponent<RectTransform>();
             if (rect == null) continue;
             var centre = rect.QuadOfResolved().center;
-            if (_ui.ClickTargetAt(centre) != obj) continue;
+            if (centre.Y > _screen.height - coveredFromTop || _ui.ClickTargetAt(centre) != obj) continue;
             _candidates.Add(new Candidate { obj = obj, focusable = focusable, centre = centre });
         }
     }

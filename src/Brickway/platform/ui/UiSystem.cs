@@ -47,7 +47,7 @@ public sealed class UiSystem
         _input = input;
         _screen = screen;
         _log = log;
-        focus = new UiFocus(this, input);
+        focus = new UiFocus(this, input, screen);
     }
 
     /// <summary>The focus of the pad and the keys over the buttons, and its ring.</summary>
