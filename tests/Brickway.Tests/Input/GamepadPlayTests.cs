@@ -88,7 +88,7 @@ public class GamepadPlayTests
         var card = run.engine.Find("UI/Settings/Koala");
         run.engine.Tap(SceneRun.CentreOf(run.engine.Find("UI/Menu/Koala/SettingsButton")));
         Assert.True(SceneRun.Shown(card));
-        // The south button on an open card presses nothing: no place is free of it.
+        // The south button on an open card presses nothing: no place is free of it, so it only shows the focus ring.
         Frames(run, South, 1);
         Frames(run, Idle, 30);
         Assert.True(SceneRun.Shown(card));

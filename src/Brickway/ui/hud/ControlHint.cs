@@ -1,11 +1,12 @@
 using Brickway.Platform.InputModel;
 using Brickway.Platform.SceneGraph;
 
-namespace Brickway.Game.Tutorial;
+namespace StandardAssets;
 
 /// <summary>
-/// The gesture under a prompt's words, for what the player holds: the drag after the pointer, the W A S D keys after
-/// the keyboard, the left stick after a gamepad. It changes as soon as the player picks up another device.
+/// A prompt's controls for what the player holds: the pointer's, the keyboard's or the gamepad's glyphs (the drag,
+/// W A S D or the left stick under a tutorial prompt; Enter or the south button beside "TAP TO START"). It changes
+/// as soon as the player picks up another device; a device with no glyphs of its own shows none.
 /// </summary>
 public sealed class ControlHint : Component
 {
