@@ -30,13 +30,22 @@ public sealed class Controls
         if (joystick == null) return;
         // The UI is asked only when a press begins: the raycast lays out every canvas.
         bool overUi = frame.mousePressed && engine.Ui.Raycast(frame.pointer).Count > 0;
-        _stick.Update(joystick, frame.mouseDown, overUi, frame.pointer, frame.keys, pad);
+        // Where buttons can take the focus (a menu, a card, a panel) or the focus waits for one, the d-pad, the stick and
+        // the arrows move it and not the character; W A S D still walk. The UI is asked only while a direction is held.
+        var keys = frame.keys;
+        if ((pad != Vector2.Zero || frame.arrows != Vector2.Zero) && (focus.inUse || focus.HasTargets()))
+        {
+            pad = Vector2.Zero;
+            keys = Vector2.Clamp(keys - frame.arrows, -Vector2.One, Vector2.One);
+        }
+        _stick.Update(joystick, frame.mouseDown, overUi, frame.pointer, keys, pad);
     }
 
     // A result panel takes every tap, so its main button is pressed; elsewhere the tap lands clear of the UI. A screen
     // with no clear place (a card or a dialog over everything) shows the focus ring, for the next press to take.
     private void Confirm(Engine engine)
     {
+        engine.Ui.focus.PutAway();
         if (ResultButton.Find(engine) is { } button)
         {
             _tap.At(button.GetComponent<Platform.UI.RectTransform>()!.GetScreenRect().center);

@@ -50,7 +50,9 @@ public sealed class PadOnlyGameTests
                 "NEXT did not open level 2");
             pad.Frames(PadPlayer.Idle, 60);
 
-            // The shop: the focus walks to the backpack upgrade and south buys it.
+            // The shop, once the menu is up behind its fade: the focus walks to the backpack upgrade and south buys it.
+            for (int i = 0; i < 120 && !pad.focus.HasTargets(); i++) pad.Frame(PadPlayer.Idle);
+            var home = PlayerScript.scr!.transform.position;
             int money = SaveData.data!.money;
             var backPack = run.engine.Find("UI/Menu/Shop/BackPack");
             Assert.True(pad.PressButton(backPack, () => SaveData.data!.money < money), "the backpack upgrade was not bought");
@@ -72,6 +74,9 @@ public sealed class PadOnlyGameTests
             Assert.True(pad.Press(PadPlayer.South, () => notice.IsDestroyed), "south did not close the notice");
             Assert.True(SceneRun.Shown(settings));
             Assert.True(pad.Press(PadPlayer.East, () => !SceneRun.Shown(settings)), "east did not close the settings");
+
+            // The d-pad moved the ring, never the character waiting at the start.
+            Assert.True(System.Numerics.Vector3.Distance(home, PlayerScript.scr!.transform.position) < 0.01f, "the menu's d-pad walked the character");
 
             // Level 2: Start starts it wherever the focus is; the stick walks it off its side; south presses TRY AGAIN.
             Assert.True(pad.Press(PadPlayer.Start, () => SA.Hide.isGame), "Start did not start level 2");

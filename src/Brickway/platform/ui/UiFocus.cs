@@ -43,6 +43,9 @@ public sealed class UiFocus
     private bool _hadCentre;
     private bool _revealAsked;
     private SceneObject? _shownFirst;
+    // The player is using the focus: it stays through a screen change (a card opening) until the pointer or the back
+    // key puts it away, or no screen with buttons comes.
+    private bool _wanted;
 
     internal UiFocus(UiSystem ui, InputState input, ScreenState screen)
     {
@@ -55,7 +58,7 @@ public sealed class UiFocus
     public SceneObject? target { get; private set; }
 
     /// <summary>The ring shows, and a press takes <see cref="target"/>.</summary>
-    public bool visible { get; private set; }
+    public bool visible => _wanted && target != null;
 
     /// <summary>Where a tap presses <see cref="target"/>: its centre in screen pixels, origin bottom left.</summary>
     public Vector2 targetCentre { get; private set; }
@@ -65,6 +68,19 @@ public sealed class UiFocus
     /// <summary>Pixels from the top of the screen that the host draws over the UI (the content problem plate); nothing under them takes the focus.</summary>
     public float coveredFromTop;
 
+    /// <summary>The player is moving the focus: the ring shows, or waits for the next screen (a card opening).</summary>
+    public bool inUse => _wanted;
+
+    /// <summary>Puts the ring away, as the back key does (a press that started the level).</summary>
+    public void PutAway() => _wanted = false;
+
+    /// <summary>Whether any button or switch on screen can take the focus now (on the last layout).</summary>
+    public bool HasTargets()
+    {
+        Collect();
+        return _candidates.Count > 0;
+    }
+
     /// <summary>Shows the ring at the next frame where it was or on the screen's first focus (a press that found nothing else to take).</summary>
     public void Reveal() => _revealAsked = true;
 
@@ -72,7 +88,7 @@ public sealed class UiFocus
     internal void Update(float unscaledDelta)
     {
         bool pointer = _input.lastDevice == InputDevice.Pointer;
-        if (pointer || _input.GetBackDown()) visible = false;
+        if (pointer || _input.GetBackDown()) _wanted = false;
         var dir = Quantise(_input.navigation);
         bool move = false;
         if (dir != _held)
@@ -95,42 +111,40 @@ public sealed class UiFocus
         {
             // Its scene went (a new level): the next screen starts without a ring.
             target = null;
-            visible = false;
+            _wanted = false;
         }
         Collect();
         int current = IndexOf(target);
-        if (visible && _candidates.Count == 0)
+        // Gone or covered: nothing is ringed meanwhile.
+        if (current < 0) target = null;
+        if (_wanted && _candidates.Count == 0)
         {
-            if ((_lostFor += unscaledDelta) > LostAfter) { visible = false; target = null; }
+            if ((_lostFor += unscaledDelta) > LostAfter) _wanted = false;
             return;
         }
         _lostFor = 0f;
 
         if (move || reveal)
         {
-            if (visible && current >= 0 && move) current = Neighbour(current, dir);
+            if (_wanted && current >= 0 && move) current = Neighbour(current, dir);
             else if (current < 0) current = Default();
-            visible = current >= 0;
+            _wanted = current >= 0;
         }
-        else if (visible && current < 0) current = Default();
-        else if (!visible && !pointer)
+        else if (_wanted && current < 0) current = Default();
+        else if (!_wanted && !pointer)
         {
             // A screen that names its first focus shows the ring there for a pad or key player.
             int first = FocusFirst();
-            if (first >= 0 && _candidates[first].obj != _shownFirst) { current = first; visible = true; }
+            if (first >= 0 && _candidates[first].obj != _shownFirst) { current = first; _wanted = true; }
         }
         Take(current);
     }
 
     private void Take(int index)
     {
-        if (index < 0)
-        {
-            if (!visible) target = null;
-            return;
-        }
+        if (index < 0) return;
         var c = _candidates[index];
-        if (visible && c.focusable.isFirstFocus) _shownFirst = c.obj;
+        if (_wanted && c.focusable.isFirstFocus) _shownFirst = c.obj;
         target = c.obj;
         targetCentre = c.centre;
         ring = c.focusable.focusRing;
