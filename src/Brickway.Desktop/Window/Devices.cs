@@ -27,8 +27,12 @@ public sealed class Devices
     private Vector2 _lastMouse;
     private bool _padActed;
 
+    // The d-pad is among them: a press shorter than a frame still moves the focus.
     private static readonly GamepadButton[] PadCommands =
-        { GamepadButton.RightFaceDown, GamepadButton.MiddleRight, GamepadButton.RightFaceRight, GamepadButton.MiddleLeft };
+    {
+        GamepadButton.RightFaceDown, GamepadButton.MiddleRight, GamepadButton.RightFaceRight, GamepadButton.MiddleLeft,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+    };
 
     /// <summary>
     /// Takes what the devices did since the last poll: every change of the buttons goes to the engine in order,
@@ -83,21 +87,23 @@ public sealed class Devices
             Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left),
             Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down));
         bool focusRing = engine.Ui.focus.visible;
+        // Taken before the commands take their keys out of the set.
+        var device = UsedDevice(pointer, pressed, keys, stick);
         var frame = new ControlFrame
         {
             pointer = pointer,
             mouseDown = mouseDown,
             mousePressed = pressed,
             keys = keys,
-            arrows = new Vector2(Key(KeyboardKey.Right) - Key(KeyboardKey.Left), Key(KeyboardKey.Up) - Key(KeyboardKey.Down)),
+            arrows = new Vector2(Arrow(KeyboardKey.Right) - Arrow(KeyboardKey.Left), Arrow(KeyboardKey.Up) - Arrow(KeyboardKey.Down)),
             padStick = stick,
             padDpad = _padConnected ? new Vector2(
-                PadDown(GamepadButton.LeftFaceRight) - PadDown(GamepadButton.LeftFaceLeft),
-                PadDown(GamepadButton.LeftFaceUp) - PadDown(GamepadButton.LeftFaceDown)) : Vector2.Zero,
+                DpadDown(GamepadButton.LeftFaceRight) - DpadDown(GamepadButton.LeftFaceLeft),
+                DpadDown(GamepadButton.LeftFaceUp) - DpadDown(GamepadButton.LeftFaceDown)) : Vector2.Zero,
             confirm = Take(KeyboardKey.Enter) | Take(KeyboardKey.KpEnter) | (focusRing && Take(KeyboardKey.Space)) | TakePad(GamepadButton.RightFaceDown),
             start = TakePad(GamepadButton.MiddleRight),
             back = Take(KeyboardKey.Escape) | TakePad(GamepadButton.RightFaceRight) | TakePad(GamepadButton.MiddleLeft),
-            device = UsedDevice(pointer, pressed, keys, stick),
+            device = device,
         };
         _lastMouse = pointer;
         _padActed = false;
@@ -129,9 +135,10 @@ public sealed class Devices
 
     private bool TakePad(GamepadButton button) => _padPressed.Remove(button);
 
-    private static float PadDown(GamepadButton button) => Raylib.IsGamepadButtonDown(Pad, button) ? 1f : 0f;
+    // Held now, or pressed and let go since the last frame: a quick tap of the d-pad or an arrow counts for one frame.
+    private float DpadDown(GamepadButton button) => Raylib.IsGamepadButtonDown(Pad, button) || _padPressed.Contains(button) ? 1f : 0f;
+
+    private float Arrow(KeyboardKey key) => Raylib.IsKeyDown(key) || _keys.Contains(key) ? 1f : 0f;
 
     private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
-
-    private static float Key(KeyboardKey key) => Raylib.IsKeyDown(key) ? 1f : 0f;
 }

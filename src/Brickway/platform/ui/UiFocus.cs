@@ -11,8 +11,8 @@ namespace Brickway.Platform.UI;
 /// The pointer in use hides the ring, and so does the back key (so Enter on the menu starts the level again); a
 /// direction shows it again where it was. A screen with an element that asks for the focus first (a dialog's
 /// answer, a result panel's main button) shows it there as soon as it opens, unless the player's last input was the
-/// pointer; once for each such element, so a ring put away stays away. The press itself is the host's: a tap at <see cref="targetCentre"/>,
-/// so a button pressed by the focus goes the same way as one pressed by a finger.
+/// pointer; once for each such element, so a ring put away stays away. The press itself is the host's: a tap at
+/// <see cref="targetCentre"/>, so a button pressed by the focus goes the same way as one pressed by a finger.
 /// </summary>
 public sealed class UiFocus
 {
