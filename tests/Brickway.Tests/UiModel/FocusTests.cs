@@ -155,6 +155,18 @@ public class FocusTests
     }
 
     [Fact]
+    public void A_pad_player_s_frames_allocate_nothing_while_the_focus_follows_and_the_ring_draws()
+    {
+        for (int i = 0; i < 6; i++) Button("B" + i, -200f + 400f * (i % 2), 400f - 250f * (i / 2));
+        Press(-Vector2.UnitY);
+        for (int i = 0; i < 30; i++) { Press(i % 4 < 2 ? -Vector2.UnitY : Vector2.UnitY); _ui.Draw(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) { Press(i % 4 < 2 ? Vector2.UnitX : -Vector2.UnitX); _ui.Draw(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(Focused);
+    }
+
+    [Fact]
     public void The_ring_lies_behind_the_focused_button_round_its_corners_edge_outermost()
     {
         Button("Left", -200f, 0f);
