@@ -24,7 +24,7 @@ public sealed class AlertDialog : Component
     // Dark enough for white words on it (4.5 : 1 and more).
     private static readonly Color Accent = new(0.1f, 0.36f, 0.8f, 1f);
     private const float PanelWidth = 680f, MessageWidth = 620f, LineSpacing = 1.15f;
-    private const int MessageSize = 42;
+    private const int MessageSize = 46;
 
     public Text? title, message;
     public AlertButton? positiveButton, neutralButton, backdrop;

@@ -171,7 +171,7 @@ public sealed class StartupTests : IDisposable
         // Flowed again into lines that fit the panel at a size a small screen reads.
         Assert.Equal(Flowing(File.ReadAllText(Path.Combine(Levels.LevelRun.ContentFolder, "Privacy.txt"))), Flowing(notice.message!.text));
         Assert.All(notice.message.text.Split('\n'), line => Assert.True(engine.Ui.MeasureText("", notice.message.fontSize, line).X <= notice.message.GetComponent<RectTransform>()!.sizeDelta.X, line));
-        Assert.Contains("on this computer", notice.message.text);
+        Assert.Contains("on this computer", Flowing(notice.message.text));
         Assert.Null(engine.App.lastOpenedURL);
 
         engine.Input.PressBack();
