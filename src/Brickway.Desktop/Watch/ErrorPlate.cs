@@ -11,15 +11,17 @@ namespace Brickway.Desktop.Watch;
 public sealed class ErrorPlate
 {
     public const string Title = "Content problems - the last good version plays on";
-    private const float TextSize = 15f, TitleSize = 17f, Margin = 12f, Spacing = 1.25f;
+    // Sized so the smallest letters stand at least 9 pixels high.
+    private const float TextSize = 19f, TitleSize = 21f, Margin = 12f, Spacing = 1.25f;
 
     private int _version = -1, _width = -1;
     private string _text = "", _title = Title;
     private int _lines, _titleLines = 1;
 
-    public void Draw(WindowContext window, ProblemBoard board)
+    /// <summary>Draws the plate while there are problems; returns how many pixels it covers from the window's top.</summary>
+    public float Draw(WindowContext window, ProblemBoard board)
     {
-        if (!board.any) return;
+        if (!board.any) return 0f;
         int width = Raylib.GetScreenWidth();
         if (board.version != _version || width != _width) Layout(window.fonts, board, width);
         float textHeight = TextSize + (_lines - 1) * TextSize * Spacing;
@@ -30,6 +32,7 @@ public sealed class ErrorPlate
             TextAnchor.UpperLeft, Spacing, 0f, new Color(255, 214, 102, 255));
         TextPainter.Draw(window.fonts, null, _text, TextSize, new Rect(Margin, Margin * 2 + titleHeight, width - 2 * Margin, textHeight),
             TextAnchor.UpperLeft, Spacing, 0f, Color.White);
+        return height;
     }
 
     private void Layout(FontLibrary fonts, ProblemBoard board, int width)
@@ -45,7 +48,7 @@ public sealed class ErrorPlate
         var problems = board.problems;
         for (int i = 0; i < problems.Count; i++)
         {
-            var wrapped = Wrap("- " + problems[i], width - 2 * Margin, text => TextPainter.Measure(fonts, null, TextSize, text).X);
+            var wrapped = TextWrap.Lines("- " + problems[i], width - 2 * Margin, text => TextPainter.Measure(fonts, null, TextSize, text).X);
             if (lines.Count + wrapped.Count >= room)
             {
                 lines.Add($"... and {problems.Count - i} more in the log");
@@ -55,21 +58,5 @@ public sealed class ErrorPlate
         }
         _text = string.Join('\n', lines);
         _lines = lines.Count;
-    }
-
-    /// <summary>The text in lines no wider than <paramref name="width"/>, broken after spaces and slashes; a word wider than a line stands alone.</summary>
-    public static List<string> Wrap(string text, float width, Func<string, float> measure)
-    {
-        var lines = new List<string>();
-        int start = 0, lastBreak = -1;
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (text[i] is ' ' or '/') lastBreak = i;
-            if (measure(text[start..(i + 1)].TrimEnd()) <= width || lastBreak < start) continue;
-            lines.Add(text[start..(lastBreak + 1)].TrimEnd());
-            start = lastBreak + 1;
-        }
-        if (start < text.Length) lines.Add(text[start..]);
-        return lines;
     }
 }

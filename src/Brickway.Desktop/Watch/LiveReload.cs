@@ -93,7 +93,8 @@ public sealed class LiveReload : IDisposable
         if (devices.Take(KeyboardKey.F6)) Press(DesignerKey.ToggleBot);
     }
 
-    public void DrawOver(WindowContext window) => _plate.Draw(window, board);
+    // What the plate covers takes no focus: the pad's ring never hides under it.
+    public void DrawOver(WindowContext window) => _engine.Ui.focus.coveredFromTop = _plate.Draw(window, board);
 
     // A level picked by the keys is played without touching the record; a win there goes on to the next one.
     private void PlayLevel(int level)

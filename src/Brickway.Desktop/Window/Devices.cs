@@ -10,7 +10,8 @@ namespace Brickway.Desktop.Window;
 /// mouse is the pointer (left = button 0, right = button 1); Space and the gamepad's right shoulder also hold
 /// button 0 (speeding up a vehicle); Enter, the south button and Start tap, and so does Space on a result panel; Escape, the east button and Back are the
 /// back key; F11 toggles full screen; a left drag outside the UI, the left stick, the d-pad, WASD and the arrow keys
-/// all steer the joystick. A gamepad may come and go at any time.
+/// all steer the joystick. The d-pad, the stick and the arrows also move the UI focus; while its ring shows, Enter,
+/// Space and the south button press the focused button. A gamepad may come and go at any time.
 /// </summary>
 public sealed class Devices
 {
@@ -30,9 +31,15 @@ public sealed class Devices
     private bool _leftWas, _changed;
     private Vector2 _changedAt;
     private bool _padConnected;
+    private Vector2 _lastMouse;
+    private bool _padActed;
 
+    // The d-pad is among them: a press shorter than a frame still moves the focus.
     private static readonly GamepadButton[] PadCommands =
-        { GamepadButton.RightFaceDown, GamepadButton.MiddleRight, GamepadButton.RightFaceRight, GamepadButton.MiddleLeft };
+    {
+        GamepadButton.RightFaceDown, GamepadButton.MiddleRight, GamepadButton.RightFaceRight, GamepadButton.MiddleLeft,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+    };
 
     /// <summary>
     /// The window was asked to close (its close button, the window manager, Alt+F4) at some poll since it opened.
@@ -53,8 +60,11 @@ public sealed class Devices
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _keys.Add((KeyboardKey)k);
         bool pad = Raylib.IsGamepadAvailable(Pad);
         if (pad)
+        {
             foreach (var b in PadCommands)
                 if (Raylib.IsGamepadButtonPressed(Pad, b)) _padPressed.Add(b);
+            _padActed |= Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown;
+        }
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (left) _leftSeen = true;
         if (left != _leftWas)
@@ -63,9 +73,10 @@ public sealed class Devices
             _changedAt = Raylib.GetMousePosition();
             _changed = true;
         }
-        // Once the level has its result, Space presses the panel's button instead of holding the pointer.
-        bool spaceHolds = !StandardAssets.Values.levelCompleted.HasValue && (Raylib.IsKeyDown(KeyboardKey.Space) || _keys.Contains(KeyboardKey.Space));
-        engine.Input.SetButton(0, left || spaceHolds || (pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger1)), InputSource.Player);
+        // While the focus ring shows, and once the level has its result, Space presses a button instead of holding the pointer.
+        bool space = !engine.Ui.focus.visible && !StandardAssets.Values.levelCompleted.HasValue
+                     && (Raylib.IsKeyDown(KeyboardKey.Space) || _keys.Contains(KeyboardKey.Space));
+        engine.Input.SetButton(0, left || space || (pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger1)), InputSource.Player);
         engine.Input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right), InputSource.Player);
     }
 
@@ -98,22 +109,33 @@ public sealed class Devices
         _frameKeys.UnionWith(_keys);
         _keys.Clear();
         if (Take(KeyboardKey.F11)) WindowFit.ToggleFullScreen(fit);
+        var pointer = new Vector2(mouse.X, engine.Screen.height - mouse.Y);
+        var stick = _padConnected ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)) : Vector2.Zero;
+        var keys = new Vector2(
+            Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left),
+            Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down));
+        bool focusRing = engine.Ui.focus.visible;
+        // Taken before the commands take their keys out of the set.
+        var device = UsedDevice(pointer, pressed, keys, stick);
         var frame = new ControlFrame
         {
-            pointer = new Vector2(mouse.X, engine.Screen.height - mouse.Y),
+            pointer = pointer,
             mouseDown = mouseDown,
             mousePressed = pressed,
-            keys = new Vector2(
-                Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left),
-                Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down)),
-            padStick = _padConnected ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)) : Vector2.Zero,
+            keys = keys,
+            arrows = new Vector2(Arrow(KeyboardKey.Right) - Arrow(KeyboardKey.Left), Arrow(KeyboardKey.Up) - Arrow(KeyboardKey.Down)),
+            padStick = stick,
             padDpad = _padConnected ? new Vector2(
-                PadDown(GamepadButton.LeftFaceRight) - PadDown(GamepadButton.LeftFaceLeft),
-                PadDown(GamepadButton.LeftFaceUp) - PadDown(GamepadButton.LeftFaceDown)) : Vector2.Zero,
-            confirm = Take(KeyboardKey.Enter) | Take(KeyboardKey.KpEnter) | (StandardAssets.Values.levelCompleted.HasValue && Take(KeyboardKey.Space))
-                      | TakePad(GamepadButton.RightFaceDown) | TakePad(GamepadButton.MiddleRight),
+                DpadDown(GamepadButton.LeftFaceRight) - DpadDown(GamepadButton.LeftFaceLeft),
+                DpadDown(GamepadButton.LeftFaceUp) - DpadDown(GamepadButton.LeftFaceDown)) : Vector2.Zero,
+            confirm = Take(KeyboardKey.Enter) | Take(KeyboardKey.KpEnter)
+                      | ((focusRing || StandardAssets.Values.levelCompleted.HasValue) && Take(KeyboardKey.Space)) | TakePad(GamepadButton.RightFaceDown),
+            start = TakePad(GamepadButton.MiddleRight),
             back = Take(KeyboardKey.Escape) | TakePad(GamepadButton.RightFaceRight) | TakePad(GamepadButton.MiddleLeft),
+            device = device,
         };
+        _lastMouse = pointer;
+        _padActed = false;
         _padPressed.Clear();
         _controls.Apply(engine, joystick, frame);
     }
@@ -146,9 +168,21 @@ public sealed class Devices
         engine.Input.SetButton(1, false, InputSource.Player);
     }
 
+    // The last device touched since the last frame; the pad over the keys over the mouse when several were.
+    private InputDevice? UsedDevice(Vector2 pointer, bool mousePressed, Vector2 keys, Vector2 stick)
+    {
+        if (_padActed || _padPressed.Count > 0 || stick.Length() >= JoystickDriver.PadDeadZone) return InputDevice.Gamepad;
+        if (_frameKeys.Count > 0 || keys != Vector2.Zero) return InputDevice.Keyboard;
+        if (mousePressed || Vector2.DistanceSquared(pointer, _lastMouse) > 1f) return InputDevice.Pointer;
+        return null;
+    }
+
     private bool TakePad(GamepadButton button) => _padPressed.Remove(button);
 
-    private static float PadDown(GamepadButton button) => Raylib.IsGamepadButtonDown(Pad, button) ? 1f : 0f;
+    // Held now, or pressed and let go since the last frame: a quick tap of the d-pad or an arrow counts for one frame.
+    private float DpadDown(GamepadButton button) => Raylib.IsGamepadButtonDown(Pad, button) || _padPressed.Contains(button) ? 1f : 0f;
+
+    private float Arrow(KeyboardKey key) => Raylib.IsKeyDown(key) || _frameKeys.Contains(key) ? 1f : 0f;
 
     private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
 }

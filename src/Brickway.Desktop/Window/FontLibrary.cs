@@ -36,6 +36,7 @@ public sealed class FontLibrary : IDisposable
         ["check"] = 0xF012C, ["play"] = 0xF040A, ["pause"] = 0xF03E4, ["home"] = 0xF02DC,
         ["star"] = 0xF04CE, ["money"] = 0xF0114, ["coin"] = 0xF01C1, ["gift"] = 0xF0E44,
         ["trophy"] = 0xF0538, ["tap"] = 0xF0A55, ["refresh"] = 0xF0450, ["palette"] = 0xF03D8, ["paletteOff"] = 0xF0E0C,
+        ["enter"] = 0xF0311,
     };
 
     // Latin-1 plus the punctuation texts use beyond it (dashes, curly quotes, ellipsis, euro).

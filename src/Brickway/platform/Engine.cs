@@ -131,7 +131,7 @@ public sealed class Engine : IDisposable
     /// 1. input of this frame applied (the first game frame takes it, later ones see it held);
     /// 2. first-frame calls of components that went live;
     /// 3. physics steps at the fixed rate (each: fixed updates, the simulation, trigger enter/stay/leave),
-    /// then first-frame calls of components those woke; 4. UI pointer events (enter, exit, down, up, click);
+    /// then first-frame calls of components those woke; 4. UI pointer events (enter, exit, down, up, click), then the focus moves;
     /// 5. per-frame updates; 6. routines and delayed calls; 7. updates after all per-frame updates;
     /// 8. destruction, then a requested scene load; 9. the frame's sound mixed.
     /// <para>
@@ -169,7 +169,7 @@ public sealed class Engine : IDisposable
         }
         lifecycle.RunStarts();
 
-        Ui.DispatchPointer();
+        Ui.DispatchPointer(Clock.unscaledDeltaTime);
         CallAll(lifecycle.update, HookTable.Update);
         Routines.Resume();
         DelayedCalls.Run();

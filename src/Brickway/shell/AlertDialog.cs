@@ -21,7 +21,10 @@ public sealed class AlertDialog : Component
     private static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Panel = new(1f, 1f, 1f, 1f);
     private static readonly Color Ink = new(0.1f, 0.12f, 0.16f, 1f);
-    private static readonly Color Accent = new(0.2f, 0.5f, 0.95f, 1f);
+    // Dark enough for white words on it (4.5 : 1 and more).
+    private static readonly Color Accent = new(0.1f, 0.36f, 0.8f, 1f);
+    private const float PanelWidth = 680f, MessageWidth = 620f, LineSpacing = 1.15f;
+    private const int MessageSize = 46;
 
     public Text? title, message;
     public AlertButton? positiveButton, neutralButton, backdrop;
@@ -50,25 +53,30 @@ public sealed class AlertDialog : Component
         shadeRect.anchorMax = Vector2.One;
         shade.AddComponent<Image>().color = Backdrop;
         dialog.backdrop = dialog.Button(shade, dialog.Dismiss);
+        dialog.backdrop.focusable = false;
 
-        // A longer text (a notice) makes the panel taller; the labels keep their distances from its edges.
-        float messageHeight = MathF.Max(160f, message.Split('\n').Length * 34f);
+        // The message is wrapped to the panel at a size a small screen still reads; a longer text (a notice) makes
+        // the panel taller, and the labels keep their distances from its edges.
+        var lines = Wrap(message, MessageWidth, MessageSize);
+        float messageHeight = MathF.Max(160f, lines.Length * MessageSize * LineSpacing);
         float half = (280f + messageHeight) * 0.5f;
-        var panel = Element(root, "Panel", new Vector2(600f, 2f * half), Vector2.Zero);
+        var panel = Element(root, "Panel", new Vector2(PanelWidth, 2f * half), Vector2.Zero);
         var panelImage = panel.AddComponent<Image>();
         panelImage.color = Panel;
         panelImage.cornerRadii = new Vector4(24f);
 
-        dialog.title = Label(panel, "Title", title, 40, FontStyle.Bold, new Vector2(540f, 60f), new Vector2(0f, half - 60f));
-        dialog.message = Label(panel, "Message", message, 28, FontStyle.Normal, new Vector2(540f, messageHeight), new Vector2(0f, half - 100f - messageHeight * 0.5f));
-        // Wide lines get smaller type rather than running out of the panel.
+        dialog.title = Label(panel, "Title", title, 48, FontStyle.Bold, new Vector2(MessageWidth, 64f), new Vector2(0f, half - 60f));
+        dialog.message = Label(panel, "Message", string.Join('\n', lines), MessageSize, FontStyle.Normal, new Vector2(MessageWidth, messageHeight), new Vector2(0f, half - 100f - messageHeight * 0.5f));
+        dialog.message.lineSpacing = LineSpacing;
+        // A word wider than the panel gets smaller type rather than running out of it.
         dialog.message.bestFit = true;
-        dialog.message.bestFitMinSize = 16;
-        dialog.message.bestFitMaxSize = 28;
+        dialog.message.bestFitMinSize = MessageSize - 6;
+        dialog.message.bestFitMaxSize = MessageSize;
         float buttons = 70f - half;
-        dialog.positiveButton = dialog.ButtonWithText(panel, "OK button", positive, new Vector2(neutral == null ? 0f : 140f, buttons), Accent, Color.White, dialog.Positive);
+        dialog.positiveButton = dialog.ButtonWithText(panel, "OK button", positive, new Vector2(neutral == null ? 0f : 160f, buttons), Accent, Color.White, dialog.Positive);
+        dialog.positiveButton.focusFirst = true;
         if (neutral != null)
-            dialog.neutralButton = dialog.ButtonWithText(panel, "Terms button", neutral, new Vector2(-140f, buttons), new Color(0.9f, 0.92f, 0.95f, 1f), Ink, dialog.Neutral);
+            dialog.neutralButton = dialog.ButtonWithText(panel, "Terms button", neutral, new Vector2(-160f, buttons), new Color(0.9f, 0.92f, 0.95f, 1f), Ink, dialog.Neutral);
         return dialog;
     }
 
@@ -113,14 +121,28 @@ public sealed class AlertDialog : Component
 
     private AlertButton ButtonWithText(SceneObject parent, string name, string text, Vector2 at, Color fill, Color ink, Action onClick)
     {
-        var obj = Element(parent, name, new Vector2(240f, 80f), at);
+        var obj = Element(parent, name, new Vector2(260f, 88f), at);
         var image = obj.AddComponent<Image>();
         image.color = fill;
-        image.cornerRadii = new Vector4(40f);
-        var label = Label(obj, "Text", text, 30, FontStyle.Bold, new Vector2(220f, 70f), Vector2.Zero);
+        image.cornerRadii = new Vector4(44f);
+        var label = Label(obj, "Text", text, 38, FontStyle.Bold, new Vector2(240f, 78f), Vector2.Zero);
         label.color = ink;
         label.raycastTarget = false;
         return Button(obj, onClick);
+    }
+
+    // Each paragraph (lines without a blank one between) flows again into lines that fit the panel.
+    private static string[] Wrap(string message, float width, int size)
+    {
+        var ui = Engine.Current.Ui;
+        var lines = new List<string>();
+        foreach (var paragraph in message.Replace("\r", "").Split("\n\n"))
+        {
+            if (lines.Count > 0) lines.Add("");
+            var flowing = string.Join(' ', paragraph.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+            lines.AddRange(TextWrap.Lines(flowing, width, text => ui.MeasureText("", size, text).X));
+        }
+        return lines.ToArray();
     }
 
     private static Text Label(SceneObject parent, string name, string content, int size, FontStyle style, Vector2 box, Vector2 at)

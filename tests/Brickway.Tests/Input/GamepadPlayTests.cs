@@ -14,59 +14,19 @@ namespace Brickway.Tests.Input;
 /// </summary>
 public class GamepadPlayTests
 {
-    private static readonly ControlFrame Idle = new();
-    private static readonly ControlFrame South = new() { confirm = true };
-    private static readonly ControlFrame East = new() { back = true };
+    private static readonly ControlFrame Idle = PadPlayer.Idle;
+    private static readonly ControlFrame South = PadPlayer.South;
+    private static readonly ControlFrame East = PadPlayer.East;
 
-    private readonly Controls _controls = new();
+    private PadPlayer? _pad;
 
-    private void Frame(LevelRun run, in ControlFrame frame)
-    {
-        _controls.Apply(run.engine, GameManager.scr?.joystick, frame);
-        run.engine.Step(EngineDriver.Frame);
-        run.frames++;
-    }
+    private PadPlayer Pad(LevelRun run) => _pad ??= new PadPlayer(run.engine);
 
-    private void Frames(LevelRun run, in ControlFrame frame, int count)
-    {
-        for (int i = 0; i < count; i++) Frame(run, frame);
-    }
+    private void Frames(LevelRun run, in ControlFrame frame, int count) => Pad(run).Frames(frame, count);
 
-    /// <summary>
-    /// Presses as a player does: once, and again each half second while nothing happens (a panel taking its bow
-    /// lets no press through), at most <paramref name="tries"/> times; false when <paramref name="done"/> never came.
-    /// </summary>
-    private bool Press(LevelRun run, ControlFrame press, Func<bool> done, int tries = 6)
-    {
-        for (int t = 0; t < tries && !done(); t++)
-        {
-            Frame(run, press);
-            for (int i = 0; i < 30 && !done(); i++) Frame(run, Idle);
-        }
-        return done();
-    }
+    private bool Press(LevelRun run, ControlFrame press, Func<bool> done, int tries = 6) => Pad(run).Press(press, done, tries);
 
-    // The stick as a player holds it: toward the next point of the level's route, still where the route waits.
-    private bool WalkTheRoute(LevelRun run, int limit)
-    {
-        var route = run.engine.FindFirst<AutoplayRoute>()!;
-        int point = 0, waitFrames = 0;
-        for (int i = 0; i < limit && !Values.levelCompleted.HasValue; i++)
-        {
-            var stick = Vector2.Zero;
-            var at = run.player.transform.position;
-            if (waitFrames > 0) waitFrames--;
-            else if (point < route.waypoints.Count && !run.player.piped && !run.player.inVehicle)
-            {
-                var target = route.waypoints[point];
-                var to = new Vector2(target.X - at.X, target.Z - at.Z);
-                if (to.Length() > route.arriveRadius) stick = to / to.Length() * Math.Clamp(to.Length(), 0.25f, 1f);
-                else waitFrames = (int)MathF.Round(route.WaitAt(point++) * 60f);
-            }
-            Frame(run, new ControlFrame { padStick = stick });
-        }
-        return Values.levelCompleted.HasValue;
-    }
+    private bool WalkTheRoute(LevelRun run, int limit) => Pad(run).WalkTheRoute(run.player, limit);
 
     private static LevelRun AtTheMenu(int level)
     {
@@ -143,7 +103,7 @@ public class GamepadPlayTests
         var card = run.engine.Find("UI/Settings/Koala");
         run.engine.Tap(SceneRun.CentreOf(run.engine.Find("UI/Menu/Koala/SettingsButton")));
         Assert.True(SceneRun.Shown(card));
-        // The south button on an open card presses nothing: no place is free of it.
+        // The south button on an open card presses nothing: no place is free of it, so it only shows the focus ring.
         Frames(run, South, 1);
         Frames(run, Idle, 30);
         Assert.True(SceneRun.Shown(card));

@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using Brickway.Desktop;
 using Brickway.Desktop.Replay;
 using Brickway.Desktop.Window;
 using Brickway.Tests.Levels;
 using Brickway.Tests.Rendering;
 using Brickway.Tests.Services;
+using Brickway.Tests.Support;
 using Xunit;
 
 namespace Brickway.Tests.Replay;
@@ -31,7 +31,7 @@ public class WindowRecordingTests(SharedWindow shared)
             var engine = GameProgram.CreateEngine(options, TextWriter.Null);
             recorder.Begin(engine, start, options.contentDir);
             var session = new GameSession(engine, options);
-            string id = Xdotool("search --name \"^window tests$\"").Split('\n')[0].Trim();
+            string id = Xdotool.Run("search --name \"^window tests$\"").Split('\n')[0].Trim();
             // Sent at frames, so a slow machine gets the same play: a click to start, a drag forward, keys to walk.
             var script = new Dictionary<int, string>
             {
@@ -51,13 +51,13 @@ public class WindowRecordingTests(SharedWindow shared)
                 WindowHost.Play(window, options, engine, _ => { }, () => { }, frame =>
                 {
                     session.BeforeFrame(frame);
-                    if (script.TryGetValue(frame, out var command)) Xdotool(command);
+                    if (script.TryGetValue(frame, out var command)) Xdotool.Run(command);
                 }, session.KeepGoing, 1f / 60f, step: recorder.Step);
             }
             finally
             {
                 // The window tests after this one must not find the mouse held or resting over their window.
-                Xdotool("mouseup 1 keyup w keyup d mousemove 1270 1010");
+                Xdotool.Run("mouseup 1 keyup w keyup d mousemove 1270 1010");
             }
             Assert.True(recorder.Finish(closed: false) > 0);
             line = session.FinalSummary().ToString();
@@ -71,16 +71,5 @@ public class WindowRecordingTests(SharedWindow shared)
 
         Assert.Equal("", errors.ToString());
         Assert.Equal((0, line), (code, output.ToString().Trim()));
-    }
-
-    private static string Xdotool(string arguments)
-    {
-        using var process = Process.Start(new ProcessStartInfo("xdotool", arguments) { RedirectStandardOutput = true, UseShellExecute = false })!;
-        if (!process.WaitForExit(10_000))
-        {
-            process.Kill();
-            Assert.Fail($"xdotool {arguments} did not finish");
-        }
-        return process.StandardOutput.ReadToEnd();
     }
 }

@@ -136,7 +136,7 @@ public sealed class StartupTests : IDisposable
             _f.engine.LoadSceneNow(0);
             var first = _f.engine.FindFirst<AlertDialog>()!;
             Assert.Equal("Important", first.title!.text);
-            Assert.Equal("By choosing OK, I agree with the Terms of Use.", first.message!.text);
+            Assert.Equal("By choosing OK, I agree with the Terms of Use.", Flowing(first.message!.text));
             Assert.False(RunUntilGameScene(2f));
 
             _f.engine.Tap(TermsButton);
@@ -168,14 +168,18 @@ public sealed class StartupTests : IDisposable
         SA.Hide.OpenPrivacyPolicy();
         var notice = engine.FindFirst<AlertDialog>()!;
         Assert.Equal("Privacy", notice.title!.text);
-        Assert.Equal(File.ReadAllText(Path.Combine(Levels.LevelRun.ContentFolder, "Privacy.txt")).Trim(), notice.message!.text);
-        Assert.Contains("on this computer", notice.message.text);
+        // Flowed again into lines that fit the panel at a size a small screen reads.
+        Assert.Equal(Flowing(File.ReadAllText(Path.Combine(Levels.LevelRun.ContentFolder, "Privacy.txt"))), Flowing(notice.message!.text));
+        Assert.All(notice.message.text.Split('\n'), line => Assert.True(engine.Ui.MeasureText("", notice.message.fontSize, line).X <= notice.message.GetComponent<RectTransform>()!.sizeDelta.X, line));
+        Assert.Contains("on this computer", Flowing(notice.message.text));
         Assert.Null(engine.App.lastOpenedURL);
 
         engine.Input.PressBack();
         engine.Frames(2);
         Assert.Null(engine.FindFirst<AlertDialog>());
     }
+
+    private static string Flowing(string text) => System.Text.RegularExpressions.Regex.Replace(text.Trim(), @"\s+", " ");
 
     [Fact]
     public void A_missing_notice_file_is_reported_by_name_and_shows_nothing()

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brickway.Platform.Audio;
+using Brickway.Platform.Maths;
+using Brickway.Platform.SceneGraph;
 using Brickway.Platform.UI;
 using Brickway.Tests.Support;
 using StandardAssets;
@@ -75,7 +77,7 @@ public sealed class StylingTests : IDisposable
         _kit.Frames(1);
 
         Assert.Equal("Titan", label.GetComponent<Text>()!.font);
-        var shadow = Assert.Single(label.GetComponents<Shadow>());
+        var shadow = Assert.Single(DropShadows(label));
         Assert.Equal(shadowShown, shadow.enabled);
     }
 
@@ -91,7 +93,7 @@ public sealed class StylingTests : IDisposable
 
         Config.DesignSettings.textShadow = true;
         style.Init();
-        var shadow = Assert.Single(label.GetComponents<Shadow>());
+        var shadow = Assert.Single(DropShadows(label));
         Assert.True(shadow.enabled);
         Assert.Equal(Config.DesignSettings.Colors.shadowColor, shadow.effectColor);
         Assert.Equal(Config.DesignSettings.shadowOffset, shadow.effectDistance);
@@ -106,9 +108,35 @@ public sealed class StylingTests : IDisposable
         _kit.Frames(1);
         for (int i = 0; i < 5; i++) button.button.Init();
 
-        var shadow = Assert.Single(label.GetComponents<Shadow>());
+        var shadow = Assert.Single(DropShadows(label));
         Assert.False(shadow.enabled);
         Assert.Equal(Resources.GetFont(), label.GetComponent<Text>()!.font);
+    }
+
+    // The rim a label may carry is an outline, not its drop shadow.
+    private static IEnumerable<Shadow> DropShadows(SceneObject label) => label.GetComponents<Shadow>().Where(s => s is not Outline);
+
+    [Theory]
+    [InlineData("#FFFFFF", true)]
+    [InlineData("#B8BDC7", true)]
+    [InlineData("#1B3A5C", false)]
+    public void Light_letters_get_one_dark_rim_dark_ones_none_and_a_label_with_its_own_outline_keeps_it(string colour, bool rimmed)
+    {
+        var label = UiBuild.Element(_kit.canvas, "Caption");
+        label.AddComponent<Text>().color = Color.FromHex(colour)!.Value;
+        var style = label.AddComponent<TextScript>();
+        _kit.Frames(1);
+        for (int i = 0; i < 3; i++) style.Init();
+        var rim = Assert.Single(label.GetComponents<Outline>());
+        Assert.Equal(rimmed, rim.enabled);
+        Assert.Equal(TextScript.RimColor, rim.effectColor);
+
+        var own = UiBuild.Element(_kit.canvas, "Outlined");
+        own.AddComponent<Text>();
+        var outline = own.AddComponent<Outline>();
+        own.AddComponent<TextScript>();
+        _kit.Frames(1);
+        Assert.Same(outline, Assert.Single(own.GetComponents<Outline>()));
     }
 
     [Fact]

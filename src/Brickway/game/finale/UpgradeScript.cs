@@ -39,7 +39,8 @@ public sealed class UpgradeScript : Component
     public Text? backPackInfo, vacuumInfo;
 
     private static readonly Color PriceColor = Color.White;
-    private static readonly Color UnaffordableColor = new(0.62f, 0.64f, 0.67f, 1f);
+    // Grey enough to tell from the white of a price in reach, light enough to read on its dark rim.
+    private static readonly Color UnaffordableColor = new(0.72f, 0.74f, 0.78f, 1f);
     private UIColors? _backPackColor, _vacuumColor;
     public int upgradeLevel;
 

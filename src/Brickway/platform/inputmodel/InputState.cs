@@ -22,6 +22,14 @@ public sealed class InputState
 
     public Vector2 pointerPosition;
 
+    /// <summary>The device the player used last; the host sets it as the devices act.</summary>
+    public InputDevice lastDevice = InputDevice.Pointer;
+
+    /// <summary>
+    /// The direction held to move the UI focus (d-pad, stick or arrow keys), y up, length 0 … 1; the host writes it every frame.
+    /// </summary>
+    public Vector2 navigation;
+
     /// <summary>
     /// Sets whether <paramref name="source"/> holds a button; down and up follow at the next frame. A press and
     /// release before it still count: that frame reports down and up, so a tap shorter than a frame is never lost.

@@ -35,6 +35,10 @@ public sealed class UiSystem
     private List<SceneObject> _hoverChain = new();
     private List<SceneObject> _nextHoverChain = new();
     private Func<string, float, string, Vector2>? _measure;
+    // The focused element as the last layout found it: its first graphic's place in the list, and its corners.
+    private SceneObject? _ringOn;
+    private int _ringElement = -1;
+    private ScreenQuad _ringQuad;
 
     internal int measureVersion;
 
@@ -43,7 +47,14 @@ public sealed class UiSystem
         _input = input;
         _screen = screen;
         _log = log;
+        focus = new UiFocus(this, input, screen);
     }
+
+    /// <summary>The focus of the pad and the keys over the buttons, and its ring.</summary>
+    public UiFocus focus { get; }
+
+    /// <summary>The graphics of the last layout, in drawing order.</summary>
+    internal List<UiElement> collected => _elements;
 
     /// <summary>
     /// Size in pixels of a text (font name, size in pixels, text), set by a host that has fonts so best fit
@@ -90,6 +101,15 @@ public sealed class UiSystem
     /// <summary>True when the pointer is over any UI element that catches it (a tap there is not a tap on the world).</summary>
     public bool IsPointerOverUI => Raycast(_input.pointerPosition).Count > 0;
 
+    /// <summary>The object a tap at the point (screen pixels) would click, on the last layout; null when the top element takes no click.</summary>
+    internal SceneObject? ClickTargetAt(Vector2 p)
+    {
+        RaycastCollected(p);
+        if (_hitElements.Count == 0) return null;
+        var top = _elements[_hitElements[0]];
+        return top.interactable ? HandlerFor(top.graphic.sceneObject, PointerEvent.Click) : null;
+    }
+
     private void RaycastCollected(Vector2 p)
     {
         _hits.Clear();
@@ -111,9 +131,9 @@ public sealed class UiSystem
     /// Delivers this frame's pointer events for button 0: exit and enter as the topmost element changes,
     /// down to the element pressed, up to that same element on release wherever the pointer is, and
     /// click only when the release is over the element that was pressed. Each event goes to the first
-    /// object, from the hit one up through its parents, that handles it.
+    /// object, from the hit one up through its parents, that handles it. Then the focus follows the held direction.
     /// </summary>
-    internal void DispatchPointer()
+    internal void DispatchPointer(float unscaledDelta)
     {
         var position = _input.pointerPosition;
         Raycast(position);
@@ -146,6 +166,7 @@ public sealed class UiSystem
             }
             _pointer.pointerPress = null;
         }
+        focus.Update(unscaledDelta);
     }
 
     private void UpdateHover(SceneObject? target)
@@ -213,6 +234,8 @@ public sealed class UiSystem
     private void Collect(ScreenState screen)
     {
         _elements.Clear();
+        _ringOn = focus.visible ? focus.target : null;
+        _ringElement = -1;
         SortCanvases();
         var screenRect = new Rect(0f, 0f, screen.width, screen.height);
         foreach (var canvas in _canvases)
@@ -258,6 +281,11 @@ public sealed class UiSystem
 
         var quad = rt.QuadOfResolved();
         var m = obj.transform.localToWorld;
+        if (obj == _ringOn)
+        {
+            _ringElement = _elements.Count;
+            _ringQuad = quad;
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic graphic || !graphic.enabled || graphic.destroyed) continue;
@@ -303,8 +331,42 @@ public sealed class UiSystem
     {
         Collect(screen);
         _drawList.Clear();
-        foreach (ref var e in CollectionsMarshal.AsSpan(_elements)) Emit(in e, screen.height);
+        var elements = CollectionsMarshal.AsSpan(_elements);
+        for (int i = 0; i < elements.Length; i++)
+        {
+            if (i == _ringElement) EmitRing(in elements[i], screen);
+            Emit(in elements[i], screen.height);
+        }
         return _drawList;
+    }
+
+    // The focus ring lies behind the focused element, grown round it, its corners following the element's first image.
+    private void EmitRing(in UiElement first, ScreenState screen)
+    {
+        var look = focus.ring;
+        float scale = first.pixelScale;
+        var centre = _ringQuad.center;
+        float width = _ringQuad.width, height = _ringQuad.height;
+        var radii = first.graphic is Image image ? Image.FitRadii(image.cornerRadii * scale, width, height) : Vector4.Zero;
+        float band = look.width * scale, edge = look.edgeWidth * scale;
+        RingPlate(centre, width, height, radii, band + edge, look.edge, screen);
+        RingPlate(centre, width, height, radii, band, look.color, screen);
+    }
+
+    private void RingPlate(Vector2 centre, float width, float height, Vector4 radii, float grow, Color color, ScreenState screen)
+    {
+        ref var plate = ref _drawList.Add();
+        plate = new UiDrawCommand
+        {
+            kind = UiDrawKind.Rect,
+            rect = new Rect(centre.X - width * 0.5f - grow, screen.height - centre.Y - height * 0.5f - grow, width + 2f * grow, height + 2f * grow),
+            rotation = -_ringQuad.angle,
+            color = color,
+            clip = new Rect(0f, 0f, screen.width, screen.height),
+            cornerRadii = new Vector4(Grow(radii.X, grow), Grow(radii.Y, grow), Grow(radii.Z, grow), Grow(radii.W, grow)),
+            fillAmount = 1f,
+            source = _ringOn,
+        };
     }
 
     private void Emit(in UiElement e, float screenHeight)

@@ -4,6 +4,7 @@ using Brickway.Platform.Maths;
 using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Timing;
+using Brickway.Platform.UI;
 using Brickway.Platform.UI.Events;
 
 namespace StandardAssets;
@@ -11,8 +12,9 @@ namespace StandardAssets;
 /// <summary>
 /// The feel of a button: it shrinks while pressed and springs back on release, on real time so it also plays
 /// while the game is paused; a click runs its actions. A one-time button runs them for the first click only.
+/// The pad and the keys can focus it; pressing the focus taps it, so it feels the same.
 /// </summary>
-public sealed class ButtonClick : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class ButtonClick : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IFocusable
 {
     /// <summary>Scale units per real second, both ways.</summary>
     public const float AnimationSpeed = 3f;
@@ -26,6 +28,12 @@ public sealed class ButtonClick : Component, IPointerDownHandler, IPointerUpHand
     public bool startAnimate;
     public bool oneTime;
     public bool once;
+    /// <summary>The focus starts on this button when its screen opens (a result panel's main button).</summary>
+    public bool focusFirst;
+
+    public bool canFocus => true;
+    public bool isFirstFocus => focusFirst;
+    public FocusRing focusRing => FocusLook.Current;
 
     protected internal override void OnStart() => tr = transform;
 
