@@ -40,7 +40,7 @@ public sealed class ErrorPlate
         _version = board.version;
         _width = width;
         // A narrow window wraps the heading too, rather than cut it off.
-        var title = Wrap(Title, width - 2 * Margin, text => TextPainter.Measure(fonts, null, TitleSize, text).X);
+        var title = TextWrap.Lines(Title, width - 2 * Margin, text => TextPainter.Measure(fonts, null, TitleSize, text).X);
         (_title, _titleLines) = (string.Join('\n', title), title.Count);
         // At most half the window of text: the game stays in view, and the log has the rest.
         int room = Math.Max(3, (int)(Raylib.GetScreenHeight() * 0.5f / (TextSize * Spacing)));
