@@ -21,7 +21,7 @@ public static class GameProgram
     public const float DefaultSecondsPerLevel = 3 * 60;
 
     /// <summary>Three minutes of game time per level at the run's frame rate.</summary>
-    public static int DefaultFrames(HostOptions options) => (int)Math.Min(int.MaxValue, (long)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels);
+    public static int DefaultFrames(HostOptions options) => (int)Math.Min(int.MaxValue, (long)MathF.Ceiling(DefaultSecondsPerLevel * Clock.GameFramesPerSecond) * options.levels);
 
     public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5, ExitWindowClosed = 6,
                      ExitReplayDiverged = 7;
@@ -109,7 +109,7 @@ public static class GameProgram
                 }
             }
             recorder?.Begin(engine, start!, options.contentDir);
-            Action<Engine, float>? step = recorder != null ? recorder.Step : replayer != null ? replayer.Step : null;
+            HostStep? step = recorder != null ? recorder.Step : replayer != null ? replayer.Step : null;
             using var audio = new HostAudio(engine, options);
             var session = new GameSession(engine, options, output, drivesInput: replayer == null);
             Func<bool> keepGoing = replayer == null ? session.KeepGoing : () => session.KeepGoing() && replayer.KeepGoing();
@@ -117,23 +117,26 @@ public static class GameProgram
             if (window == null)
             {
                 int frames = replayer != null ? int.MaxValue : options.frames ?? DefaultFrames(options);
-                HeadlessHost.Run(engine, frames, options.fps, session.BeforeFrame, keepGoing, step);
+                HeadlessHost.Run(engine, frames, options.fps, session.BeforeFrame, keepGoing, step, session.FramesLeft);
             }
             else
             {
                 using var rumble = new GamepadRumble(engine.Log);
                 Haptics.gamepad = rumble;
                 using var watch = options.watch ? new LiveReload(engine, options.contentDir) : null;
-                Action<int> beforeFrame = watch == null ? session.BeforeFrame : frame =>
+                Action<int>? beforeFrame = watch == null ? null : _ =>
                 {
                     watch.ReadKeys();
                     watch.BeforeFrame();
-                    session.BeforeFrame(frame);
                 };
+                Action sessionFrame = () => session.BeforeFrame(engine.Clock.frameCount + 1);
+                engine.beforeGameFrame += sessionFrame;
                 using (window) WindowHost.Play(window, options, engine, focused => engine.App.NotifyPause(!focused), engine.App.NotifyQuit, beforeFrame, keepGoing,
-                    options.fixedStep ? 1f / options.fps : null, watch == null ? null : watch.DrawOver, step, readDevices: replayer == null);
+                    options.fixedStep ? 1f / options.fps : null, watch == null ? null : watch.DrawOver, step, readDevices: replayer == null,
+                    framesLeft: session.FramesLeft);
+                engine.beforeGameFrame -= sessionFrame;
                 // Neither the frame limit nor the end of an autoplayed run stopped the loop: the player closed the window.
-                closed = (options.frames is not int limit || engine.Clock.hostFrameCount < limit) && keepGoing();
+                closed = (options.frames is not int limit || engine.Clock.frameCount < limit) && keepGoing();
             }
             if (replayer != null) closed |= recordedClosed;
             var summary = session.FinalSummary();
