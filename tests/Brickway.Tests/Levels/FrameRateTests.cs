@@ -17,12 +17,12 @@ public class FrameRateTests
     [InlineData(1)]
     [InlineData(13)]
     [InlineData(23)] // lost below 60 frames a second when each host frame was one game frame
-    public void A_level_plays_to_the_same_line_at_every_host_rate(int level)
+    public async Task A_level_plays_to_the_same_line_at_every_host_rate(int level)
     {
         using var data = new TempFolder();
         var runs = Rates.Select(fps => Task.Run(() => GameProcess.Run("--headless", "--autoplay", "--level", $"{level}", "--fps", $"{fps}",
-            "--data-dir", Path.Combine(data.path, $"{fps}")))).ToArray();
-        var lines = runs.Select(r => r.Result).Select(r => (r.code, line: r.output.Trim())).ToArray();
+            "--data-dir", Path.Combine(data.path, $"{fps}"))));
+        var lines = (await Task.WhenAll(runs)).Select(r => (r.code, line: r.output.Trim())).ToArray();
 
         var at60 = lines[Array.IndexOf(Rates, 60)];
         Assert.StartsWith($"result=win level={level} ", at60.line);
