@@ -19,6 +19,7 @@ public static class BenchSuite
         EngineBench.Run(output);
         int code = AudioBench.Run(output);
         LongSessionMemory.Run(output, options, errors);
+        SimulationScaling.Run(output, new HostOptions { contentDir = options.contentDir, design = options.design, headless = true }, errors);
 
         WindowContext window;
         try

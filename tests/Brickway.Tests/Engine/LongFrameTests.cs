@@ -19,15 +19,17 @@ public class LongFrameTests
         }
     }
 
-    // One host frame of a fresh engine: its time, up to 0.25 s, fills the backlog, played as game frames of 1/60 s;
+    // One host frame of a fresh engine: its time, up to 0.25 s, fills the backlog, played as game frames of 1/60 s (one
+    // may start a quarter frame early);
     // beyond 0.25 s the rest is dropped (slow motion); a game frame runs at most five physics steps and drops the rest.
     [Theory]
     //          frame      fixed step   scale  game frames  steps  dropped  dropped physics
     [InlineData(0f,        0.02f,       1f,    0,           0,     0f,      0f)]
-    [InlineData(0.0166f,   0.02f,       1f,    0,           0,     0f,      0f)]       // under 1/60 s: it waits for the next host frame
+    [InlineData(0.0124f,   0.02f,       1f,    0,           0,     0f,      0f)]       // under 3/4 of 1/60 s: it waits for the next host frame
+    [InlineData(0.0126f,   0.02f,       1f,    1,           0,     0f,      0f)]       // a game frame may start a quarter early
     [InlineData(1f / 60f,  0.02f,       1f,    1,           0,     0f,      0f)]       // under one step: the step waits too
-    [InlineData(0.0333f,   0.02f,       1f,    1,           0,     0f,      0f)]
-    [InlineData(0.034f,    0.02f,       1f,    2,           1,     0f,      0f)]       // just past 2/60 s: two game frames
+    [InlineData(0.029f,    0.02f,       1f,    1,           0,     0f,      0f)]
+    [InlineData(0.0295f,   0.02f,       1f,    2,           1,     0f,      0f)]       // past 1.75 game frames: two
     [InlineData(0.05f,     0.02f,       1f,    3,           2,     0f,      0f)]       // 20 frames per second: real speed
     [InlineData(0.1f,      0.02f,       1f,    6,           5,     0f,      0f)]       // 10 frames per second: real speed
     [InlineData(0.25f,     0.02f,       1f,    15,          12,    0f,      0f)]       // a quarter second is still caught up
@@ -84,6 +86,19 @@ public class LongFrameTests
         Assert.Equal(0f, engine.Clock.droppedTime);
         Assert.Equal(16, engine.Clock.frameCount);
         Assert.Equal(16 / 60.0, engine.Clock.unscaledTime, 5);
+    }
+
+    // A 60 Hz window whose frames jitter by two milliseconds plays one game frame in each.
+    [Fact]
+    public void Jittering_sixtieths_play_one_game_frame_each()
+    {
+        var engine = new Platform.Engine();
+        for (int i = 0; i < 120; i++)
+        {
+            int before = engine.Clock.frameCount;
+            engine.Step(1f / 60f + (i % 2 == 0 ? 0.002f : -0.002f));
+            Assert.Equal(before + 1, engine.Clock.frameCount);
+        }
     }
 
     // A frame cap leaves the rest of the time in the backlog for the next host frame.

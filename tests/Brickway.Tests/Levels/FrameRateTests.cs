@@ -22,10 +22,11 @@ public class FrameRateTests
         using var data = new TempFolder();
         var runs = Rates.Select(fps => Task.Run(() => GameProcess.Run("--headless", "--autoplay", "--level", $"{level}", "--fps", $"{fps}",
             "--data-dir", Path.Combine(data.path, $"{fps}"))));
-        var lines = (await Task.WhenAll(runs)).Select(r => (r.code, line: r.output.Trim())).ToArray();
+        var results = await Task.WhenAll(runs);
+        var lines = results.Select(r => (r.code, line: r.output.Trim())).ToArray();
 
         var at60 = lines[Array.IndexOf(Rates, 60)];
-        Assert.StartsWith($"result=win level={level} ", at60.line);
+        Assert.True(at60.line.StartsWith($"result=win level={level} "), $"exit {at60.code}: {at60.line}{results[Array.IndexOf(Rates, 60)].errors}");
         for (int i = 0; i < Rates.Length; i++)
             Assert.True(lines[i] == at60, $"at {Rates[i]} fps: {lines[i]}; at 60: {at60}");
     }

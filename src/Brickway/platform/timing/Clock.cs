@@ -46,7 +46,10 @@ public sealed class Clock
     private double _backlog;
     private float _hostFrameTime;
 
-    /// <summary>Real seconds waiting to be played as game frames: the draw is this far behind real time.</summary>
+    // How much of a game frame the game may run ahead of real time.
+    private const double EarlyStart = 0.25;
+
+    /// <summary>Real seconds waiting to be played as game frames: the draw is this far behind real time (ahead, below zero).</summary>
     public float backlog => (float)_backlog;
 
     /// <summary>
@@ -66,9 +69,10 @@ public sealed class Clock
         double filled = _backlog + Math.Max(0f, realSeconds);
         _backlog = Math.Min(filled, maximumFrameTime);
         droppedTime = (float)(filled - _backlog);
-        // The tolerance keeps a frame of exactly 1/60 s, as a float, from waiting for the next host frame.
-        int frames = Math.Min(maxFrames, (int)Math.Floor(_backlog / gameFrameTime + 1e-4));
-        _backlog = Math.Max(0.0, _backlog - frames * (double)gameFrameTime);
+        // A game frame may start up to a quarter of one early: a 60 Hz window whose frames jitter by a millisecond or two
+        // then plays one game frame each, never none and then two.
+        int frames = Math.Min(maxFrames, (int)Math.Floor(_backlog / gameFrameTime + EarlyStart));
+        _backlog -= frames * (double)gameFrameTime;
         return frames;
     }
 
