@@ -22,7 +22,7 @@ public static class GameProgram
     public const float DefaultSecondsPerLevel = 3 * 60;
 
     /// <summary>Three minutes of game time per level at the run's frame rate.</summary>
-    public static int DefaultFrames(HostOptions options) => (int)Math.Min(int.MaxValue, (long)MathF.Ceiling(DefaultSecondsPerLevel * options.fps) * options.levels);
+    public static int DefaultFrames(HostOptions options) => (int)Math.Min(int.MaxValue, (long)MathF.Ceiling(DefaultSecondsPerLevel * Clock.GameFramesPerSecond) * options.levels);
 
     public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5, ExitWindowClosed = 6,
                      ExitReplayDiverged = 7, ExitRecordingCut = 8, ExitCrash = 9;
@@ -134,7 +134,7 @@ public static class GameProgram
             }
             if (window != null) SessionLog.Window(engine.Log);
             recorder?.Begin(engine, start!, options.contentDir);
-            Action<Engine, float>? step = recorder != null ? recorder.Step : replayer != null ? replayer.Step : null;
+            HostStep? step = recorder != null ? recorder.Step : replayer != null ? replayer.Step : null;
             using var audio = new HostAudio(engine, options);
             var session = new GameSession(engine, options, output, drivesInput: replayer == null);
             Func<bool> keepGoing = replayer == null ? () => !signals.requested && session.KeepGoing()
@@ -143,7 +143,7 @@ public static class GameProgram
             if (window == null)
             {
                 int frames = replayer != null ? int.MaxValue : options.frames ?? DefaultFrames(options);
-                HeadlessHost.Run(engine, frames, options.fps, session.BeforeFrame, keepGoing, step);
+                HeadlessHost.Run(engine, frames, options.fps, session.BeforeFrame, keepGoing, step, session.FramesLeft);
                 closed = signals.requested;
             }
             else
@@ -152,18 +152,21 @@ public static class GameProgram
                 Haptics.gamepad = rumble;
                 var devices = new Devices();
                 using var watch = options.watch ? new LiveReload(engine, options.contentDir) : null;
-                Action<int> beforeFrame = watch == null ? session.BeforeFrame : frame =>
+                Action<int>? beforeFrame = watch == null ? null : _ =>
                 {
                     watch.ReadKeys(devices);
                     watch.BeforeFrame();
-                    session.BeforeFrame(frame);
                 };
                 // A bot, a replay or a run of counted frames (a script's) plays on behind other windows; a player's
                 // game waits for the player.
                 bool pauses = !options.autoplay && replayer == null && options.frames == null;
+                Action sessionFrame = () => session.BeforeFrame(engine.Clock.frameCount + 1);
+                engine.beforeGameFrame += sessionFrame;
                 using (window) closed = WindowHost.Play(window, options, engine, focused => { if (pauses) engine.App.NotifyPause(!focused); },
                     engine.App.NotifyQuit, beforeFrame, keepGoing, options.fixedStep ? 1f / options.fps : null,
-                    watch == null ? null : watch.DrawOver, step, readDevices: replayer == null, pauseUnfocused: pauses, devices: devices);
+                    watch == null ? null : watch.DrawOver, step, readDevices: replayer == null, pauseUnfocused: pauses, devices: devices,
+                    framesLeft: session.FramesLeft);
+                engine.beforeGameFrame -= sessionFrame;
                 closed |= signals.requested;
             }
             // A signal ends a headless run as a close does; the quit a window sends on its way out is sent here.

@@ -32,7 +32,7 @@ public sealed class GameSession
         // line it prints in a fresh process, where the loading scene came first.
         engine.SceneLoaded += scene =>
         {
-            if (scene.buildIndex == GameSceneIndex) _levelStartFrame = engine.Clock.hostFrameCount;
+            if (scene.buildIndex == GameSceneIndex) _levelStartFrame = engine.Clock.frameCount;
         };
     }
 
@@ -57,13 +57,16 @@ public sealed class GameSession
     /// <summary>True once any level of the run was lost.</summary>
     public bool anyLoss { get; private set; }
 
-    /// <summary>With autoplay, the bot plays once the game scene is up; the loading scene has nothing to steer.</summary>
+    /// <summary>
+    /// Call before every game frame (a host's beforeFrame). With autoplay, the bot plays once the game scene is up; the
+    /// loading scene has nothing to steer.
+    /// </summary>
     public void BeforeFrame(int frame)
     {
         NoteResult();
         if (!_options.autoplay) return;
         if (_pressingPlayOn) { ReleasePlayOn(); return; }
-        if (_resultFrame != null && _levelsDone + 1 < _options.levels && _engine.Clock.hostFrameCount - _resultFrame >= FramesAfterResult)
+        if (_resultFrame != null && _levelsDone + 1 < _options.levels && _engine.Clock.frameCount - _resultFrame >= FramesAfterResult)
         {
             PressPlayOn();
             return;
@@ -73,12 +76,23 @@ public sealed class GameSession
         _bot?.BeforeStep();
     }
 
+    /// <summary>
+    /// Game frames the run has left: once the last autoplayed level has its result, those until it is over, so a host
+    /// frame holding several game frames ends the run on the same frame at every rate; otherwise no limit.
+    /// </summary>
+    public int FramesLeft()
+    {
+        NoteResult();
+        if (_resultFrame is not int result || _pressingPlayOn || !_options.autoplay || _levelsDone + 1 < _options.levels) return int.MaxValue;
+        return Math.Max(0, result + FramesAfterResult - _engine.Clock.frameCount);
+    }
+
     /// <summary>False once the last autoplayed level has had its result for a while: the run is over.</summary>
     public bool KeepGoing()
     {
         NoteResult();
         if (_resultFrame == null || _pressingPlayOn) return true;
-        return !_options.autoplay || _levelsDone + 1 < _options.levels || _engine.Clock.hostFrameCount - _resultFrame < FramesAfterResult;
+        return !_options.autoplay || _levelsDone + 1 < _options.levels || _engine.Clock.frameCount - _resultFrame < FramesAfterResult;
     }
 
     // The level is the one the game manager spawned, read when the result comes: a win then counts the next
@@ -95,7 +109,7 @@ public sealed class GameSession
         if (_resultNoted) return;
         _resultNoted = true;
         _lastResult = Values.levelCompleted;
-        _resultFrame = _engine.Clock.hostFrameCount;
+        _resultFrame = _engine.Clock.frameCount;
         if (Values.levelCompleted == false) anyLoss = true;
         var manager = GameManager.scr;
         _playedLevel = manager != null && !manager.IsDestroyed ? manager.levelNumber : (SaveData.data?.level ?? 0) + 1;
@@ -106,7 +120,7 @@ public sealed class GameSession
     {
         var button = ResultButton.Find(_engine);
         if (button == null) return; // the panel is still coming in
-        _output?.WriteLine(Summary(_engine.Clock.hostFrameCount - _levelStartFrame));
+        _output?.WriteLine(Summary(_engine.Clock.frameCount - _levelStartFrame));
         _levelsDone++;
         _pressingPlayOn = true;
         if (!_drivesInput) return;
@@ -130,7 +144,7 @@ public sealed class GameSession
     }
 
     /// <summary>The line of the level played last.</summary>
-    public RunSummary FinalSummary() => Summary(_engine.Clock.hostFrameCount - _levelStartFrame);
+    public RunSummary FinalSummary() => Summary(_engine.Clock.frameCount - _levelStartFrame);
 
     private RunSummary Summary(int frames)
     {

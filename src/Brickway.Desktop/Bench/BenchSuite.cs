@@ -19,6 +19,8 @@ public static class BenchSuite
         EngineBench.Run(output);
         int code = AudioBench.Run(output);
         LongSessionMemory.Run(output, options, errors);
+        SimulationScaling.Run(output, new HostOptions { contentDir = options.contentDir, design = options.design, headless = true }, errors);
+        CollectGarbage();
 
         WindowContext window;
         try
@@ -59,9 +61,18 @@ public static class BenchSuite
             output.WriteLine($"Rendering it, held still, in the {WindowContext.Width} x {WindowContext.Height} window:");
             RenderBench.Run(output, window, engine);
             BenchScenes.Close(engine);
+            CollectGarbage();
             LevelStartBench.Run(output, window, levels, moment.level, errors);
         }
         StartupTime.Run(output, options);
         return code;
+    }
+
+    // The scaling tables leave a hundred thousand copies behind: collected here, not in the frames measured next.
+    private static void CollectGarbage()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 }

@@ -28,25 +28,30 @@ public sealed class BrickCopies
     public int bricks => _bricks.Count;
 
     /// <summary>Adds copies until every brick stands <paramref name="times"/> times.</summary>
-    public void Grow(int times)
+    public void Grow(int times) => GrowTo(_bricks.Count * times);
+
+    /// <summary>Adds copies, a layer at a time over every brick, until there are <paramref name="total"/> bricks.</summary>
+    public void GrowTo(int total)
     {
-        for (; _copies < times - 1; _copies++)
-            foreach (var brick in _bricks)
-            {
-                var t = brick.transform;
-                var mesh = brick.drawMesh!;
-                float height = (mesh.boundsMax.Y - mesh.boundsMin.Y) * t.lossyScale.Y;
-                var copy = new SceneObject(brick.sceneObject.name + " copy");
-                copy.transform.position = t.position + Vector3.UnitY * (height * (_copies + 1));
-                copy.transform.rotation = t.rotation;
-                copy.transform.localScale = t.lossyScale;
-                var renderer = copy.AddComponent<MeshRenderer>();
-                renderer.mesh = brick.mesh;
-                renderer.shape = brick.shape;
-                renderer.sharedMaterials = (Material?[])brick.sharedMaterials.Clone();
-                renderer.castShadow = brick.castShadow;
-                renderer.shadowSize = brick.shadowSize;
-            }
+        if (_bricks.Count == 0) return;
+        for (; _bricks.Count + _copies < total; _copies++)
+        {
+            var brick = _bricks[_copies % _bricks.Count];
+            int layer = _copies / _bricks.Count + 1;
+            var t = brick.transform;
+            var mesh = brick.drawMesh!;
+            float height = (mesh.boundsMax.Y - mesh.boundsMin.Y) * t.lossyScale.Y;
+            var copy = new SceneObject(brick.sceneObject.name + " copy");
+            copy.transform.position = t.position + Vector3.UnitY * (height * layer);
+            copy.transform.rotation = t.rotation;
+            copy.transform.localScale = t.lossyScale;
+            var renderer = copy.AddComponent<MeshRenderer>();
+            renderer.mesh = brick.mesh;
+            renderer.shape = brick.shape;
+            renderer.sharedMaterials = (Material?[])brick.sharedMaterials.Clone();
+            renderer.castShadow = brick.castShadow;
+            renderer.shadowSize = brick.shadowSize;
+        }
     }
 
     private static bool IsBrick(MeshRenderer renderer)

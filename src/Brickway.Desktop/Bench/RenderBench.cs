@@ -1,5 +1,6 @@
 using Brickway.Desktop.Window;
 using Brickway.Platform;
+using Brickway.Platform.Content;
 using Brickway.Platform.Timing;
 using Raylib_cs;
 
@@ -47,6 +48,10 @@ public static class RenderBench
             int renderers = engine.Rendering.renderers.Count;
             output.WriteLine($"  {scale}x bricks, {renderers,5} renderers: {times}, {1000 * times.median / renderers:F2} ms per 1000 renderers");
         }
+        // As many bricks as the content's generator makes at most, beside the simulation's row for them.
+        copies.GrowTo(GridGenerator.MaxCells);
+        var most = Time(() => window.Draw(engine), WarmUpFrames, Frames);
+        output.WriteLine($"  the generator's cap, {engine.Rendering.renderers.Count} renderers: {most}, {1000 * most.median / engine.Rendering.renderers.Count:F2} ms per 1000 renderers, {1000 / most.median:F0} frames a second");
     }
 
     private static FrameTimes Time(Action draw, int warmUp, int frames = FramesPerRound) => FrameTimes.Measure(frames, warmUp, Drawn(draw));

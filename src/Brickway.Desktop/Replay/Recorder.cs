@@ -6,10 +6,10 @@ using StandardAssets;
 namespace Brickway.Desktop.Replay;
 
 /// <summary>
-/// Records a run as it plays: call <see cref="Step"/> in place of the engine's step. It notes the frame's input as the
-/// host left it (time step, pointer, stick, window size, pause, the button changes and back key set since the frame
-/// before), steps and, once a second of play, notes the state hash and writes the second out. Frames go out through
-/// one reused buffer; nothing is allocated per frame.
+/// Records a run as it plays: call <see cref="Step"/> in place of the engine's step. Before each game frame it notes
+/// the input as the host left it (pointer, stick, window size, pause, the button changes and back key set since the
+/// game frame before) and, once a second of play, the state hash after it, writing the second out. A recording holds game frames, so it
+/// replays the same at any host rate. Frames go out through one reused buffer; nothing is allocated per frame.
 /// A write that fails stops the recording with a message in the log; the game plays on.
 /// </summary>
 public sealed class Recorder : IDisposable
@@ -21,6 +21,7 @@ public sealed class Recorder : IDisposable
     private int _repeats, _frames;
     // Button changes the last frame left for the next (a release and a new press within one game frame).
     private int _left0, _left1;
+    private bool _hooked;
     private double _nextHashAt = 1.0;
 
     private Recorder(string path, RecordingWriter writer)
@@ -72,11 +73,27 @@ public sealed class Recorder : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); }
     }
 
-    /// <summary>One frame of <paramref name="deltaTime"/>, recorded.</summary>
-    public void Step(Engine engine, float deltaTime)
+    /// <summary>
+    /// One host frame of <paramref name="realSeconds"/>, each of its game frames recorded. The recorder hooks the
+    /// engine's game frames at its first step, after the host's own hook, so it notes what the bot or script set too.
+    /// </summary>
+    public void Step(Engine engine, float realSeconds, int maxGameFrames = int.MaxValue)
     {
+        if (!_hooked)
+        {
+            _hooked = true;
+            engine.beforeGameFrame += NoteInput;
+            engine.afterGameFrame += EndFrame;
+        }
+        engine.Step(realSeconds, maxGameFrames);
+    }
+
+    // The game frame's input as the host left it, just before the frame takes it.
+    private void NoteInput()
+    {
+        var engine = _engine!;
         var input = engine.Input;
-        _frame.deltaTime = deltaTime;
+        _frame.deltaTime = engine.Clock.gameFrameTime;
         _frame.pointer = input.pointerPosition;
         _frame.screenWidth = engine.Screen.width;
         _frame.screenHeight = engine.Screen.height;
@@ -90,9 +107,12 @@ public sealed class Recorder : IDisposable
         _frame.back = input.backQueued;
         _frame.changes0 = input.QueuedChanges(0) - _left0;
         _frame.changes1 = input.QueuedChanges(1) - _left1;
+    }
 
-        engine.Step(deltaTime);
-
+    private void EndFrame()
+    {
+        var engine = _engine!;
+        var input = engine.Input;
         (_left0, _left1) = (input.QueuedChanges(0), input.QueuedChanges(1));
         ulong? hash = null;
         if (engine.Clock.unscaledTime >= _nextHashAt)

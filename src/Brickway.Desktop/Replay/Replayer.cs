@@ -4,14 +4,16 @@ using Brickway.Platform.InputModel;
 namespace Brickway.Desktop.Replay;
 
 /// <summary>
-/// Plays a recording back: call <see cref="Step"/> in place of the engine's step. Each frame gets the recorded input
-/// and time step; where the recording holds a state hash (each second, and after the last frame), the game's own is
+/// Plays a recording back: call <see cref="Step"/> in place of the engine's step. Each game frame gets the recorded
+/// input; where the recording holds a state hash (each second, and after the last frame), the game's own is
 /// compared with it, and the first that differs ends the replay with the frame where the run went another way.
 /// </summary>
 public sealed class Replayer(RecordingFile file)
 {
     private readonly FrameStream _frames = file.Frames();
     private FrameInput _frame;
+    private ulong? _hash;
+    private Engine? _engine;
     private int _lastMatch;
     // The replay alone sets the buttons, so what it set last is what they are.
     private readonly bool[] _set = new bool[2];
@@ -24,17 +26,38 @@ public sealed class Replayer(RecordingFile file)
 
     public bool KeepGoing() => divergedAt == null && framesPlayed < file.frameCount;
 
-    /// <summary>One recorded frame; the host's own frame time is not used, the recorded one is.</summary>
-    public void Step(Engine engine, float hostDeltaTime)
+    /// <summary>
+    /// One host frame of <paramref name="realSeconds"/>: its game frames each take the next recorded frame's input,
+    /// and no more are played than the recording holds.
+    /// </summary>
+    public void Step(Engine engine, float realSeconds, int maxGameFrames = int.MaxValue)
     {
-        if (!KeepGoing() || !_frames.Next(ref _frame, out var hash)) return;
+        if (_engine == null)
+        {
+            _engine = engine;
+            engine.beforeGameFrame += NextFrame;
+            engine.afterGameFrame += CheckFrame;
+        }
+        if (!KeepGoing()) return;
+        engine.Step(realSeconds, Math.Min(maxGameFrames, file.frameCount - framesPlayed));
+    }
+
+    private void NextFrame()
+    {
+        _hash = null;
+        if (!KeepGoing() || !_frames.Next(ref _frame, out _hash)) return;
         framesPlayed++;
-        Apply(engine);
-        engine.Step(_frame.deltaTime);
+        Apply(_engine!);
         _secondsPlayed += _frame.deltaTime;
-        if (framesPlayed == file.frameCount) hash = file.finalHash;
-        if (hash is not ulong recorded) return;
-        if (StateHash.Of(engine) == recorded) _lastMatch = framesPlayed;
+    }
+
+    private void CheckFrame()
+    {
+        if (divergedAt != null) return;
+        if (framesPlayed == file.frameCount) _hash = file.finalHash;
+        if (_hash is not ulong recorded) return;
+        _hash = null;
+        if (StateHash.Of(_engine!) == recorded) _lastMatch = framesPlayed;
         else divergedAt = framesPlayed;
     }
 

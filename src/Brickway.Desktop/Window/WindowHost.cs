@@ -39,12 +39,14 @@ public static class WindowHost
     }
 
     /// <summary>
-    /// Plays in an open window until it is closed, <see cref="HostOptions.frames"/> frames have run or
-    /// <paramref name="keepGoing"/> says no. Focus lost or minimised calls <paramref name="onFocus"/>(false),
-    /// regained (true); with <paramref name="pauseUnfocused"/> the game stands still meanwhile, its held keys let go.
-    /// The end calls <paramref name="onQuit"/>. Each step takes the time the last frame took,
-    /// or <paramref name="fixedFrameTime"/> seconds where a run must not depend on the machine's pace.
-    /// <paramref name="drawOver"/> draws over each finished picture.
+    /// Plays in an open window until it is closed, <see cref="HostOptions.frames"/> game frames have run or
+    /// <paramref name="keepGoing"/> says no (<paramref name="framesLeft"/> caps the game frames still to run). Focus lost or
+    /// minimised calls <paramref name="onFocus"/>(false), regained (true); with <paramref name="pauseUnfocused"/> the game
+    /// stands still meanwhile, its held keys let go. The end calls <paramref name="onQuit"/>. Each step takes the time the
+    /// last frame took, or <paramref name="fixedFrameTime"/> seconds where a run must not depend on the machine's pace; the
+    /// game plays as many game frames of 1/60 s as that time holds and the window draws the latest.
+    /// <paramref name="beforeFrame"/> is called before each host frame, with its number. <paramref name="drawOver"/> draws
+    /// over each finished picture.
     /// <paramref name="step"/>, where given, steps the engine in its place (a recorder or a replay); a replay also
     /// leaves the devices unread (<paramref name="readDevices"/>), so the mouse cannot change what it plays.
     /// <paramref name="devices"/> lets the caller read keys after the devices (the designer keys).
@@ -52,8 +54,8 @@ public static class WindowHost
     /// </summary>
     public static bool Play(WindowContext window, HostOptions options, Engine engine, Action<bool> onFocus, Action onQuit,
                             Action<int>? beforeFrame = null, Func<bool>? keepGoing = null, float? fixedFrameTime = null,
-                            Action<WindowContext>? drawOver = null, Action<Engine, float>? step = null, bool readDevices = true,
-                            bool pauseUnfocused = false, Devices? devices = null)
+                            Action<WindowContext>? drawOver = null, HostStep? step = null, bool readDevices = true,
+                            bool pauseUnfocused = false, Devices? devices = null, Func<int>? framesLeft = null)
     {
         var log = engine.Log;
         window.Attach(engine);
@@ -68,10 +70,13 @@ public static class WindowHost
         engine.SceneLoaded += onSceneLoaded;
         bool focused = true;
         int frame = 0;
+        int firstGameFrame = engine.Clock.frameCount;
+        int GameFramesAllowed() => Math.Min(options.frames is int limit ? limit - (engine.Clock.frameCount - firstGameFrame) : int.MaxValue,
+                                            framesLeft?.Invoke() ?? int.MaxValue);
 
         bool closeAsked = false;
         bool Closing() => closeAsked || devices.closeRequested || Raylib.WindowShouldClose();
-        while (!Closing() && (options.frames is not int limit || frame < limit) && (keepGoing == null || keepGoing()))
+        while (!Closing() && GameFramesAllowed() > 0 && (keepGoing == null || keepGoing()))
         {
             pacing.Apply(engine.Rendering);
 
@@ -110,7 +115,8 @@ public static class WindowHost
             window.fit?.Track();
             beforeFrame?.Invoke(frame);
             float frameTime = fixedFrameTime ?? pacing.FrameTime();
-            if (step != null) step(engine, frameTime); else engine.Step(frameTime);
+            int allowed = GameFramesAllowed();
+            if (step != null) step(engine, frameTime, allowed); else engine.Step(frameTime, allowed);
             // A replay shows the run at the size it was played at, so its panels are laid out as they were.
             if (!readDevices && engine.Screen.width > 0 && engine.Screen.height > 0
                 && (engine.Screen.width != Raylib.GetScreenWidth() || engine.Screen.height != Raylib.GetScreenHeight()))

@@ -33,10 +33,19 @@ public sealed class Engine : IDisposable
     public static event Action? RunStateReset;
 
     /// <summary>
-    /// Most physics steps run in one host frame: those of the longest frame played in full (0.1 s of 0.02 s steps).
-    /// See <see cref="Step"/> for when it acts.
+    /// Most physics steps run in one game frame: five, which acts only when the time scale or a short fixed step asks
+    /// for more. See <see cref="Step"/> for when it acts.
     /// </summary>
     public const int MaxFixedStepsPerFrame = 5;
+
+    /// <summary>
+    /// Called at the start of every game frame, before its input is applied: what drives the game from outside (the
+    /// autoplay bot, a recorder, a replay) acts here, so it sees each game frame however many a host frame holds.
+    /// </summary>
+    public Action? beforeGameFrame;
+
+    /// <summary>Called at the end of every game frame, after its sound is mixed (a recorder's or a replay's state check).</summary>
+    public Action? afterGameFrame;
 
     public readonly Clock Clock = new();
     public readonly Log Log = new();
@@ -124,36 +133,38 @@ public sealed class Engine : IDisposable
     // ---------------------------------------------------------------- the frame
 
     /// <summary>
-    /// One host frame of <paramref name="realSeconds"/>. It is clamped to <see cref="Clock.maximumFrameTime"/> (0.1 s),
-    /// the excess counted in <see cref="Clock.droppedTime"/> and played in slow motion, and split into equal game
-    /// frames of at most <see cref="Clock.maximumDeltaTime"/> (1/30 s): a slow machine plays at real speed, and the
-    /// game sees the frames of a 30 fps machine. Each game frame, in this order:
-    /// 1. input of this frame applied (the first game frame takes it, later ones see it held);
+    /// One host frame of <paramref name="realSeconds"/>: it adds its time, at most <see cref="Clock.maximumFrameTime"/>
+    /// (the rest counted in <see cref="Clock.droppedTime"/> and played in slow motion), to the backlog, and plays as
+    /// many game frames of <see cref="Clock.gameFrameTime"/> (1/60 s) as the backlog holds, at most
+    /// <paramref name="maxGameFrames"/> (the rest waits for the next host frame): none in a short frame at 144 frames a second, six at 10. The game sees the
+    /// same frames on every machine; the window draws the latest. Each game frame, in this order:
+    /// 0. <see cref="beforeGameFrame"/>;
+    /// 1. input applied (the changes set since the last game frame; a host frame without one keeps them);
     /// 2. first-frame calls of components that went live;
     /// 3. physics steps at the fixed rate (each: fixed updates, the simulation, trigger enter/stay/leave),
     /// then first-frame calls of components those woke; 4. UI pointer events (enter, exit, down, up, click), then the focus moves;
     /// 5. per-frame updates; 6. routines and delayed calls; 7. updates after all per-frame updates;
-    /// 8. destruction, then a requested scene load; 9. the frame's sound mixed.
+    /// 8. destruction, then a requested scene load; 9. the frame's sound mixed; 10. <see cref="afterGameFrame"/>.
     /// <para>
-    /// The scaled time fills the physics backlog; a host frame runs at most <see cref="MaxFixedStepsPerFrame"/> steps,
-    /// which acts only when the time scale or a short fixed step asks for more, and then the rest of the backlog is
-    /// dropped into <see cref="Clock.droppedFixedTime"/> so a stall cannot snowball.
+    /// The scaled time fills the physics backlog; a game frame runs at most <see cref="MaxFixedStepsPerFrame"/> steps,
+    /// and then the rest of the backlog is dropped into <see cref="Clock.droppedFixedTime"/> so a stall cannot snowball.
     /// </para>
     /// </summary>
-    public void Step(float realSeconds)
+    public void Step(float realSeconds, int maxGameFrames = int.MaxValue)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        int frames = Clock.BeginHostFrame(realSeconds);
-        int steps = 0;
-        for (int i = 0; i < frames; i++) GameFrame(ref steps);
+        int frames = Clock.BeginHostFrame(realSeconds, Math.Max(0, maxGameFrames));
+        for (int i = 0; i < frames; i++) GameFrame();
     }
 
-    private void GameFrame(ref int steps)
+    private void GameFrame()
     {
+        beforeGameFrame?.Invoke();
         Clock.AdvanceGameFrame();
         Input.BeginFrame();
         lifecycle.RunStarts();
 
+        int steps = 0;
         while (Clock.fixedAccumulator >= Clock.fixedDeltaTime - 1e-6f && Clock.fixedDeltaTime > 0f)
         {
             if (steps == MaxFixedStepsPerFrame)
@@ -179,6 +190,7 @@ public sealed class Engine : IDisposable
         loader.Advance();
         lifecycle.CompactFrameLists();
         Sound.Advance(Clock.unscaledDeltaTime);
+        afterGameFrame?.Invoke();
     }
 
     private void CallAll(LiveList list, int hook)

@@ -28,7 +28,7 @@ public sealed class WavOutputTests
         int dataBytes = BitConverter.ToInt32(bytes, 40);
         Assert.Equal(bytes.Length - 44, dataBytes);
         Assert.Equal(SoundService.SampleRate, BitConverter.ToInt32(bytes, 24));
-        Assert.Equal((long)frames * SoundService.SampleRate / fps, dataBytes / 2);
+        Assert.Equal((long)frames * SoundService.SampleRate / 60, dataBytes / 2); // game frames of 1/60 s at any --fps
 
         int peak = 0;
         for (int i = 44; i < bytes.Length; i += 2) peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(bytes, i)));

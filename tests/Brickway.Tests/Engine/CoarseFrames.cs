@@ -5,14 +5,14 @@ namespace Brickway.Tests.Engine;
 
 /// <summary>
 /// An engine for tests that step coarse frames (a tenth of a second or more), so waits and clips read in a few frames.
-/// The game would split such a frame into game frames of 1/30 s, or play it in slow motion; here each counts in full as one.
+/// The game would split such a frame into game frames of 1/60 s, or play it in slow motion; here each counts in full as one.
 /// </summary>
 internal static class CoarseFrames
 {
     public static Platform.Engine NewEngine()
     {
         var engine = new Platform.Engine();
-        engine.Clock.maximumDeltaTime = 1f;
+        engine.Clock.gameFrameTime = 0f;
         engine.Clock.maximumFrameTime = 1f;
         return engine;
     }

@@ -26,7 +26,8 @@ public class LifecycleTests
         Assert.Equal(new[] { "a:Create", "a:Enable" }, Recorder.Journal);
         Recorder.Journal.Clear();
 
-        engine.Step(0.02f);
+        engine.Clock.fixedDeltaTime = 1f / 60f;
+        engine.Step(1f / 60f);
         Assert.Equal(new[] { "a:Start", "a:FixedUpdate", "a:Update", "a:LateUpdate" }, Recorder.Journal);
     }
 

@@ -185,6 +185,7 @@ public sealed class EndRunTests
         f.Run(1);
         f.player.EndMechanicStart(f.finale);
         f.RunUntil(() => f.player.waitForSending);
+        f.game.engine.Clock.gameFrameTime = 0f; // game frames as long as the frames stepped: the rule per frame length
         // The timer starts at the vacuum interval, past the throw interval: the first brick leaves at once.
         f.game.engine.Step(frame);
         Assert.Equal(29, f.player.brickCount);

@@ -147,10 +147,14 @@ public class RoutingAndBrickTests
         Assert.Equal(BrickColors.orange, GlobalSettings.backPackBricks[0].clr);
     }
 
+    // The flight gains a fixed step each game frame; game frames run at 60 a second whatever the host draws at, so the
+    // brick flies the same at every host rate.
     [Theory]
     [InlineData(60, 15f)]
-    [InlineData(30, 7.5f)]
-    public void The_flight_covers_about_a_quarter_of_the_frame_rate_times_t_squared(int fps, float perSecondSquared)
+    [InlineData(30, 15f)]
+    [InlineData(10, 15f)]
+    [InlineData(144, 15f)]
+    public void The_flight_covers_about_a_quarter_of_sixty_times_t_squared_at_any_host_rate(int fps, float perSecondSquared)
     {
         var f = Standing();
         var target = new SceneObject("target").transform;

@@ -26,6 +26,7 @@ public class TileTransferTests
     public void One_tile_leaves_per_interval_and_the_last_twenty_together(int frames, int released)
     {
         var f = new GameFixture(playerAt: new Vector3(0, 0, 3));
+        f.engine.Clock.gameFrameTime = 0f; // game frames as long as the frames stepped: the rule per frame length
         var enemy = RunnerFactory.Runner(Vector3.Zero, tiles: 23);
         f.player.EnemyEnteredRange(enemy, true);
         for (int i = 0; i < frames; i++) f.engine.Step(0.03f);
@@ -41,6 +42,7 @@ public class TileTransferTests
     public void A_tile_leaves_each_time_the_timer_reaches_five_hundredths(float frame, int released)
     {
         var f = new GameFixture(playerAt: new Vector3(0, 0, 3));
+        f.engine.Clock.gameFrameTime = 0f; // game frames as long as the frames stepped: the rule per frame length
         var enemy = RunnerFactory.Runner(Vector3.Zero, tiles: 40);
         f.player.EnemyEnteredRange(enemy, true);
         // The timer starts full: the first tile leaves at once.
@@ -73,6 +75,7 @@ public class TileTransferTests
         int Drained(float interval)
         {
             var f = new GameFixture(playerAt: new Vector3(0, 0, 3));
+            f.engine.Clock.gameFrameTime = 0f; // game frames of 0.01 s: the drain's rule per frame length
             var enemy = RunnerFactory.Runner(Vector3.Zero, tiles: 200);
             // The settings load the stored interval at their first frame.
             f.Run(1);
@@ -116,6 +119,7 @@ public class TileTransferTests
     public void A_second_enter_neither_restarts_the_timer_nor_lists_the_runner_twice()
     {
         var f = new GameFixture(playerAt: new Vector3(0, 0, 3));
+        f.engine.Clock.gameFrameTime = 0f; // game frames as long as the frames stepped: the rule per frame length
         var enemy = RunnerFactory.Runner(Vector3.Zero, tiles: 200);
         f.player.EnemyEnteredRange(enemy, true);
         f.engine.Step(0.03f);

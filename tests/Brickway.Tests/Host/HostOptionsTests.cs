@@ -65,13 +65,13 @@ public class HostOptionsTests
         Assert.Equal(fps, options.fps);
     }
 
-    // Three minutes of game time for each level, whatever the frame rate.
+    // Three minutes of game frames (60 a second) for each level, whatever the host's frame rate.
     [Theory]
     [InlineData(60f, 1, 10_800)]
-    [InlineData(30f, 1, 5_400)]
-    [InlineData(144f, 1, 25_920)]
+    [InlineData(30f, 1, 10_800)]
+    [InlineData(144f, 1, 10_800)]
     [InlineData(60f, 4, 43_200)]
-    [InlineData(1000f, 1000, 180_000_000)]
+    [InlineData(1000f, 1000, 10_800_000)]
     public void The_default_frame_budget_is_three_minutes_of_game_time_per_level(float fps, int levels, int frames)
     {
         var options = HostOptions.Parse(["--autoplay", "--fps", $"{fps}", "--levels", $"{levels}"], out _)!;

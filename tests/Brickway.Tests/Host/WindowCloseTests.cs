@@ -13,6 +13,7 @@ namespace Brickway.Tests.Host;
 /// the ways a player closes it, or ended by SIGTERM as a logout does: it always saves, prints its line and exits
 /// as after a close.
 /// </summary>
+[Trait("Part", "Window")]
 public class WindowCloseTests(ITestOutputHelper output)
 {
     private const int GamesPerRound = 4;

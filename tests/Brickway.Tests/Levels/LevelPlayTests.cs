@@ -105,21 +105,33 @@ public class LevelPlayTests
         Assert.Equal(a.output, b.output);
     }
 
+    /// <summary>Runs of <see cref="LevelsPlayedInOneProcessPrintTheLinesOfTheirRunsInFreshProcesses"/>: the first level of each, four levels apart.</summary>
+    public static TheoryData<int> RunsOfFourLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int first = 1; first <= Levels().Count; first += LevelsInARun) data.Add(first);
+        return data;
+    }
+
+    private const int LevelsInARun = 4;
+
     // Levels played one after another in one process, as a player pressing NEXT, print the very lines that a chain of
     // fresh processes prints, each starting from the progress the one before left behind. Both sides are real
-    // processes of the program: the game runs one engine a process, while this test process has made hundreds.
-    [Fact]
-    public async Task EveryLevelPlayedInOneProcessPrintsTheLineOfItsRunInAFreshProcess()
+    // processes of the program: the game runs one engine a process, while this test process has made hundreds. Every
+    // level is played so, in runs of four that go side by side with the rest of the tests.
+    [Theory]
+    [MemberData(nameof(RunsOfFourLevels))]
+    public async Task LevelsPlayedInOneProcessPrintTheLinesOfTheirRunsInFreshProcesses(int first)
     {
-        int levels = Levels().Count;
+        int last = Math.Min(first + LevelsInARun - 1, Levels().Count);
         using var soakData = new TempFolder();
         using var chainData = new TempFolder();
         // The one long process plays beside the chain, which must go one process after the other.
-        var soakRun = Task.Run(() => RunProcess(soakData, "--levels", $"{levels}"));
+        var soakRun = Task.Run(() => RunProcess(soakData, "--level", $"{first}", "--levels", $"{last - first + 1}"));
         var chain = new List<string>();
-        for (int level = 1; level <= levels; level++)
+        for (int level = first; level <= last; level++)
         {
-            var fresh = RunProcess(chainData);
+            var fresh = level == first ? RunProcess(chainData, "--level", $"{first}") : RunProcess(chainData);
             Assert.StartsWith($"result=win level={level} ", fresh.output);
             chain.Add(fresh.output.Trim());
         }

@@ -14,7 +14,10 @@ public static class PhysicsFixtures
     public static Platform.Engine NewEngine()
     {
         TriggerLog.Journal.Clear();
-        return new Platform.Engine();
+        // Each host frame one game frame of its own length, so a frame of 0.02 s is one physics step.
+        var engine = new Platform.Engine();
+        engine.Clock.gameFrameTime = 0f;
+        return engine;
     }
 
     /// <summary>One frame per physics step.</summary>

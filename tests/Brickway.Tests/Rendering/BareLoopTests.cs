@@ -11,6 +11,7 @@ using Material = Raylib_cs.Material;
 namespace Brickway.Tests.Rendering;
 
 /// <summary>The bench's yardsticks must draw what our renderer draws, or the ratios compare different work.</summary>
+[Trait("Part", "Window")]
 [Collection(SharedWindow.Collection)]
 public class BareLoopTests(SharedWindow shared)
 {

@@ -4,6 +4,7 @@ using Brickway.Platform.InputModel;
 namespace Brickway.Tests.Rendering;
 
 /// <summary>The window's devices beside a script: the real mouse, not pressed here, must not cut the bot's hold.</summary>
+[Trait("Part", "Window")]
 [Collection(SharedWindow.Collection)]
 public class DevicesTests(SharedWindow shared)
 {

@@ -17,6 +17,7 @@ namespace Brickway.Tests.Rendering;
 /// The focus ring and the pad's prompt in the real window the game opens on a 1280 × 800 screen, driven by a pad
 /// alone. The pictures stay in the test's folder; BRICKWAY_KEEP_SHOTS=1 keeps the folder for a look.
 /// </summary>
+[Trait("Part", "Window")]
 [Collection(SharedWindow.Collection)]
 public sealed class FocusRingWindowTests(SharedWindow shared, ITestOutputHelper output)
 {
@@ -71,7 +72,7 @@ public sealed class FocusRingWindowTests(SharedWindow shared, ITestOutputHelper 
     private static Raylib_cs.Image Shot(WindowContext window, SceneRun run, PadPlayer pad, string file)
     {
         WindowHost.Play(window, new HostOptions { frames = 4, screenshot = file }, run.engine, _ => { }, () => { },
-            step: (_, _) => pad.Frame(PadPlayer.Idle), readDevices: false);
+            step: (_, _, _) => pad.Frame(PadPlayer.Idle), readDevices: false);
         Assert.True(File.Exists(file), string.Join("\n", run.engine.Log.entries.Select(e => e.message)));
         return Raylib.LoadImage(file);
     }

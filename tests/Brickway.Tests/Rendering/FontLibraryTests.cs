@@ -5,6 +5,7 @@ using Brickway.Tests.Services;
 namespace Brickway.Tests.Rendering;
 
 /// <summary>The faces rasterise on workers and reach the window's thread whole, or as the built-in font with the file named.</summary>
+[Trait("Part", "Window")]
 [Collection(SharedWindow.Collection)]
 public class FontLibraryTests(SharedWindow shared)
 {

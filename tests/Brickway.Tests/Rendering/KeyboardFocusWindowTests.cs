@@ -8,6 +8,7 @@ using StandardAssets;
 namespace Brickway.Tests.Rendering;
 
 /// <summary>The keyboard alone in the real window, through the devices, each key tapped for no time at all.</summary>
+[Trait("Part", "Window")]
 [Collection(SharedWindow.Collection)]
 public class KeyboardFocusWindowTests(SharedWindow shared)
 {

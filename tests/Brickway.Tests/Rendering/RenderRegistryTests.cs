@@ -26,7 +26,7 @@ public class RenderRegistryTests
         Assert.Equal(1, set.Count);
 
         SceneObject.Destroy(obj);
-        engine.Step(0.016f);
+        engine.Step(1f / 60f);
         Assert.Equal(0, set.Count);
         Assert.Equal(0, engine.Rendering.renderers.Count);
     }

@@ -19,6 +19,7 @@ namespace Brickway.Tests.Rendering;
 /// The canvas is laid out for 720 × 1280 and shown at 540 × 960, so one reference pixel is 0.75 screen pixels.
 /// Runs only where a display is present.
 /// </summary>
+[Trait("Part", "Window")]
 [Collection(SharedWindow.Collection)]
 public class UiDrawingSmokeTests(SharedWindow shared)
 {

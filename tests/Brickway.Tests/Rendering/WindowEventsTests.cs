@@ -14,6 +14,7 @@ namespace Brickway.Tests.Rendering;
 /// What the window manager and the keyboard send reaches the game however short it is: a close request that lands
 /// between two polls of the window's events, and keys held 0 ms or 100 ms.
 /// </summary>
+[Trait("Part", "Window")]
 [Collection(SharedWindow.Collection)]
 public class WindowEventsTests(SharedWindow shared, ITestOutputHelper output)
 {

@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace Brickway.Tests.Rendering;
 
 /// <summary>A player's game stands still while another window has the keyboard, and goes on when it comes back.</summary>
+[Trait("Part", "Window")]
 [Collection(SharedWindow.Collection)]
 public class WindowFocusTests(SharedWindow shared, ITestOutputHelper output)
 {

@@ -7,6 +7,7 @@ using Raylib_cs;
 namespace Brickway.Tests.Rendering;
 
 /// <summary>Plays the demo scene in the real window.</summary>
+[Trait("Part", "Window")]
 [Collection(SharedWindow.Collection)]
 public class WindowSmokeTests(SharedWindow shared)
 {

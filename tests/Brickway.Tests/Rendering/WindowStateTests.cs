@@ -9,6 +9,7 @@ namespace Brickway.Tests.Rendering;
 /// The game's window, changed through the window manager and closed, comes back at the next start as it was left:
 /// size and place, maximised, full screen; and leaving maximised or full screen gives the window back its own size.
 /// </summary>
+[Trait("Part", "Window")]
 public class WindowStateTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

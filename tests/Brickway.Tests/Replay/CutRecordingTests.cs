@@ -10,6 +10,7 @@ using Xunit.Abstractions;
 namespace Brickway.Tests.Replay;
 
 /// <summary>A run killed while it records (no chance to finish its file) still replays, up to its last complete second.</summary>
+[Trait("Part", "Window")]
 public class CutRecordingTests(ITestOutputHelper log)
 {
     [WindowFact]

@@ -10,7 +10,7 @@ public class RecordedInputTests
 {
     /// <summary>
     /// Each host frame's changes: 'p'/'r' press and release button 0, 'P'/'R' button 1, 'b' the back key, 'z' pause,
-    /// 'y' resume, '.' nothing. A host frame of 0.1 s plays three game frames of 1/30 s (the longest a game frame gets).
+    /// 'y' resume, '.' nothing. A host frame of 0.1 s plays six game frames of 1/60 s.
     /// </summary>
     [Theory]
     [InlineData("p . r .", 1 / 60f)]
@@ -21,8 +21,9 @@ public class RecordedInputTests
     [InlineData("b . bp r", 1 / 60f)]
     [InlineData("z . y .", 1 / 60f)]
     [InlineData("prp . r", 0.1f)]            // the tap and the press each get a game frame of the long one
-    [InlineData("prprp r .", 0.1f)]          // two taps and a press: more than the long frame's three game frames take
+    [InlineData("prprp r .", 0.1f)]          // two taps and a press: each gets a game frame of the long one
     [InlineData("bp r .", 0.1f)]
+    [InlineData("p . r . pr .", 1 / 144f)]   // host frames without a game frame keep their changes for the next
     public void EveryFramesButtonsComeBackInTheReplay(string changes, float frameTime)
     {
         using var folder = new TempFolder();
@@ -47,7 +48,7 @@ public class RecordedInputTests
         var replayed = new List<string>();
         for (int f = 0; f < frames.Length; f++)
         {
-            replay.Step(again, 1f);
+            replay.Step(again, frameTime);
             replayed.Add(Seen(again));
         }
 

@@ -10,6 +10,7 @@ using Xunit;
 namespace Brickway.Tests.Replay;
 
 /// <summary>A run played in the real window with the mouse and keys, through the devices, then replayed headless.</summary>
+[Trait("Part", "Window")]
 [Collection(SharedWindow.Collection)]
 public class WindowRecordingTests(SharedWindow shared)
 {

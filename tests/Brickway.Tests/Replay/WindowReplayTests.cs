@@ -7,6 +7,7 @@ using Brickway.Tests.Support;
 namespace Brickway.Tests.Replay;
 
 /// <summary>A run replayed in the window is shown at the size it was played at, so its panels lie where they lay.</summary>
+[Trait("Part", "Window")]
 public class WindowReplayTests
 {
     [DrivenWindowFact]

@@ -12,6 +12,7 @@ namespace Brickway.Tests.Screens;
 /// A player falls off level 1's start island in the real window, by held keys, and goes on from the lose panel: by
 /// Enter, by Space and by a click on the button where it is drawn. Each start of the level writes a level_start event.
 /// </summary>
+[Trait("Part", "Window")]
 [Collection(SharedWindow.Collection)]
 public sealed class FallInWindowTests
 {

@@ -108,15 +108,16 @@ public sealed class AnimationTests : IDisposable
         Assert.Equal(0, LoadScript.maxOperation);
     }
 
-    // The scene fade runs on real time at 3.75 a second (0.27 s from opaque to clear), also through frames longer
-    // than the game plays in full, as a scene's first frames are: the time they drop still counts for the fade.
+    // The scene fade runs on the game's unscaled time at 3.75 a second (0.27 s from opaque to clear) at any host rate;
+    // a stall past a quarter second is not caught up, for the fade as for the rest of the game.
     [Theory]
-    //          frame  frames  alpha left
-    [InlineData(0.05f, 2,      0.625f)]
-    [InlineData(0.2f,  1,      0.25f)]
-    [InlineData(0.26f, 1,      0.025f)]
-    [InlineData(0.27f, 1,      0f)]
-    public void The_scene_fade_clears_on_real_time_however_long_the_frames(float frame, int frames, float alpha)
+    //          frame       frames  alpha left
+    [InlineData(0.05f,      2,      0.625f)]
+    [InlineData(0.2f,       1,      0.25f)]
+    [InlineData(1f / 144f,  24,     0.375f)]
+    [InlineData(0.1f,       3,      0f)]
+    [InlineData(1f,         1,      0.0625f)]
+    public void The_scene_fade_clears_on_the_games_time_at_any_host_rate(float frame, int frames, float alpha)
     {
         var fade = ShellFixture.FadeOverlay();
         fade.StartFade(true);

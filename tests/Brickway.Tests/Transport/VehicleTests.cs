@@ -81,6 +81,7 @@ public class VehicleTests
         var (f, v) = Vehicle();
         f.Carry(40);
         VehicleFeeding.EnteredRange(f.player, v, true);
+        f.game.engine.Clock.gameFrameTime = 0f; // game frames as long as the frames stepped: the rule per frame length
         f.game.engine.Step(frame);
         // The timer starts at the vacuum interval, past the throw interval: the first brick leaves at once.
         Assert.Equal(1, v.tempCount);

@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 namespace Brickway.Tests.Watch;
 
 /// <summary>A level file edited on disk while the window runs: the change, a bad save's plate and the mend, on screen.</summary>
+[Trait("Part", "Window")]
 [Collection(SharedWindow.Collection)]
 public class WatchWindowTests(SharedWindow shared, ITestOutputHelper output)
 {

@@ -71,8 +71,12 @@ public sealed class OneCollectBrick : Component
     {
         // The colour table's materials, so the brick shows its colour's mark like every other brick kind.
         ChangeColor(clr);
+        Settle();
         sceneObject.SetActive(!vehicle);
     }
+
+    // Lying still, the brick has nothing to do each frame: it rests until it flies or shrinks.
+    private void Settle() => resting = !move && !canDisapper;
 
     protected internal override void OnUpdate()
     {
@@ -90,6 +94,7 @@ public sealed class OneCollectBrick : Component
             rb.useGravity = false;
         }
         move = true;
+        Settle();
         _home = tr!.parent;
         bool kept = Engine.Current.IsKept(sceneObject);
         tr.SetParent(null, true);
@@ -106,6 +111,7 @@ public sealed class OneCollectBrick : Component
         tr!.position = GameMath.StepTowards(tr.position, destination.position, deltaTime);
         if (!GameMath.ApproximatelyEqual(tr.position, destination.position)) return;
         move = false;
+        Settle();
         OnReach();
     }
 
@@ -180,6 +186,7 @@ public sealed class OneCollectBrick : Component
         canDisapper = false;
         timer = 0f;
         move = false;
+        Settle();
         deltaTime = 0f;
         destination = null;
         tr!.localScale = _templateScale;
@@ -196,7 +203,11 @@ public sealed class OneCollectBrick : Component
         if (poolParent != null && tr.parent != poolParent) tr.SetParent(poolParent, true);
     }
 
-    private void CloseItSelf() => canDisapper = true;
+    private void CloseItSelf()
+    {
+        canDisapper = true;
+        Settle();
+    }
 
     public void ChangeColor(BrickColors toClr)
     {

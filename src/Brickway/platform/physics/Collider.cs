@@ -30,6 +30,7 @@ public abstract class Collider : Component
     [NotCopied] internal bool boundTrigger;
     [NotCopied] internal bool needsBind;
     [NotCopied] internal bool moved;
+    [NonSerialized] internal bool touched;
     [NotCopied] internal int seenVersion;
     [NotCopied] internal Vector3 builtCenter;
     [NotCopied] internal Vector3 builtParams;

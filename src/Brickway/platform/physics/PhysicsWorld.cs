@@ -32,6 +32,13 @@ public sealed class PhysicsWorld
     private readonly TriggerTracker _triggers;
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
+    // A collider without a rigidbody lies still until something touches it (its transform moves, it comes into the
+    // world, a body comes or goes above it): only those are looked at in a step, so a level's idle bricks cost
+    // nothing. The colliders of rigidbodies are looked at every step.
+    private readonly List<Collider> _touched = new();
+    private readonly List<Collider> _syncing = new();
+    // The colliders that moved or changed this step: the triggers look only at these.
+    private readonly List<Collider> _moved = new();
     private Vector3 _appliedGravity = DefaultGravity;
     private int _nextId;
     private int _step;
@@ -90,10 +97,15 @@ public sealed class PhysicsWorld
     }
     internal int triggerPairCount => _triggers.ActivePairCount;
 
+    /// <summary>Colliders the last step looked at: those of rigidbodies and the ones something touched.</summary>
+    internal int syncedColliderCount => _syncing.Count;
+
     /// <summary>
     /// One fixed step. The game moves objects by writing transforms, so:
     /// 1. every collider or body whose transform changed since the last sync (its pose version moved) is
-    ///    put there in the engine, keeping its velocity; kinematic bodies only ever follow their transforms;
+    ///    put there in the engine, keeping its velocity; kinematic bodies only ever follow their transforms; a
+    ///    collider without a rigidbody is looked at only once something touched it (see <see cref="Touch"/>), so a
+    ///    change of its size, centre or trigger flag takes effect when it moves or is switched off and on again;
     /// 2. the engine steps;
     /// 3. dynamic bodies write their pose back to their transforms (children and child colliders move along);
     /// 4. triggers are matched and their enter, stay and exit events delivered.
@@ -106,8 +118,9 @@ public sealed class PhysicsWorld
         SyncBodies(dt);
         _world.Step(dt, multiThread: false);
         WriteBack();
-        _triggers.Detect(_colliders, _step);
-        foreach (var c in _colliders) c.moved = false;
+        _triggers.Detect(_moved, _step);
+        foreach (var c in _moved) c.moved = false;
+        _moved.Clear();
         _triggers.Deliver();
     }
 
@@ -123,7 +136,10 @@ public sealed class PhysicsWorld
         c.tf = c.transform;
         c.id = ++_nextId;
         c.needsBind = true;
-        c.moved = true;
+        c.tf.colliders ??= new List<Collider>(1);
+        c.tf.colliders.Add(c);
+        Touch(c);
+        MarkMoved(c);
         c.builtCenter = c.center;
         c.builtParams = c.shapeParams;
         c.seenVersion = c.tf.poseVersion;
@@ -146,6 +162,22 @@ public sealed class PhysicsWorld
         _colliders.RemoveAt(last);
         c.worldIndex = -1;
         c.moved = false;
+        c.tf?.colliders?.Remove(c);
+    }
+
+    /// <summary>The collider's transform moved or its binding is due: the next step looks at it.</summary>
+    internal void Touch(Collider c)
+    {
+        if (c.touched || c.worldIndex < 0) return;
+        c.touched = true;
+        _touched.Add(c);
+    }
+
+    private void MarkMoved(Collider c)
+    {
+        if (c.moved) return;
+        c.moved = true;
+        _moved.Add(c);
     }
 
     internal void Add(Rigidbody rb)
@@ -175,6 +207,7 @@ public sealed class PhysicsWorld
         {
             c.body = null;
             c.needsBind = true;
+            Touch(c);
         }
         rb.attached.Clear();
         WakeContacts(rb.jitter!);
@@ -200,10 +233,14 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>A rigidbody came or went: the colliders below it find their body again at the next step.</summary>
-    private static void MarkForBinding(SceneObject obj)
+    private void MarkForBinding(SceneObject obj)
     {
         foreach (var c in obj.components)
-            if (c is Collider col && col.worldIndex >= 0) col.needsBind = true;
+            if (c is Collider col && col.worldIndex >= 0)
+            {
+                col.needsBind = true;
+                Touch(col);
+            }
         foreach (var child in obj.transform.children) MarkForBinding(child.sceneObject);
     }
 
@@ -260,8 +297,21 @@ public sealed class PhysicsWorld
 
     private void SyncColliders()
     {
-        foreach (var c in _colliders)
+        // The bodies' colliders, then the touched ones, each once, in an order that depends only on the game.
+        _syncing.Clear();
+        foreach (var rb in _bodies)
+            foreach (var c in rb.attached)
+                if (!c.touched)
+                {
+                    c.touched = true;
+                    _syncing.Add(c);
+                }
+        _syncing.AddRange(_touched);
+        _touched.Clear();
+        foreach (var c in _syncing) c.touched = false;
+        foreach (var c in _syncing)
         {
+            if (c.worldIndex < 0) continue;
             int version = c.tf!.poseVersion;
             bool resized = c.center != c.builtCenter || c.shapeParams != c.builtParams;
             if (!c.needsBind && version == c.seenVersion && !resized && c.isTrigger == c.boundTrigger) continue;
@@ -273,7 +323,7 @@ public sealed class PhysicsWorld
             c.builtCenter = c.center;
             c.builtParams = c.shapeParams;
             if (c.RefreshPose()) _tree.Update(c.proxy);
-            c.moved = true;
+            MarkMoved(c);
 
             if (c.needsBind) Bind(c);
             else if (c.staticBody != null) PlaceStatic(c, newShape: c.dims != c.shapeDims);
@@ -452,7 +502,7 @@ public sealed class PhysicsWorld
             {
                 if (c.RefreshPose()) _tree.Update(c.proxy);
                 c.seenVersion = c.tf!.poseVersion;
-                c.moved = true;
+                MarkMoved(c);
             }
         }
     }

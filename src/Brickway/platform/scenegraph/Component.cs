@@ -40,6 +40,7 @@ public abstract class Component
         }
     }
     private bool _enabled = true;
+    [NonSerialized] private bool _resting;
 
     public SceneObject sceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object");
     public Transform transform => sceneObject.transform;
@@ -61,6 +62,23 @@ public abstract class Component
     }
 
     internal bool enabledFlagForCopy { set => _enabled = value; }
+
+    /// <summary>
+    /// A resting component gets no per-frame update or late update: it has nothing to do each frame, so it costs
+    /// nothing each frame (a brick lying still). Woken, it joins the end of those lists again. Its other calls go on.
+    /// </summary>
+    protected bool resting
+    {
+        get => _resting;
+        set
+        {
+            if (_resting == value) return;
+            _resting = value;
+            if (state == LifeState.Started) engine.lifecycle.RestingChanged(this);
+        }
+    }
+
+    internal bool isResting => _resting;
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool isActiveAndEnabled => _enabled && owner != null && owner.activeInHierarchy && !IsDestroyed;

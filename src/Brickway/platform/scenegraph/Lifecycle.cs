@@ -151,9 +151,21 @@ internal sealed class Lifecycle
     private void AddToFrameLists(Component c)
     {
         var hooks = HookTable.For(c.GetType());
-        if (hooks[HookTable.Update]) update.Add(c);
-        if (hooks[HookTable.LateUpdate]) lateUpdate.Add(c);
+        if (hooks[HookTable.Update] && !c.isResting) update.Add(c);
+        if (hooks[HookTable.LateUpdate] && !c.isResting) lateUpdate.Add(c);
         if (hooks[HookTable.FixedUpdate]) fixedUpdate.Add(c);
+    }
+
+    /// <summary>A started component went to rest (out of the update lists) or woke (back at their end).</summary>
+    internal void RestingChanged(Component c)
+    {
+        if (!c.isResting)
+        {
+            AddToFrameLists(c);
+            return;
+        }
+        update.Remove(c);
+        lateUpdate.Remove(c);
     }
 
     internal void CompactFrameLists()

@@ -22,6 +22,9 @@ public sealed class Transform : Component
     /// <summary>Grows every time the world pose of this transform may have changed (physics sync reads it).</summary>
     public int poseVersion { get; private set; }
 
+    /// <summary>The colliders of this object in a physics world: a move tells them (see <see cref="Physics.PhysicsWorld.Touch"/>).</summary>
+    [NonSerialized] internal List<Physics.Collider>? colliders;
+
     public Transform? parent => parentTransform;
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -155,6 +158,8 @@ public sealed class Transform : Component
     private void Invalidate()
     {
         poseVersion++;
+        if (colliders != null)
+            foreach (var c in colliders) c.world?.Touch(c);
         // A dirty transform has dirty descendants: nothing below can have been refreshed since.
         if (_dirty) return;
         _dirty = true;

@@ -76,7 +76,7 @@ public sealed class Fade : Component
     protected internal override void OnUpdate()
     {
         if (!animate) return;
-        // Real time, a slow frame's dropped part included: a scene's first frames are its slowest.
+        // Unscaled time: a fade keeps its pace whatever the time scale.
         float m = Time.realDeltaTime * Config.AnimationSettings.fadeSceneSpeed;
         alpha = GameMath.StepTowards(alpha, fadeTo0 ? 0f : 1f, m);
         Apply();
