@@ -19,6 +19,13 @@ public sealed class WindowContext : IDisposable
     internal SceneRenderer scene { get; }
     internal UiRenderer ui { get; }
     internal FontLibrary fonts { get; }
+    /// <summary>Shadows cast from the sun (the default); off, blob shadows under the casters, for slow machines.</summary>
+    public bool castShadows
+    {
+        get => scene.castShadows;
+        set => scene.castShadows = value;
+    }
+
     /// <summary>The game's window keeps its size in the preferences; bench and test windows keep 540 × 960.</summary>
     internal WindowFit? fit { get; set; }
 
