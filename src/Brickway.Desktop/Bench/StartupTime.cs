@@ -30,7 +30,7 @@ public static class StartupTime
         Note("runtime started, Main runs");
         Platform.Engine engine;
         WindowContext window;
-        try { window = WindowHost.Open(() => GameProgram.CreatePlayingEngine(options, errors), out engine); }
+        try { window = WindowHost.Open(() => GameProgram.CreatePlayingEngine(options, errors), out engine, options); }
         catch (GraphicsSetupException e)
         {
             errors.WriteLine($"Brickway: {e.Message}");

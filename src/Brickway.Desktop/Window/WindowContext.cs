@@ -59,10 +59,11 @@ public sealed class WindowContext : IDisposable
 
     /// <inheritdoc cref="Open(string, bool, Log)"/>
     /// <param name="hidden">Opens the window unseen, to be sized and shown by <see cref="WindowFit"/>.</param>
-    public static WindowContext Open(string title, bool vSync, Func<Log> log, bool hidden = false)
+    /// <param name="msaa">Smoothed edges: four samples a pixel, which the screenshot reads back resolved.</param>
+    public static WindowContext Open(string title, bool vSync, Func<Log> log, bool hidden = false, bool msaa = true)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vSync ? ConfigFlags.VSyncHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (vSync ? ConfigFlags.VSyncHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(Width, Height, title);
         if (!Raylib.IsWindowReady())
             throw new GraphicsSetupException($"The window '{title}' could not be opened (is there a display with OpenGL 3.3?)");

@@ -42,6 +42,19 @@ public class HostOptionsTests
         Assert.Equal(fps, options.fps);
     }
 
+    // Smoothed edges and cast shadows are on unless a slow machine turns them off.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true, "--no-msaa")]
+    [InlineData(true, false, "--no-shadows")]
+    [InlineData(false, false, "--no-shadows", "--no-msaa")]
+    public void Smoothed_edges_and_cast_shadows_each_have_a_switch_to_turn_them_off(bool msaa, bool shadows, params string[] args)
+    {
+        var options = HostOptions.Parse(args, out _)!;
+        Assert.Equal(msaa, options.msaa);
+        Assert.Equal(shadows, options.shadows);
+    }
+
     // Three minutes of game time for each level, whatever the frame rate.
     [Theory]
     [InlineData(60f, 1, 10_800)]
