@@ -33,6 +33,7 @@ public sealed unsafe class BareLoop : IDisposable
     public readonly bool castShadows;
     private readonly SceneMap? _sunMap, _shoreMap;
     private readonly MapInstances _casters = new(), _shore = new();
+    private readonly EdgeSmoothing _smoothing = new();
     private readonly SceneShader _shader = new();
     // Own uploads: instanced draws leave their matrix attribute switched on in the meshes they drew.
     private readonly GpuMeshes _meshes = new();
@@ -43,9 +44,11 @@ public sealed unsafe class BareLoop : IDisposable
     private Raylib_cs.Material _material;
 
     /// <summary>Snapshots every live renderer's sub-meshes with their world poses and material colours.</summary>
-    public BareLoop(RenderSettings rendering, bool instanced = false, bool castShadows = false)
+    /// <param name="smoothEdges">The picture goes through the same edge smoothing as ours.</param>
+    public BareLoop(RenderSettings rendering, bool instanced = false, bool castShadows = false, bool smoothEdges = true)
     {
         this.instanced = instanced;
+        _smoothing.on = smoothEdges;
         this.castShadows = instanced && castShadows;
         if (this.castShadows)
         {
@@ -117,8 +120,11 @@ public sealed unsafe class BareLoop : IDisposable
     public void Draw(Engine engine)
     {
         var camera = Camera.main;
-        Raylib.ClearBackground(SceneShader.ToRl(camera?.backgroundColor ?? Platform.Maths.Color.Black));
-        if (camera == null) return;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
         var view = SceneRenderer.ViewOf(camera);
         var rendering = engine.Rendering;
         _shader.SetLight(rendering, camera.backgroundColor, view.Position, SceneRenderer.Seconds(engine));
@@ -133,6 +139,8 @@ public sealed unsafe class BareLoop : IDisposable
             _shader.SetShadows(_sunMap, rendering.sun?.shadowStrength ?? 0f);
             _shader.SetShore(_shoreMap);
         }
+        _smoothing.Begin();
+        Raylib.ClearBackground(SceneShader.ToRl(camera.backgroundColor));
         Raylib.BeginMode3D(view);
         {
             foreach (var draw in _draws)
@@ -153,11 +161,13 @@ public sealed unsafe class BareLoop : IDisposable
                 SceneRenderer.DrawBlobs(_shader, blob, engine.Rendering.sun, _shadows, _shadows.Length);
         }
         Raylib.EndMode3D();
+        _smoothing.End();
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
+        _smoothing.Dispose();
         _sunMap?.Dispose();
         _shoreMap?.Dispose();
         Raylib.MemFree(_locs);

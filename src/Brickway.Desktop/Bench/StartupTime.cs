@@ -68,7 +68,7 @@ public static class StartupTime
     public static int Floor(TextWriter output, TextWriter errors)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowContext.Width, WindowContext.Height, WindowHost.Title + " floor");
         if (!Raylib.IsWindowReady())
         {

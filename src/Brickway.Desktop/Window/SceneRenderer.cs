@@ -87,6 +87,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneMap _shoreMap = new(ShoreMapSize, coverage: true);
     private readonly MapInstances _casters = new();
     private readonly MapInstances _shore = new();
+    private readonly EdgeSmoothing _smoothing = new();
     /// <summary>Opaque sub-meshes in the shore map's reach this frame, and their lowest points, sorted out once the sea's height is known.</summary>
     private readonly List<(RlMesh mesh, Matrix4x4 model, float bottom)> _shoreCandidates = new();
     private float _seaLevel;
@@ -103,12 +104,22 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Shadows cast from the sun; off, the casters get soft blobs on the ground instead (slow machines, the bench's comparison).</summary>
     public bool castShadows { get; set; } = true;
 
+    /// <summary>Smoothed edges; off, the picture goes straight to the screen (slow machines).</summary>
+    public bool smoothEdges
+    {
+        get => _smoothing.on;
+        set => _smoothing.on = value;
+    }
+
     public void Draw(Engine engine)
     {
         var rendering = engine.Rendering;
         var camera = Camera.main;
-        Raylib.ClearBackground(SceneShader.ToRl(camera?.backgroundColor ?? Platform.Maths.Color.Black));
-        if (camera == null) return;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
         _meshes.BeginFrame();
         drawCalls = 0;
 
@@ -137,6 +148,9 @@ internal sealed class SceneRenderer : IDisposable
             shader.SetShore(_seaSeen ? _shoreMap : null);
         }
 
+        // The maps are drawn: now the picture itself, into the smoothing pass's texture.
+        _smoothing.Begin();
+        Raylib.ClearBackground(SceneShader.ToRl(camera.backgroundColor));
         Raylib.BeginMode3D(view);
         foreach (var batch in _used) batch.SortNearToFar();
         _used.Sort(NearestFirst);
@@ -150,6 +164,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawSeeThrough();
         DrawParticles(rendering);
         Raylib.EndMode3D();
+        _smoothing.End();
     }
 
     /// <summary>
@@ -361,5 +376,6 @@ internal sealed class SceneRenderer : IDisposable
         _flat.Dispose();
         _sunMap.Dispose();
         _shoreMap.Dispose();
+        _smoothing.Dispose();
     }
 }

@@ -26,6 +26,13 @@ public sealed class WindowContext : IDisposable
         set => scene.castShadows = value;
     }
 
+    /// <summary>Smoothed edges on the 3D picture (the default); off for slow machines.</summary>
+    public bool smoothEdges
+    {
+        get => scene.smoothEdges;
+        set => scene.smoothEdges = value;
+    }
+
     /// <summary>The game's window keeps its size in the preferences; bench and test windows keep 540 × 960.</summary>
     internal WindowFit? fit { get; set; }
 
@@ -59,11 +66,11 @@ public sealed class WindowContext : IDisposable
 
     /// <inheritdoc cref="Open(string, bool, Log)"/>
     /// <param name="hidden">Opens the window unseen, to be sized and shown by <see cref="WindowFit"/>.</param>
-    /// <param name="msaa">Smoothed edges: four samples a pixel, which the screenshot reads back resolved.</param>
-    public static WindowContext Open(string title, bool vSync, Func<Log> log, bool hidden = false, bool msaa = true)
+    public static WindowContext Open(string title, bool vSync, Func<Log> log, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (vSync ? ConfigFlags.VSyncHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
+        // No multisampling: the scene renderer smooths the edges itself, the same on any display.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vSync ? ConfigFlags.VSyncHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(Width, Height, title);
         if (!Raylib.IsWindowReady())
             throw new GraphicsSetupException($"The window '{title}' could not be opened (is there a display with OpenGL 3.3?)");

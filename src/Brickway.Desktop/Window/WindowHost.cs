@@ -33,8 +33,9 @@ public static class WindowHost
         });
         Engine? ready = null;
         // The fonts report to the engine's log, so they wait for it; the window does not.
-        var window = WindowContext.Open(Title, vSync: false, () => (ready = making.GetAwaiter().GetResult()).Log, hidden: true, options.msaa);
+        var window = WindowContext.Open(Title, vSync: false, () => (ready = making.GetAwaiter().GetResult()).Log, hidden: true);
         window.castShadows = options.shadows;
+        window.smoothEdges = options.smoothEdges;
         engine = ready ?? making.GetAwaiter().GetResult();
         window.fit = WindowFit.Apply(engine.Preferences);
         return window;

@@ -45,13 +45,13 @@ public class HostOptionsTests
     // Smoothed edges and cast shadows are on unless a slow machine turns them off.
     [Theory]
     [InlineData(true, true)]
-    [InlineData(false, true, "--no-msaa")]
+    [InlineData(false, true, "--no-smoothing")]
     [InlineData(true, false, "--no-shadows")]
-    [InlineData(false, false, "--no-shadows", "--no-msaa")]
-    public void Smoothed_edges_and_cast_shadows_each_have_a_switch_to_turn_them_off(bool msaa, bool shadows, params string[] args)
+    [InlineData(false, false, "--no-shadows", "--no-smoothing")]
+    public void Smoothed_edges_and_cast_shadows_each_have_a_switch_to_turn_them_off(bool smoothEdges, bool shadows, params string[] args)
     {
         var options = HostOptions.Parse(args, out _)!;
-        Assert.Equal(msaa, options.msaa);
+        Assert.Equal(smoothEdges, options.smoothEdges);
         Assert.Equal(shadows, options.shadows);
     }
 
