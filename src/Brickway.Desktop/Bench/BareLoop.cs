@@ -11,8 +11,8 @@ namespace Brickway.Desktop.Bench;
 /// <summary>
 /// The yardstick for our renderer: the same meshes at the same poses and colours through our scene shader with
 /// the same light, snapshotted once, with no sorting, see-through pass, particles or UI. One call per mesh, or
-/// <see cref="instanced"/>: one call per mesh and colour, the floor for batching, with the same shadows as ours: the
-/// sun's depth map of every caster and the sea's shore map, each one call per mesh, or with cast shadows off the blob
+/// <see cref="instanced"/>: one call per mesh and colour, the floor for batching, with the same passes as ours: the
+/// sea's shore map and the sun's depth map of every caster, each one call per mesh, or with cast shadows off the blob
 /// shadows in one call. In the plain form the pose reaches the shader's per-instance matrix as a constant vertex value.
 /// </summary>
 public sealed unsafe class BareLoop : IDisposable
@@ -29,7 +29,7 @@ public sealed unsafe class BareLoop : IDisposable
     }
 
     public readonly bool instanced;
-    /// <summary>With <see cref="instanced"/>: cast shadows and the shore band as ours draws them, else blob shadows.</summary>
+    /// <summary>With <see cref="instanced"/>: cast shadows as ours draws them, else blob shadows.</summary>
     public readonly bool castShadows;
     private readonly SceneMap? _sunMap, _shoreMap;
     private readonly MapInstances _casters = new(), _shore = new();
@@ -50,11 +50,7 @@ public sealed unsafe class BareLoop : IDisposable
         this.instanced = instanced;
         _smoothing.on = smoothEdges;
         this.castShadows = instanced && castShadows;
-        if (this.castShadows)
-        {
-            _sunMap = new SceneMap(SceneRenderer.ShadowMapSize, coverage: false);
-            _shoreMap = new SceneMap(SceneRenderer.ShoreMapSize, coverage: true);
-        }
+        if (this.castShadows) _sunMap = new SceneMap(SceneRenderer.ShadowMapSize, coverage: false);
         var draws = new List<Call>();
         var batches = new Dictionary<(uint, Raylib_cs.Color, bool), List<Matrix4x4>>();
         var ground = new List<(RlMesh mesh, Matrix4x4 model, float bottom)>();
@@ -89,16 +85,18 @@ public sealed unsafe class BareLoop : IDisposable
                     draws.Add(new Call(gpu, color, water, []));
                 }
                 models.Add(model);
-                if (!this.castShadows || material is { isTransparent: true }) continue;
+                if (material is { isTransparent: true }) continue;
                 var (centre, radius) = ViewFrustum.BoundingSphere(mesh, world);
                 if (water) seaLevel = MathF.Min(seaLevel, centre.Y);
                 else ground.Add((gpu, model, centre.Y - radius));
-                if (renderer.castShadow) _casters.Add(gpu, model);
+                if (renderer.castShadow && this.castShadows) _casters.Add(gpu, model);
             }
             if (instanced && !this.castShadows && renderer.castShadow) shadows.Add(SceneRenderer.ShadowModel(renderer, mesh, world));
         }
         _draws = instanced ? draws.Select(d => new Call(d.mesh, d.color, d.water, batches[(d.mesh.VaoId, d.color, d.water)].ToArray())).ToArray() : draws.ToArray();
         _shadows = shadows.ToArray();
+        // Without a sea there is no shore to ring.
+        if (instanced && seaLevel < float.MaxValue) _shoreMap = new SceneMap(SceneRenderer.ShoreMapSize, coverage: true);
         foreach (var (mesh, model, bottom) in ground)
             if (bottom <= seaLevel + SceneRenderer.ShoreReach) _shore.Add(mesh, model);
 
@@ -128,15 +126,18 @@ public sealed unsafe class BareLoop : IDisposable
         var view = SceneRenderer.ViewOf(camera);
         var rendering = engine.Rendering;
         _shader.SetLight(rendering, camera.backgroundColor, view.Position, SceneRenderer.Seconds(engine));
-        if (_sunMap != null && _shoreMap != null)
+        // The maps fitted to the view as ours are, then filled with everything snapshotted, seen or not.
+        float aspect = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight());
+        if (_sunMap != null)
         {
-            // Fitted to the view as ours is, then filled with everything snapshotted, seen or not.
-            float aspect = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight());
             _sunMap.Fit(camera, aspect, SceneShader.SunDirection(rendering));
-            _shoreMap.Fit(camera, aspect, -Vector3.UnitY);
             _casters.Draw(_sunMap);
-            _shore.Draw(_shoreMap);
             _shader.SetShadows(_sunMap, rendering.sun?.shadowStrength ?? 0f);
+        }
+        if (_shoreMap != null)
+        {
+            _shoreMap.Fit(camera, aspect, -Vector3.UnitY);
+            _shore.Draw(_shoreMap);
             _shader.SetShore(_shoreMap);
         }
         _smoothing.Begin();
