@@ -91,7 +91,7 @@ public sealed unsafe class BareLoop : IDisposable
                 else ground.Add((gpu, model, centre.Y - radius));
                 if (renderer.castShadow && this.castShadows) _casters.Add(gpu, model);
             }
-            if (instanced && !this.castShadows && renderer.castShadow) shadows.Add(SceneRenderer.ShadowModel(renderer, mesh, world));
+            if (instanced && !this.castShadows && renderer.blobShadow) shadows.Add(SceneRenderer.ShadowModel(renderer, mesh, world));
         }
         _draws = instanced ? draws.Select(d => new Call(d.mesh, d.color, d.water, batches[(d.mesh.VaoId, d.color, d.water)].ToArray())).ToArray() : draws.ToArray();
         _shadows = shadows.ToArray();

@@ -226,7 +226,7 @@ internal sealed class SceneRenderer : IDisposable
             var mesh = renderer.drawMesh;
             if (mesh == null) continue;
             var world = renderer.transform.localToWorld;
-            if (renderer.castShadow && !casting) AddShadow(renderer, mesh, world, view);
+            if (renderer.blobShadow && !casting) AddShadow(renderer, mesh, world, view);
             var (centre, radius) = ViewFrustum.BoundingSphere(mesh, world);
             var model = GlSpace.Model(world);
             bool casts = casting && renderer.castShadow && _sunMap.Holds(GlSpace.Point(centre), radius);
