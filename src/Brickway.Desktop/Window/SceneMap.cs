@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickway.Platform.Maths;
 using Brickway.Platform.Rendering;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
@@ -7,17 +6,12 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Brickway.Desktop.Window;
 
 /// <summary>
-/// The scene seen along one fixed direction into a square texture, over the ball that holds the near part of the
-/// camera's view: the sun's depth for cast shadows, or (<c>coverage</c>) what stands low over the sea, seen from
-/// straight above, for its shore band. The ball's size depends on the lens alone and its centre moves in whole
-/// texels, so a moving camera does not make shadow edges crawl.
+/// The scene seen along one fixed direction into a square texture, aimed by <see cref="MapAim"/> over the near part
+/// of the camera's view: the sun's depth for cast shadows, or (<c>coverage</c>) what stands low over the sea, seen
+/// from straight above, for its shore band.
 /// </summary>
 internal sealed unsafe class SceneMap : IDisposable
 {
-    /// <summary>How far along the view the map reaches; the end view's ground lies about 35 units away.</summary>
-    public const float Reach = 50f;
-    /// <summary>Room toward the light past the ball, for tall or high things whose shadow falls into it.</summary>
-    private const float TowardLight = 40f;
 
     private const string VertexSource = """
         #version 330
@@ -38,21 +32,19 @@ internal sealed unsafe class SceneMap : IDisposable
     private readonly RenderTexture2D _target;
     private readonly Shader _shader;
     private Raylib_cs.Material _material;
-    private Matrix4x4 _view, _projection;
-    private Vector3 _centre;
-    private float _radius;
+    private MapAim _aim;
 
     /// <summary>The texture the scene shader samples: depth, or coverage with its mipmaps for a soft edge.</summary>
     public Texture2D texture => coverage ? _target.Texture : _target.Depth;
 
     /// <summary>From the world (GL space) to the map's clip space, as the scene shader takes it.</summary>
-    public Matrix4x4 worldToMap { get; private set; }
+    public Matrix4x4 worldToMap => _aim.worldToMap;
 
     /// <summary>World units a texel of the map spans.</summary>
-    public float texelSize => 2f * _radius / size;
+    public float texelSize => _aim.texelSize;
 
     /// <summary>The map's depth, 0 … 1, per world unit along its direction.</summary>
-    public float depthPerUnit => 1f / (2f * _radius + TowardLight);
+    public float depthPerUnit => _aim.depthPerUnit;
 
     public SceneMap(int size, bool coverage)
     {
@@ -87,33 +79,10 @@ internal sealed unsafe class SceneMap : IDisposable
     /// Aims the map along <paramref name="direction"/> (GL space) over the near part of <paramref name="camera"/>'s
     /// view drawn at <paramref name="aspect"/>.
     /// </summary>
-    public void Fit(Camera camera, float aspect, Vector3 direction)
-    {
-        var (eye, forward, radius) = ViewBall(camera, aspect);
-        _radius = radius;
-        var up = MathF.Abs(direction.Y) > 0.99f ? -Vector3.UnitZ : Vector3.UnitY;
-        var turn = Raymath.MatrixLookAt(Vector3.Zero, direction, up);
-        // The ball's centre in the map's axes, moved to the nearest whole texel.
-        var centre = Raymath.Vector3Transform(eye + forward * ViewBallCentre(camera), turn);
-        float texel = texelSize;
-        centre.X = MathF.Round(centre.X / texel) * texel;
-        centre.Y = MathF.Round(centre.Y / texel) * texel;
-        _centre = centre;
-        _view = turn;
-        // Looking down −z: a point at z lies −z in front.
-        _projection = Raymath.MatrixOrtho(centre.X - radius, centre.X + radius, centre.Y - radius, centre.Y + radius,
-                                          -centre.Z - radius - TowardLight, -centre.Z + radius);
-        worldToMap = Raymath.MatrixMultiply(_view, _projection);
-    }
+    public void Fit(Camera camera, float aspect, Vector3 direction) => _aim = MapAim.Fit(camera, aspect, direction, size);
 
     /// <summary>Whether a ball at <paramref name="centre"/> (GL space) could show in the map.</summary>
-    public bool Holds(Vector3 centre, float radius)
-    {
-        var p = Raymath.Vector3Transform(centre, _view);
-        float reach = _radius + radius;
-        return MathF.Abs(p.X - _centre.X) <= reach && MathF.Abs(p.Y - _centre.Y) <= reach
-            && p.Z <= _centre.Z + reach + TowardLight && p.Z >= _centre.Z - reach;
-    }
+    public bool Holds(Vector3 centre, float radius) => _aim.Holds(centre, radius);
 
     /// <summary>Starts drawing into the map; every draw until <see cref="End"/> goes to it.</summary>
     public void Begin()
@@ -121,8 +90,8 @@ internal sealed unsafe class SceneMap : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Rlgl.SetMatrixProjection(_projection);
-        Rlgl.SetMatrixModelView(_view);
+        Rlgl.SetMatrixProjection(_aim.projection);
+        Rlgl.SetMatrixModelView(_aim.view);
         // Off outside a 3D pass, and without the test no depth is written.
         Rlgl.EnableDepthTest();
     }
@@ -139,22 +108,6 @@ internal sealed unsafe class SceneMap : IDisposable
         Rlgl.TextureParameters(_target.Texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
     }
 
-    /// <summary>The camera's eye and forward axis (GL space) and the radius of the ball round its view out to <see cref="Reach"/>.</summary>
-    private static (Vector3 eye, Vector3 forward, float radius) ViewBall(Camera camera, float aspect)
-    {
-        var (eye, target, _) = GlSpace.View(camera.transform);
-        float tan = MathF.Tan(camera.fieldOfView * 0.5f * Rotations.Deg2Rad);
-        float reach = MathF.Min(Reach, camera.farClipPlane);
-        float c = ViewBallCentre(camera);
-        // The far corners lie farthest from the centre, the eye about as far; whole units, so the size stays put
-        // as the view moves.
-        float half = reach * tan;
-        float far = MathF.Sqrt((reach - c) * (reach - c) + half * half * (1f + aspect * aspect));
-        return (eye, target - eye, MathF.Ceiling(MathF.Max(far, c)));
-    }
-
-    /// <summary>The ball's centre lies this far along the view: halfway out, where the near and far corners balance well enough.</summary>
-    private static float ViewBallCentre(Camera camera) => MathF.Min(Reach, camera.farClipPlane) * 0.5f;
 
     public void Dispose()
     {
