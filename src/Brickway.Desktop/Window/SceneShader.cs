@@ -266,9 +266,9 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>Material map slots that carry the two scene maps to the program, bound on every draw.</summary>
     private const MaterialMapIndex ShadowSlot = MaterialMapIndex.Metalness, ShoreSlot = MaterialMapIndex.Normal;
     /// <summary>Share of the flat ambient light the sky gives faces turned up, and the ground faces turned down.</summary>
-    private const float SkyShare = 1.18f, GroundShare = 0.72f;
+    private const float SkyShare = 1f, GroundShare = 0.7f;
     /// <summary>How far the sky light leans to the background's hue, and the warm tint of light thrown up by the ground.</summary>
-    private const float SkyTint = 0.3f;
+    private const float SkyTint = 0.2f;
     private static readonly Vector3 GroundTint = new(1f, 0.93f, 0.84f);
     /// <summary>The rim light at a face seen edge-on, as a share of the sky's light.</summary>
     private const float RimShare = 0.4f;
