@@ -125,7 +125,7 @@ public static class GameProgram
             if (options.headless) engine = CreatePlayingEngine(options, errors);
             else
             {
-                try { window = WindowHost.Open(() => CreatePlayingEngine(options, errors), out engine); }
+                try { window = WindowHost.Open(() => CreatePlayingEngine(options, errors), out engine, options); }
                 catch (GraphicsSetupException e)
                 {
                     errors.WriteLine($"Brickway: {e.Message}");

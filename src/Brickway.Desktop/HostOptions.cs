@@ -26,6 +26,10 @@ public sealed class HostOptions
     public string? record, replay;
     /// <summary>With the window: saved content files are read again at once; problems show on a plate over the game.</summary>
     public bool watch;
+    /// <summary>Smoothed edges in the window; <c>--no-smoothing</c> turns them off on slow machines.</summary>
+    public bool smoothEdges = true;
+    /// <summary>Shadows cast from the sun; <c>--no-shadows</c> draws soft blobs under things instead.</summary>
+    public bool shadows = true;
     public string contentDir = ContentLocator.Find();
 
     /// <summary>Most levels one run plays: with the frame budget of each, a run's frames stay a count an int holds.</summary>
@@ -56,6 +60,8 @@ public sealed class HostOptions
                 case "--startup-floor": o.startupFloor = true; break;
                 case "--validate-content": o.validateContent = true; break;
                 case "--watch": o.watch = true; break;
+                case "--no-smoothing": o.smoothEdges = false; break;
+                case "--no-shadows": o.shadows = false; break;
                 case "--help" or "-h": o.help = true; break;
                 case "--version": o.version = true; break;
                 case "--data-dir": o.dataDir = NonEmpty(Next()) ?? Fail(a, "a folder"); break;

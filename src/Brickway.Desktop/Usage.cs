@@ -36,6 +36,8 @@ public static class Usage
           --levels N            with --autoplay: play N levels (1 to 1000) in a row, pressing NEXT
           --design NAME         design version: Amur, Koala, Cat or Viper (any letter case)
           --screenshot FILE     with a window: save a PNG of the last frame
+          --no-smoothing        with a window: no smoothed edges (for a slow machine)
+          --no-shadows          with a window: soft blobs under things instead of cast shadows
           --bench               print frame-time and start-up figures
           --startup-time        time the start from process start to the menu taking a tap
           --startup-floor       time a bare window opened, drawn once and closed (the floor of the start)

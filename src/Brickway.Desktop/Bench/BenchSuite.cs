@@ -6,7 +6,8 @@ namespace Brickway.Desktop.Bench;
 /// <summary>
 /// What <c>--bench</c> prints: the simulation on the built-in collider field, the memory of a 72-level session; then, in the window, every level
 /// played by the bot to find the heaviest moment, the simulation leading up to it, and its picture drawn by ours
-/// and by the bare loops, with the scaling table; last the start-up time of the game.
+/// and by the bare loops, with the scaling table, the level starts and the window's frames over every level;
+/// last the start-up time of the game.
 /// </summary>
 public static class BenchSuite
 {
@@ -26,6 +27,8 @@ public static class BenchSuite
         try
         {
             window = WindowContext.Open(WindowHost.Title + " bench", vSync: false, new Log());
+            window.castShadows = options.shadows;
+            window.smoothEdges = options.smoothEdges;
         }
         catch (GraphicsSetupException e)
         {
@@ -63,6 +66,7 @@ public static class BenchSuite
             BenchScenes.Close(engine);
             CollectGarbage();
             LevelStartBench.Run(output, window, levels, moment.level, errors);
+            WindowLevelsBench.Run(output, window, levels, options.level, errors);
         }
         StartupTime.Run(output, options);
         return code;

@@ -30,7 +30,7 @@ public static class StartupTime
         Note("runtime started, Main runs");
         Platform.Engine engine;
         WindowContext window;
-        try { window = WindowHost.Open(() => GameProgram.CreatePlayingEngine(options, errors), out engine); }
+        try { window = WindowHost.Open(() => GameProgram.CreatePlayingEngine(options, errors), out engine, options); }
         catch (GraphicsSetupException e)
         {
             errors.WriteLine($"Brickway: {e.Message}");
@@ -68,7 +68,7 @@ public static class StartupTime
     public static int Floor(TextWriter output, TextWriter errors)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowContext.Width, WindowContext.Height, WindowHost.Title + " floor");
         if (!Raylib.IsWindowReady())
         {

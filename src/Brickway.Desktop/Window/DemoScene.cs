@@ -35,7 +35,7 @@ public static class DemoScene
         sun.AddComponent<Light>().intensity = 0.75f;
 
         Solid("Ground", MeshShape.Box, new Vector3(0f, -0.5f, 8f), new Vector3(16f, 1f, 40f), new Material("Ground", new Color(0.42f, 0.75f, 0.45f)));
-        Solid("Post", MeshShape.Box, new Vector3(2.5f, 1.5f, -1f), new Vector3(0.6f, 3f, 0.6f), brickMaterials[2]).castShadow = true;
+        Solid("Post", MeshShape.Box, new Vector3(2.5f, 1.5f, -1f), new Vector3(0.6f, 3f, 0.6f), brickMaterials[2]).blobShadow = true;
 
         // Loose bricks in rows ahead of the character, colour by row so the fields read as in a level.
         int perRow = 15;
@@ -47,7 +47,7 @@ public static class DemoScene
         }
 
         var character = Solid("Character", MeshShape.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.9f, 0.9f, 0.9f), new Material("Body", new Color(0.2f, 0.45f, 0.95f)));
-        character.castShadow = true;
+        character.blobShadow = true;
         for (int i = 0; i < 8; i++)
         {
             var stacked = Solid("Backpack", MeshShape.Box, new Vector3(0f, 0.5f + i * 0.32f, -0.6f), new Vector3(0.5f, 0.3f, 0.7f), brickMaterials[i % 3]);
@@ -66,7 +66,7 @@ public static class DemoScene
         effect.endColor = new Color(1f, 1f, 1f, 0.8f);
         effect.Play();
 
-        Solid("Ball", MeshShape.Sphere, new Vector3(-3f, 0.6f, -1f), new Vector3(1.2f, 1.2f, 1.2f), new Material("Ball", new Color(0.95f, 0.95f, 0.95f))).castShadow = true;
+        Solid("Ball", MeshShape.Sphere, new Vector3(-3f, 0.6f, -1f), new Vector3(1.2f, 1.2f, 1.2f), new Material("Ball", new Color(0.95f, 0.95f, 0.95f))).blobShadow = true;
 
         var ghost = new Material("Ghost", new Color(0.6f, 0.2f, 0.8f, 0.35f));
         ghost.SetFloat(Material.ZWrite, 0f);

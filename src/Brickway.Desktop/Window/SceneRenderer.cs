@@ -9,19 +9,27 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Brickway.Desktop.Window;
 
 /// <summary>
-/// Draws the engine's live renderers through the main camera: opaque surfaces in instanced batches of one
-/// mesh and colour, near to far so hidden pixels are turned away before they are shaded, then the blob shadows,
-/// then see-through surfaces far to near, then particles. What lies wholly outside the view is left out.
-/// Buffers grow to the largest frame seen and are reused, so a steady scene allocates nothing.
+/// Draws the engine's live renderers through the main camera: first the sun's depth map of the shadow casters and
+/// the shore map of what stands low over the sea, then opaque surfaces in instanced batches of one mesh and colour,
+/// near to far so hidden pixels are turned away before they are shaded, then the blob shadows (only while cast
+/// shadows are off), then see-through surfaces far to near, then particles. What lies wholly outside the view, or
+/// outside a map, is left out of it. Buffers grow to the largest frame seen and are reused, so a steady scene
+/// allocates nothing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Darkness of a blob shadow under a light of full shadow strength.</summary>
-    private const float ShadowAlpha = 0.55f;
+    private const float ShadowAlpha = 0.26f;
     /// <summary>A blob floats this far above the object's lowest point so the ground does not hide it.</summary>
     private const float ShadowLift = 0.02f;
+    /// <summary>Texels a side of the sun's depth map: about 0.07 units each over the near view, softened over two.</summary>
+    internal const int ShadowMapSize = 1024;
+    /// <summary>Texels a side of the shore map; its mipmaps blur it into the band.</summary>
+    internal const int ShoreMapSize = 512;
+    /// <summary>What has its lowest point at most this high over the sea rings it with the shore band: islands and bridges, not flying bricks.</summary>
+    internal const float ShoreReach = 6.5f;
 
-    private readonly record struct BatchKey(uint vao, Platform.Maths.Color color, Platform.Maths.Color emission, SurfaceMark mark);
+    private readonly record struct BatchKey(uint vao, Platform.Maths.Color color, Platform.Maths.Color emission, SurfaceMark mark, bool water);
 
     private sealed class Batch
     {
@@ -29,6 +37,7 @@ internal sealed class SceneRenderer : IDisposable
         public SceneShader shader = null!;
         public Platform.Maths.Color color, emission;
         public SurfaceMark mark;
+        public bool water;
         public Matrix4x4[] matrices = new Matrix4x4[16];
         /// <summary>Squared distance of each instance from the eye.</summary>
         public float[] distances = new float[16];
@@ -68,6 +77,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly SceneShader _shader = new();
     private readonly SceneShader _flat = new(flatFaces: true);
+    private readonly SceneShader[] _shaders;
     private readonly GpuMeshes _meshes = new();
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _used = new();
@@ -76,43 +86,89 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SeeThrough> _inSight = new();
     private bool _covered;
     private readonly Batch _shadows = new();
+    private readonly SceneMap _sunMap = new(ShadowMapSize, coverage: false);
+    private readonly SceneMap _shoreMap = new(ShoreMapSize, coverage: true);
+    private readonly MapInstances _casters = new();
+    private readonly MapInstances _shore = new();
+    private readonly EdgeSmoothing _smoothing = new();
+    /// <summary>Opaque sub-meshes in the shore map's reach this frame, and their lowest points, sorted out once the sea's height is known.</summary>
+    private readonly List<(RlMesh mesh, Matrix4x4 model, float bottom)> _shoreCandidates = new();
+    private float _seaLevel;
+    private bool _seaSeen;
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
     internal static readonly Platform.Rendering.Mesh BlobMesh = MeshBuilder.Plane(1f);
     private readonly Material _fallback = new("Default", Platform.Maths.Color.White);
 
-    /// <summary>Draw calls of the last frame (batches, shadows, see-through surfaces).</summary>
+    public SceneRenderer() => _shaders = [_shader, _flat];
+
+    /// <summary>Draw calls of the last frame (maps, batches, shadows, see-through surfaces).</summary>
     public int drawCalls { get; private set; }
+
+    /// <summary>Shadows cast from the sun; off, the casters get soft blobs on the ground instead (slow machines, the bench's comparison).</summary>
+    public bool castShadows { get; set; } = true;
+
+    /// <summary>Smoothed edges; off, the picture goes straight to the screen (slow machines).</summary>
+    public bool smoothEdges
+    {
+        get => _smoothing.on;
+        set => _smoothing.on = value;
+    }
 
     public void Draw(Engine engine)
     {
         var rendering = engine.Rendering;
         var camera = Camera.main;
-        Raylib.ClearBackground(SceneShader.ToRl(camera?.backgroundColor ?? Platform.Maths.Color.Black));
-        if (camera == null) return;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
         _meshes.BeginFrame();
         drawCalls = 0;
 
         var view = ViewOf(camera);
         var sun = rendering.sun;
-        _shader.SetLight(rendering);
-        _flat.SetLight(rendering);
+        float aspect = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight());
+        bool casting = castShadows && sun != null;
+        if (casting) _sunMap.Fit(camera, aspect, SceneShader.SunDirection(rendering));
+        _shoreMap.Fit(camera, aspect, -Vector3.UnitY);
 
-        Collect(rendering, camera.transform.position, new ViewFrustum(camera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight())));
+        Collect(rendering, camera.transform.position, new ViewFrustum(camera, aspect), casting);
+        if (casting)
+        {
+            _casters.Draw(_sunMap);
+            drawCalls += _casters.drawCalls;
+        }
+        if (_seaSeen)
+        {
+            _shore.Draw(_shoreMap);
+            drawCalls += _shore.drawCalls;
+        }
+        foreach (var shader in _shaders)
+        {
+            shader.SetLight(rendering, camera.backgroundColor, view.Position, Seconds(engine));
+            shader.SetShadows(casting ? _sunMap : null, sun?.shadowStrength ?? 0f);
+            shader.SetShore(_seaSeen ? _shoreMap : null);
+        }
 
+        // The maps are drawn: now the picture itself, into the smoothing pass's texture.
+        _smoothing.Begin();
+        Raylib.ClearBackground(SceneShader.ToRl(camera.backgroundColor));
         Raylib.BeginMode3D(view);
         foreach (var batch in _used) batch.SortNearToFar();
         _used.Sort(NearestFirst);
         foreach (var batch in _used)
         {
-            batch.shader.SetSurface(batch.color, batch.emission, batch.mark);
+            batch.shader.SetSurface(batch.color, batch.emission, batch.mark, batch.water);
             Raylib.DrawMeshInstanced(batch.mesh, batch.shader.material, batch.matrices, batch.count);
             drawCalls++;
         }
-        DrawShadows(sun);
+        if (!casting) DrawShadows(sun);
         DrawSeeThrough();
         DrawThroughCover();
         DrawParticles(rendering);
         Raylib.EndMode3D();
+        _smoothing.End();
     }
 
     /// <summary>
@@ -124,7 +180,7 @@ internal sealed class SceneRenderer : IDisposable
         if (!_meshes.TryGet(BlobMesh, 0, out var blob)) return;
         _one[0] = Matrix4x4.Identity;
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitY, Vector3.Zero, -Vector3.UnitZ, 60f, CameraProjection.Perspective));
-        foreach (var shader in new[] { _shader, _flat })
+        foreach (var shader in _shaders)
         {
             shader.SetSurface(Platform.Maths.Color.White, Platform.Maths.Color.Black);
             Raylib.DrawMeshInstanced(blob, shader.material, _one, 1);
@@ -139,6 +195,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>The sea's clock: game time, so a run at a fixed step shows the same waves at the same frame.</summary>
+    internal static float Seconds(Engine engine) => (float)(engine.Clock.unscaledTime % 3600.0);
+
     /// <summary>The camera's view in GL space; also sets its near and far planes for the next 3D pass.</summary>
     internal static Camera3D ViewOf(Camera camera)
     {
@@ -147,8 +206,11 @@ internal sealed class SceneRenderer : IDisposable
         return new Camera3D(eye, target, up, camera.fieldOfView, CameraProjection.Perspective);
     }
 
-    /// <summary>Sorts what the camera sees into batches, see-through surfaces and shadows; what lies outside its view is left out.</summary>
-    private void Collect(RenderSettings rendering, Vector3 eye, in ViewFrustum view)
+    /// <summary>
+    /// Sorts what the camera sees into batches, see-through surfaces and blob shadows, and the casters and the shore
+    /// into the maps' lists; what lies outside the view, or a map, is left out of it.
+    /// </summary>
+    private void Collect(RenderSettings rendering, Vector3 eye, in ViewFrustum view, bool casting)
     {
         foreach (var b in _used) b.count = 0;
         _used.Clear();
@@ -156,6 +218,11 @@ internal sealed class SceneRenderer : IDisposable
         _inSight.Clear();
         _covered = false;
         _shadows.count = 0;
+        _casters.Clear();
+        _shore.Clear();
+        _shoreCandidates.Clear();
+        _seaSeen = false;
+        _seaLevel = float.MaxValue;
         bool marks = rendering.showMarks;
         var renderers = rendering.renderers;
         var sight = rendering.sightLines;
@@ -167,14 +234,17 @@ internal sealed class SceneRenderer : IDisposable
             var mesh = renderer.drawMesh;
             if (mesh == null) continue;
             var world = renderer.transform.localToWorld;
-            if (renderer.castShadow) AddShadow(renderer, mesh, world, view);
+            if (renderer.blobShadow && !casting) AddShadow(renderer, mesh, world, view);
             var (centre, radius) = ViewFrustum.BoundingSphere(mesh, world);
+            var model = GlSpace.Model(world);
+            bool casts = casting && renderer.castShadow && _sunMap.Holds(GlSpace.Point(centre), radius);
+            bool shore = _shoreMap.Holds(GlSpace.Point(centre), radius);
+            if (casts || shore) AddToMaps(renderer, mesh, model, centre.Y - radius, casts, shore);
             if (!view.Sees(centre, radius)) continue;
             float distance = Vector3.DistanceSquared(eye, centre);
             // In front of the character: drawn see-through, so it is seen behind its stack, a runner or a tube.
             bool covering = sight.Covers(renderer, mesh, world, centre, radius);
             _covered |= covering;
-            var model = GlSpace.Model(world);
             var slots = renderer.sharedMaterials;
             int draws = Math.Max(1, Math.Min(slots.Length, mesh.subMeshCount));
             for (int s = 0; s < draws; s++)
@@ -199,16 +269,41 @@ internal sealed class SceneRenderer : IDisposable
                     });
                     continue;
                 }
-                var key = new BatchKey(gpu.VaoId, material.color, material.emission, mark);
+                if (material.water)
+                {
+                    _seaSeen = true;
+                    _seaLevel = MathF.Min(_seaLevel, centre.Y);
+                }
+                var key = new BatchKey(gpu.VaoId, material.color, material.emission, mark, material.water);
                 if (!_batches.TryGetValue(key, out var batch))
                     _batches[key] = batch = new Batch
                     {
-                        mesh = gpu, color = material.color, emission = material.emission, mark = mark,
-                        shader = mark == SurfaceMark.Plain && mesh.flatFaces ? _flat : _shader,
+                        mesh = gpu, color = material.color, emission = material.emission, mark = mark, water = material.water,
+                        shader = mark == SurfaceMark.Plain && mesh.flatFaces && !material.water ? _flat : _shader,
                     };
                 if (batch.count == 0) _used.Add(batch);
                 batch.Add(model, distance);
             }
+        }
+        if (!_seaSeen) return;
+        foreach (var (mesh, model, bottom) in _shoreCandidates)
+            if (bottom <= _seaLevel + ShoreReach) _shore.Add(mesh, model);
+    }
+
+    /// <summary>
+    /// Puts the opaque sub-meshes of a renderer inside a map into the casters' list and, for the shore, among the
+    /// candidates with its lowest point <paramref name="bottom"/>. The sea itself rings nothing.
+    /// </summary>
+    private void AddToMaps(MeshRenderer renderer, Platform.Rendering.Mesh mesh, in Matrix4x4 model, float bottom, bool casts, bool shore)
+    {
+        var slots = renderer.sharedMaterials;
+        int draws = Math.Max(1, Math.Min(slots.Length, mesh.subMeshCount));
+        for (int s = 0; s < draws; s++)
+        {
+            var material = (s < slots.Length ? slots[s] : null) ?? _fallback;
+            if (material.isTransparent || !_meshes.TryGet(mesh, s, out var gpu)) continue;
+            if (casts) _casters.Add(gpu, model);
+            if (shore && !material.water) _shoreCandidates.Add((gpu, model, bottom));
         }
     }
 
@@ -315,5 +410,8 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _shader.Dispose();
         _flat.Dispose();
+        _sunMap.Dispose();
+        _shoreMap.Dispose();
+        _smoothing.Dispose();
     }
 }

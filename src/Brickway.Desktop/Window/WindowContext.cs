@@ -19,6 +19,20 @@ public sealed class WindowContext : IDisposable
     internal SceneRenderer scene { get; }
     internal UiRenderer ui { get; }
     internal FontLibrary fonts { get; }
+    /// <summary>Shadows cast from the sun (the default); off, blob shadows under the casters, for slow machines.</summary>
+    public bool castShadows
+    {
+        get => scene.castShadows;
+        set => scene.castShadows = value;
+    }
+
+    /// <summary>Smoothed edges on the 3D picture (the default); off for slow machines.</summary>
+    public bool smoothEdges
+    {
+        get => scene.smoothEdges;
+        set => scene.smoothEdges = value;
+    }
+
     /// <summary>The game's window keeps its size in the preferences; bench and test windows keep 540 × 960.</summary>
     internal WindowFit? fit { get; set; }
 
@@ -55,7 +69,8 @@ public sealed class WindowContext : IDisposable
     public static WindowContext Open(string title, bool vSync, Func<Log> log, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vSync ? ConfigFlags.VSyncHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
+        // No multisampling: the scene renderer smooths the edges itself, the same on any display.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vSync ? ConfigFlags.VSyncHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(Width, Height, title);
         if (!Raylib.IsWindowReady())
             throw new GraphicsSetupException($"The window '{title}' could not be opened (is there a display with OpenGL 3.3?)");

@@ -21,8 +21,9 @@ public static class WindowHost
     /// Opens the window while <paramref name="createEngine"/> reads the content on a worker thread, the game scene's
     /// after the loading scene's: the window takes longer, so the content costs no time. The engine is used on this
     /// thread only once it is made. Throws <see cref="GraphicsSetupException"/> when the window or a shader fails.
+    /// <paramref name="options"/> give the smoothed edges and the cast shadows.
     /// </summary>
-    public static WindowContext Open(Func<Engine> createEngine, out Engine engine)
+    public static WindowContext Open(Func<Engine> createEngine, out Engine engine, HostOptions options)
     {
         var making = Task.Run(() =>
         {
@@ -33,6 +34,8 @@ public static class WindowHost
         Engine? ready = null;
         // The fonts report to the engine's log, so they wait for it; the window does not.
         var window = WindowContext.Open(Title, vSync: false, () => (ready = making.GetAwaiter().GetResult()).Log, hidden: true);
+        window.castShadows = options.shadows;
+        window.smoothEdges = options.smoothEdges;
         engine = ready ?? making.GetAwaiter().GetResult();
         window.fit = WindowFit.Apply(engine.Preferences);
         return window;

@@ -17,7 +17,7 @@ public class CommandLineTests
         Assert.Equal(0, GameProgram.Run([flag], output, errors));
         Assert.Empty(errors.ToString());
         var text = output.ToString();
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--autoplay", "--level", "--design", "--screenshot", "--bench", "--validate-content", "--content", "--levels", "--audio-out", "--watch", "--record", "--replay", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--autoplay", "--level", "--design", "--screenshot", "--no-smoothing", "--no-shadows", "--bench", "--validate-content", "--content", "--levels", "--audio-out", "--watch", "--record", "--replay", "--version", "--help" })
             Assert.Contains(option, text);
         // The controls of all three devices and where the progress lives without --data-dir.
         foreach (var control in new[] { "mouse", "WASD", "Enter", "Escape", "F11", "gamepad", "south button", "d-pad", "Back" })

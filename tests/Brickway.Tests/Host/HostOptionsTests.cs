@@ -65,6 +65,19 @@ public class HostOptionsTests
         Assert.Equal(fps, options.fps);
     }
 
+    // Smoothed edges and cast shadows are on unless a slow machine turns them off.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true, "--no-smoothing")]
+    [InlineData(true, false, "--no-shadows")]
+    [InlineData(false, false, "--no-shadows", "--no-smoothing")]
+    public void Smoothed_edges_and_cast_shadows_each_have_a_switch_to_turn_them_off(bool smoothEdges, bool shadows, params string[] args)
+    {
+        var options = HostOptions.Parse(args, out _)!;
+        Assert.Equal(smoothEdges, options.smoothEdges);
+        Assert.Equal(shadows, options.shadows);
+    }
+
     // Three minutes of game frames (60 a second) for each level, whatever the host's frame rate.
     [Theory]
     [InlineData(60f, 1, 10_800)]

@@ -174,6 +174,8 @@ public class LevelViewTests
             var cover = rendering.renderers[i];
             if (cover.keepInSight || cover.drawMesh is not { } mesh || !IsBox(mesh)) continue;
             var t = cover.transform;
+            // Shrunk to nothing (a scattered brick at its start), it draws nothing to cover with.
+            if (!Matrix4x4.Invert(t.localToWorld, out _)) continue;
             if (!SegmentHitsUnitBox(t.InverseTransformPoint(eye), t.InverseTransformPoint(part))) continue;
             var world = t.localToWorld;
             var (centre, radius) = ViewFrustum.BoundingSphere(mesh, world);

@@ -54,6 +54,30 @@ public sealed class GameScreensTests
         Assert.Empty(run.problems);
     }
 
+    // The lose panel shows its result, level line and button whole on its first frame; the win panel brings its own
+    // in with the design's pops, all whole within half a second (30 frames).
+    [Theory]
+    [MemberData(nameof(Versions))]
+    public void The_lose_panel_shows_its_parts_at_once_and_the_win_panel_pops_them_in(Version version)
+    {
+        foreach (bool win in new[] { false, true })
+        {
+            using var run = new SceneRun(version);
+            run.engine.LoadSceneNow(1);
+            run.Run(60);
+            run.engine.Tap(EmptySpot);
+            SA.End(win, 0f);
+            run.Run(2);
+            var panel = run.engine.Find($"UI/Panels/{(win ? "Win" : "Lose")}{version}");
+            var parts = new[] { "Result", "Level", "Continue" }.Select(name => panel.transform.Find(name)!.sceneObject).ToArray();
+            bool Whole(Platform.SceneGraph.SceneObject part) => part.activeInHierarchy && part.transform.localScale == Vector3.One;
+            if (!win) Assert.All(parts, part => Assert.True(Whole(part), $"{part.name} of the lose panel is not shown whole at once"));
+            run.Run(30);
+            Assert.All(parts, part => Assert.True(Whole(part), $"{part.name} of the {(win ? "win" : "lose")} panel is not whole after half a second"));
+            Assert.Empty(run.problems);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Versions))]
     public void The_result_button_reloads_the_scene_through_the_fade(Version version)

@@ -186,4 +186,40 @@ public sealed class HudTests : IDisposable
         Assert.Equal("+375", label.text);
         Assert.All(pieces, p => Assert.False(p.sceneObject.activeSelf));
     }
+
+    // The count takes 0.8 s, the pulse 0.28 s after it, up to 1.25 times the size halfway; the coin bar's coin the
+    // same each time a flying coin lands on it. Both end on their own size exactly.
+    [Fact]
+    public void The_earned_count_lands_with_a_pulse_and_the_coin_swells_as_each_coin_lands()
+    {
+        SaveData.Load();
+        Values.levelStartMoney = 0;
+        SaveData.data!.money = 100;
+        var earned = new SceneObject("earned");
+        earned.transform.localScale = new Vector3(2f, 2f, 1f);
+        earned.AddComponent<Text>();
+        earned.AddComponent<EarnedText>();
+        var bar = new SceneObject("coins");
+        bar.SetActive(false);
+        var coin = new SceneObject("coin");
+        coin.transform.SetParent(bar.transform, false);
+        new SceneObject("label").transform.SetParent(bar.transform, false);
+        bar.transform.Find("label")!.sceneObject.AddComponent<Text>().text = "100";
+        var coins = bar.AddComponent<Brickway.Game.Finale.CoinBar>();
+        coins.icon = coin.transform;
+        bar.SetActive(true);
+
+        float Size(SceneObject o) => o.transform.localScale.X;
+        _f.RunSeconds(0.7f);
+        Assert.Equal(2f, Size(earned));
+        coins.ChangeText();
+        _f.RunSeconds(0.14f);
+        Assert.InRange(Size(coin), 1.2f, 1.25f);
+        Assert.True(Size(earned) > 2f, "the count landed at 0.8 s: its pulse has begun");
+        _f.RunSeconds(0.1f);
+        Assert.InRange(Size(earned), 2.4f, 2.5f);
+        _f.RunSeconds(0.3f);
+        Assert.Equal(Vector3.One, coin.transform.localScale);
+        Assert.Equal(new Vector3(2f, 2f, 1f), earned.transform.localScale);
+    }
 }

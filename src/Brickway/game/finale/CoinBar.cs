@@ -7,7 +7,7 @@ using StandardAssets;
 
 namespace Brickway.Game.Finale;
 
-/// <summary>The HUD's money counter. Every change of the money is saved at once.</summary>
+/// <summary>The HUD's money counter. Every change of the money is saved at once; its coin pulses as each flying coin lands.</summary>
 public sealed class CoinBar : Component
 {
     /// <summary>What one money icon adds to the label when it arrives.</summary>
@@ -17,6 +17,9 @@ public sealed class CoinBar : Component
 
     public Transform? icon;
     public Text? text;
+    /// <summary>The coin's swell as a flying coin lands on it.</summary>
+    private readonly ScalePulse _pulse = new();
+    [NotCopied] private System.Numerics.Vector3 _iconSize;
 
     protected internal override void OnCreate()
     {
@@ -24,7 +27,13 @@ public sealed class CoinBar : Component
         scr = this;
         text = GetComponentInChildren<Text>(true);
         if (text == null) Engine.Current.Log.Error($"CoinBar on '{sceneObject.Path}' has no Text label below it");
+        if (icon != null) _iconSize = icon.localScale;
         ShowMoney();
+    }
+
+    protected internal override void OnLateUpdate()
+    {
+        if (icon != null) _pulse.Step(icon, Platform.Timing.Time.unscaledDeltaTime);
     }
 
     protected internal override void OnDestroy()
@@ -49,9 +58,10 @@ public sealed class CoinBar : Component
         SaveData.Save();
     }
 
-    /// <summary>A money icon landed: the label counts up by one icon's worth.</summary>
+    /// <summary>A money icon landed: the label counts up by one icon's worth and the coin pulses.</summary>
     public void ChangeText()
     {
+        if (icon != null) _pulse.Start(_iconSize);
         if (text != null)
         {
             if (int.TryParse(text.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown))

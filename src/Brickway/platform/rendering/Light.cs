@@ -9,7 +9,7 @@ public sealed class Light : Component
     public LightType type = LightType.Directional;
     public Color color = Color.White;
     public float intensity = 1f;
-    /// <summary>How dark the blob shadows are, 0 … 1.</summary>
+    /// <summary>How dark shadows are, 0 … 1: the share of the sun a cast shadow takes away, and a blob's darkness.</summary>
     public float shadowStrength = 1f;
     public float shadowBias;
     public float shadowNormalBias;

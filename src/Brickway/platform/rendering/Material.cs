@@ -18,6 +18,8 @@ public sealed class Material
     public Color emission = Color.Black;
     /// <summary>The pattern drawn on the surface while <see cref="RenderSettings.showMarks"/> is on.</summary>
     public SurfaceMark mark;
+    /// <summary>Drawn as moving water, with a light band where islands and bridges stand over it.</summary>
+    public bool water;
     private readonly Dictionary<string, float> _floats = new();
 
     /// <summary>Set on copies that a renderer made for itself.</summary>
@@ -41,6 +43,7 @@ public sealed class Material
         transparent = source.transparent;
         emission = source.emission;
         mark = source.mark;
+        water = source.water;
         foreach (var (k, v) in source._floats) _floats[k] = v;
     }
 

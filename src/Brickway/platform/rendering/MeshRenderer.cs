@@ -13,8 +13,13 @@ public class MeshRenderer : Component
     public Mesh? mesh;
     public MeshShape shape = MeshShape.Box;
     public Material?[] sharedMaterials = Array.Empty<Material?>();
-    /// <summary>Draws a soft dark blob on the ground under the object.</summary>
+    /// <summary>Casts a shadow from the sun onto what lies beyond it.</summary>
     public bool castShadow;
+    /// <summary>
+    /// While cast shadows are off (a slow machine), a soft dark blob on the ground under the object stands in for the
+    /// shadow of its whole figure: one renderer of a figure carries it.
+    /// </summary>
+    public bool blobShadow;
     /// <summary>Diameter of the blob; 0 sizes it from the object's footprint.</summary>
     public float shadowSize;
     /// <summary>Always seen from the camera: what stands in front of it is drawn see-through (<see cref="SightLines"/>).</summary>

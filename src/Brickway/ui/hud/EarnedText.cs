@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Brickway.Platform;
 using Brickway.Platform.SceneGraph;
 using Brickway.Platform.Services;
@@ -9,7 +10,8 @@ namespace StandardAssets;
 
 /// <summary>
 /// The win panel's "+N": what the level earned (money now less the money at the level start), counted up from 0
-/// on real time whenever the panel is shown.
+/// on real time whenever the panel is shown, with a pulse when the count lands. The pulse swells from the label's own
+/// size, which a popup on the same object keeps (the popup may still run as the count begins).
 /// </summary>
 public sealed class EarnedText : Component
 {
@@ -17,9 +19,14 @@ public sealed class EarnedText : Component
     public float countTime = 0.8f;
 
     public Text? label;
+    /// <summary>Played once the count has landed on the amount.</summary>
+    private readonly ScalePulse _pulse = new();
     private int _earned;
     private float _t;
+    [NotCopied] private Vector3 _size;
     [NotCopied] private int _shown = -1;
+
+    protected internal override void OnCreate() => _size = transform.localScale;
 
     protected internal override void OnEnable()
     {
@@ -36,7 +43,11 @@ public sealed class EarnedText : Component
         if (_t >= countTime) return;
         _t += Time.unscaledDeltaTime;
         Show(_t >= countTime ? _earned : (int)(_earned * (_t / countTime)));
+        if (_t >= countTime) _pulse.Start(GetComponent<AnimationPopup>()?.currentScale ?? _size);
     }
+
+    // After the popup's own step, so the pulse has the last word on the size while it runs.
+    protected internal override void OnLateUpdate() => _pulse.Step(transform, Time.unscaledDeltaTime);
 
     private void Show(int amount)
     {
