@@ -38,23 +38,23 @@ public sealed class FallInWindowTests
         string window = "";
         try
         {
-            window = Until("the game's window", () => Xdotool($"search --onlyvisible --pid {game.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault());
-            if (shape == "small") Xdotool($"windowsize {window} 180 320");
+            window = Until("the game's window", () => Xdotool.Run($"search --onlyvisible --pid {game.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault());
+            if (shape == "small") Xdotool.Run($"windowsize {window} 180 320");
             if (shape == "landscape")
             {
-                Xdotool($"mousemove --window {window} 20 20");
-                Xdotool("key F11");
+                Xdotool.Run($"mousemove --window {window} 20 20");
+                Xdotool.Run("key F11");
                 Until("a landscape full screen", () => Size(window) is var (w, h) && w > h ? "" : null);
             }
             else if (shape == "small") Until("the small window", () => Size(window) == (180, 320) ? "" : null);
 
             StartLevel(window, events, starts: 1);
             FallIntoTheSea(window, events, finishes: 1);
-            Xdotool("key Return");
+            Xdotool.Run("key Return");
             StartLevel(window, events, starts: 2);
 
             FallIntoTheSea(window, events, finishes: 2);
-            Xdotool("key space");
+            Xdotool.Run("key space");
             StartLevel(window, events, starts: 3);
 
             FallIntoTheSea(window, events, finishes: 3);
@@ -67,7 +67,7 @@ public sealed class FallInWindowTests
         }
         finally
         {
-            if (window != "") Xdotool("keyup s");
+            if (window != "") Xdotool.Run("keyup s");
             if (!game.HasExited) game.Kill(entireProcessTree: true);
             game.WaitForExit(10_000);
         }
@@ -91,15 +91,15 @@ public sealed class FallInWindowTests
     private static void FallIntoTheSea(string window, string events, int finishes)
     {
         var (w, h) = Size(window);
-        Xdotool($"mousemove --window {window} {w / 2} {h / 10}");
-        Xdotool("keydown s");
+        Xdotool.Run($"mousemove --window {window} {w / 2} {h / 10}");
+        Xdotool.Run("keydown s");
         try
         {
             Until($"level_finish number {finishes}", () => Count(events, "\"level_finish\"") >= finishes ? "" : null);
         }
         finally
         {
-            Xdotool("keyup s");
+            Xdotool.Run("keyup s");
         }
         // The panel's parts pop in.
         Thread.Sleep(1200);
@@ -109,11 +109,11 @@ public sealed class FallInWindowTests
     // long here, as a busy machine may take a few hundred milliseconds over a frame.
     private static void Click(string window, int x, int y)
     {
-        Xdotool($"mousemove --window {window} {x} {y}");
+        Xdotool.Run($"mousemove --window {window} {x} {y}");
         Thread.Sleep(50);
-        Xdotool("mousedown 1");
+        Xdotool.Run("mousedown 1");
         Thread.Sleep(400);
-        Xdotool("mouseup 1");
+        Xdotool.Run("mouseup 1");
         Thread.Sleep(400);
     }
 
@@ -132,7 +132,7 @@ public sealed class FallInWindowTests
 
     private static (int width, int height) Size(string window)
     {
-        var lines = Xdotool($"getwindowgeometry --shell {window}").Split('\n');
+        var lines = Xdotool.Run($"getwindowgeometry --shell {window}").Split('\n');
         int Read(string key) => int.Parse(lines.First(l => l.StartsWith(key + "="))[(key.Length + 1)..]);
         return (Read("WIDTH"), Read("HEIGHT"));
     }
@@ -147,16 +147,5 @@ public sealed class FallInWindowTests
         }
         Assert.Fail($"waited {Patience.TotalSeconds} s for {what}");
         return "";
-    }
-
-    private static string Xdotool(string arguments)
-    {
-        using var process = Process.Start(new ProcessStartInfo("xdotool", arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
-        if (!process.WaitForExit(10_000))
-        {
-            process.Kill();
-            Assert.Fail($"xdotool {arguments} did not finish");
-        }
-        return process.StandardOutput.ReadToEnd();
     }
 }
