@@ -25,7 +25,7 @@ public static class GameProgram
     public static int DefaultFrames(HostOptions options) => (int)Math.Min(int.MaxValue, (long)MathF.Ceiling(DefaultSecondsPerLevel * Clock.GameFramesPerSecond) * options.levels);
 
     public const int ExitWin = 0, ExitLoss = 1, ExitUsage = 2, ExitOutOfFrames = 3, ExitNoDisplay = 4, ExitNoContent = 5, ExitWindowClosed = 6,
-                     ExitReplayDiverged = 7, ExitRecordingCut = 8, ExitCrash = 9;
+                     ExitReplayDiverged = 7, ExitRecordingCut = 8, ExitCrash = 9, ExitRecordingFailed = 10;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -179,8 +179,8 @@ public static class GameProgram
             string? cut = replayer?.Cut;
             SessionLog.End(engine.Log, summary, signals.received is { } signal ? $"by {signal}"
                                                 : closed ? "by closing the window" : cut != null ? "at the end of a cut recording" : "at the end of the run");
-            if (recorder != null && recorder.Finish(closed) < 0)
-                errors.WriteLine($"Brickway: the recording '{options.record}' could not be written whole (see the log above).");
+            bool recordingFailed = recorder != null && recorder.Finish(closed) < 0;
+            if (recordingFailed) errors.WriteLine($"Brickway: the recording '{options.record}' could not be written whole (see the log above).");
             if (replayer?.divergedAt != null)
             {
                 errors.WriteLine($"Brickway: {replayer.Divergence}.");
@@ -191,6 +191,8 @@ public static class GameProgram
                 errors.WriteLine($"Brickway: {cut}.");
                 return ExitRecordingCut;
             }
+            // A script that asked for a recording must not take a run without one for a good run.
+            if (recordingFailed) return ExitRecordingFailed;
             if (session.anyLoss) return ExitLoss;
             return summary.result switch
             {

@@ -61,7 +61,8 @@ public static class Usage
         4 no display, 5 no content, 6 the window closed before an autoplayed level had its result,
         7 a replay went another way than its recording (the frame is printed), 8 a replay of a recording
         cut short (its game was killed or crashed) played to its last complete second, 9 the game stopped on an
-        unexpected error (a crash note is left in the data folder); a damaged recording, or one of other
+        unexpected error (a crash note is left in the data folder), 10 the --record file could not be written
+        whole (a full disk); a damaged recording, or one of other
         content or another version, is refused with 2. SIGTERM, SIGINT and SIGHUP end a run as closing the
         window does.
         """;

@@ -245,14 +245,14 @@ public class RecordingTests
     }
 
     [Support.MemoryDiskFact]
-    public void ARecordingThatFailsToWriteIsReportedAndTheRunPlaysOn()
+    public void ARecordingThatFailsToWriteIsReportedWithItsOwnExitAndTheRunPlaysOn()
     {
         using var folder = new TempFolder();
         using var disk = new Support.MemoryDisk(folder.path);
         disk.Fill();
         string full = Path.Combine(disk.path, "run.bwr");
         var run = Run("--headless", "--frames", "100", "--data-dir", folder.path, "--record", full);
-        Assert.Equal(0, run.code);
+        Assert.Equal(GameProgram.ExitRecordingFailed, run.code);
         Assert.StartsWith("result=none level=1 frames=", run.output);
         Assert.Contains($"'{full}' could not be written", run.errors);
     }
