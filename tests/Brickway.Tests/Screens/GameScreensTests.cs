@@ -291,24 +291,62 @@ public sealed class GameScreensTests
     {
         using var run = Fallen(version, width, height);
         var panel = run.engine.Find($"UI/Panels/Lose{version}");
-        var screen = new Rect(0f, 0f, width, height);
-        var button = run.engine.Find($"UI/Panels/Lose{version}/Continue");
-        var shown = panel.GetComponentsInChildren<Text>(false).Where(t => t.text is "FAILED" or "TRY AGAIN" || t.text.StartsWith("LEVEL")).ToList();
-        Assert.Contains(shown, t => t.text == "FAILED");
-        Assert.Contains(shown, t => t.text == "TRY AGAIN");
-        foreach (var part in shown.Select(t => t.GetComponent<RectTransform>()!).Append(button.GetComponent<RectTransform>()!))
-        {
-            var box = part.GetScreenRect().bounds;
-            Assert.True(screen.Contains(box.min) && box.xMax <= width && box.yMax <= height,
-                $"{version} at {width}x{height}: '{part.sceneObject.Path}' lies at {box}, off the screen");
-        }
+        AssertWhole(panel, $"{version} at {width}x{height}", width, height, "FAILED", "TRY AGAIN");
 
         var oldMenu = run.engine.Find("UI/Menu");
-        run.engine.Tap(SceneRun.CentreOf(button));
+        run.engine.Tap(SceneRun.CentreOf(panel.transform.Find("Continue")!.sceneObject));
         run.Run(120);
         Assert.True(oldMenu.IsDestroyed, "the button did not play the level again");
         Assert.True(SceneRun.Shown(run.engine.Find("UI/Menu")));
         Assert.Empty(run.problems);
+    }
+
+    // A win by the finale: the character stands in the middle of the finale view, and the parts kept clear of it must
+    // still lie on the screen; NEXT goes on to the next level.
+    [Theory]
+    [MemberData(nameof(VersionsAndShapes))]
+    public void After_a_win_by_the_finale_the_win_panel_shows_its_result_and_NEXT_on_screen_and_NEXT_goes_on(Version version, int width, int height)
+    {
+        var kept = Config.DesignSettings.version;
+        Config.DesignSettings.version = version;
+        try
+        {
+            using var run = new Levels.LevelRun(1);
+            run.engine.Screen.width = width;
+            run.engine.Screen.height = height;
+            run.Play(maxFrames: 60 * 150);
+            Assert.Equal([(true, 0f)], run.ends);
+            var panel = run.engine.Find($"UI/Panels/Win{version}");
+            for (int frame = 0; frame < 60 * 5 && !SceneRun.Shown(panel); frame++) run.engine.Step(EngineDriver.Frame);
+            // The parts have popped in and the count has landed.
+            run.engine.Frames(180);
+            AssertWhole(panel, $"{version} at {width}x{height}", width, height, "COMPLETED", "NEXT");
+
+            var oldMenu = run.engine.Find("UI/Menu");
+            run.engine.Tap(SceneRun.CentreOf(panel.transform.Find("Continue")!.sceneObject));
+            run.engine.Frames(120);
+            Assert.True(oldMenu.IsDestroyed, "NEXT did not go on");
+            Assert.Equal(1, SA.GetLevel());
+        }
+        finally
+        {
+            Config.DesignSettings.version = kept;
+        }
+    }
+
+    /// <summary>The panel shows each of the texts, its level line and its button, all inside the screen.</summary>
+    private static void AssertWhole(Platform.SceneGraph.SceneObject panel, string where, int width, int height, params string[] texts)
+    {
+        var screen = new Rect(0f, 0f, width, height);
+        var shown = panel.GetComponentsInChildren<Text>(false).Where(t => texts.Contains(t.text) || t.text.StartsWith("LEVEL")).ToList();
+        foreach (var text in texts) Assert.Contains(shown, t => t.text == text);
+        var button = panel.transform.Find("Continue")!.GetComponent<RectTransform>()!;
+        foreach (var part in shown.Select(t => t.GetComponent<RectTransform>()!).Append(button))
+        {
+            var box = part.GetScreenRect().bounds;
+            Assert.True(screen.Contains(box.min) && box.xMax <= width && box.yMax <= height,
+                $"{where}: '{part.sceneObject.Path}' lies at {box}, off the screen");
+        }
     }
 
     /// <summary>
