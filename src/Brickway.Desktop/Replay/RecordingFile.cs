@@ -59,7 +59,7 @@ public sealed class RecordingFile
         var r = new RecordingReader(path, bytes, Mark.Length, body);
         var start = ReadStart(path, r);
         int framesAt = r.position;
-        int count = CountFrames(r);
+        int count = CountFrames(r, new FrameStream(r));
         int framesEnd = r.position;
         int recorded = r.Varint();
         bool closed = r.Byte() != 0;
@@ -72,14 +72,13 @@ public sealed class RecordingFile
     /// <summary>
     /// The frames up to their closing 0 run, each checked; a run of repeats counts at once. A run is never longer than
     /// the frames between two state checks, which come each second of play, so no count can make the check loop or
-    /// the replay run on for hours.
+    /// the replay run on for hours. <paramref name="atCheck"/> hears of each state check: the frames so far and its hash.
     /// </summary>
-    private static int CountFrames(RecordingReader r)
+    private static int CountFrames(RecordingReader r, FrameStream frames, Action<int, ulong>? atCheck = null)
     {
-        var frames = new FrameStream(r);
         var frame = default(FrameInput);
         long count = 0, repeats = 0;
-        while (frames.Next(ref frame, out _))
+        while (frames.Next(ref frame, out var hash))
         {
             int covered = 1 + frames.TakeRepeats();
             // Runs that follow each other repeat the same frame: they add up.
@@ -87,6 +86,7 @@ public sealed class RecordingFile
             if (repeats > MostRepeats(frame.deltaTime)) throw r.Damaged($"a frame repeats {repeats} times, more than fit between two state checks at a step of {frame.deltaTime} s");
             count += covered;
             if (count > int.MaxValue) throw r.Damaged($"it holds more than {int.MaxValue} frames");
+            if (hash is ulong h) atCheck?.Invoke((int)count, h);
         }
         return (int)count;
     }
@@ -127,23 +127,10 @@ public sealed class RecordingFile
         catch (RecordingException) { throw new RecordingException(path, "is cut short before its first second of play"); }
         int framesAt = r.position;
         var frames = new FrameStream(r);
-        var frame = default(FrameInput);
-        int count = 0, secondEnd = 0, secondAt = framesAt;
-        long repeats = 0;
+        int secondEnd = 0, secondAt = framesAt;
         ulong secondHash = 0;
-        try
-        {
-            // Counted as a whole file's frames are: a run of repeats at once, and never past what a second can hold.
-            while (frames.Next(ref frame, out var hash))
-            {
-                int covered = 1 + frames.TakeRepeats();
-                repeats = frames.repeating ? repeats + covered : 0;
-                if (repeats > MostRepeats(frame.deltaTime) || (long)count + covered > int.MaxValue) break;
-                count += covered;
-                if (hash is not ulong h) continue;
-                (secondEnd, secondAt, secondHash) = (count, r.position, h);
-            }
-        }
+        // Counted as a whole file's frames are; where they break off or turn bad, the last second read is the end.
+        try { CountFrames(r, frames, (count, hash) => (secondEnd, secondAt, secondHash) = (count, r.position, hash)); }
         catch (RecordingException) { }
         if (frames.ended) throw new RecordingException(path, "is damaged: its frames end, but its checksum does not match");
         if (secondEnd == 0) throw new RecordingException(path, "is cut short before its first second of play");

@@ -42,14 +42,14 @@ public sealed class JitProfileTests : IDisposable
     public void What_is_not_a_plain_file_at_the_profiles_name_is_left_alone_and_the_game_starts(string kind)
     {
         var path = Path.Combine(_dir.path, Profile);
-        SpecialFile.Make(path, kind);
+        NonPlainFile.Make(path, kind);
 
         var (code, output, errors) = GameProcess.Run("--headless", "--frames", "30", "--data-dir", _dir.path);
 
         Assert.True(code is 0 or 3, $"exit {code}: {output}{errors}");
         Assert.StartsWith("result=", output);
         Assert.Single(errors.Split('\n'), l => l.Contains(Profile) && l.Contains($"is a {kind}, not a plain file"));
-        Assert.Equal(SpecialFile.Reported(kind), SpecialFile.KindOf(path));
+        Assert.Equal(NonPlainFile.Reported(kind), NonPlainFile.KindOf(path));
     }
 
     // A valid head and a gigabyte behind it (a sparse file: it costs no disk) is dropped unread and written anew.

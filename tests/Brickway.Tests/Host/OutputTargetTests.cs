@@ -34,7 +34,7 @@ public sealed class OutputTargetTests
     {
         using var folder = new TempFolder();
         var target = Path.Combine(folder.path, "target");
-        SpecialFile.Make(target, kind);
+        NonPlainFile.Make(target, kind);
         var output = new StringWriter();
         var errors = new StringWriter();
 
@@ -44,7 +44,7 @@ public sealed class OutputTargetTests
         Assert.Equal(GameProgram.ExitUsage, code);
         Assert.Equal("", output.ToString());
         Assert.Contains($"{flag} cannot write '{target}': it is a {(kind == "device" ? "device" : kind)}, not a plain file", errors.ToString());
-        Assert.Equal(SpecialFile.Reported(kind), SpecialFile.KindOf(target));
+        Assert.Equal(NonPlainFile.Reported(kind), NonPlainFile.KindOf(target));
         Assert.Equal(["target"], Directory.GetFileSystemEntries(folder.path).Select(Path.GetFileName));
     }
 
@@ -56,7 +56,7 @@ public sealed class OutputTargetTests
     {
         using var folder = new TempFolder();
         var target = Path.Combine(folder.path, "target");
-        SpecialFile.Make(target, kind);
+        NonPlainFile.Make(target, kind);
 
         var thrown = Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(target, [1, 2, 3]));
         Assert.Contains($"is a {kind}", thrown.Message);
@@ -64,7 +64,7 @@ public sealed class OutputTargetTests
         Assert.Null(WavFileSink.Create(target, log));
         Assert.Contains(log.entries, e => e.message.Contains($"it is a {kind}"));
 
-        Assert.Equal(SpecialFile.Reported(kind), SpecialFile.KindOf(target));
+        Assert.Equal(NonPlainFile.Reported(kind), NonPlainFile.KindOf(target));
         Assert.Equal(["target"], Directory.GetFileSystemEntries(folder.path).Select(Path.GetFileName));
     }
 
@@ -81,7 +81,7 @@ public sealed class OutputTargetTests
 
         sink.Dispose();
 
-        Assert.Equal("fifo", SpecialFile.KindOf(target));
+        Assert.Equal("fifo", NonPlainFile.KindOf(target));
         Assert.Equal(["run.wav"], Directory.GetFileSystemEntries(folder.path).Select(Path.GetFileName));
         Assert.Contains(log.entries, e => e.message.Contains("it is a pipe now"));
     }

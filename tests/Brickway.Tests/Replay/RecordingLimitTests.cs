@@ -146,7 +146,7 @@ public sealed class RecordingLimitTests
         string file = Path.Combine(folder.path, "run.bwr");
         if (kind == "large")
             using (var f = File.Create(file)) f.SetLength(RecordingFile.MaxBytes + 1);
-        else SpecialFile.Make(file, kind);
+        else NonPlainFile.Make(file, kind);
 
         var replayed = Replay(file);
 
@@ -161,7 +161,7 @@ public sealed class RecordingLimitTests
     {
         using var folder = new TempFolder();
         string node = Path.Combine(folder.path, "zero");
-        Assert.True(SpecialFile.Command("mknod", node, "c", major, minor));
+        Assert.True(NonPlainFile.Command("mknod", node, "c", major, minor));
         string file = Path.Combine(folder.path, "run.bwr");
         File.CreateSymbolicLink(file, node);
 

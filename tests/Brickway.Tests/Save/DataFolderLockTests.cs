@@ -69,11 +69,11 @@ public sealed class DataFolderLockTests : IDisposable
             File.WriteAllText(target, "mine");
             File.CreateSymbolicLink(lockFile, target);
         }
-        else SpecialFile.Make(lockFile, kind);
+        else NonPlainFile.Make(lockFile, kind);
 
         AssertToldOnScreen(_dir.path, $"its lock file '{lockFile}' {said}");
         if (kind == "link") Assert.Equal("mine", File.ReadAllText(target));
-        else Assert.Equal(SpecialFile.Reported(kind), SpecialFile.KindOf(lockFile));
+        else Assert.Equal(NonPlainFile.Reported(kind), NonPlainFile.KindOf(lockFile));
     }
 
     // A read-only disk refuses the lock's open also as root: it is named read-only, not "another game".

@@ -38,15 +38,15 @@ public sealed class FallInWindowTests
         string window = "";
         try
         {
-            window = Until("the game's window", () => Xdotool.Run($"search --onlyvisible --pid {game.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault());
+            window = DesktopTools.WindowOf(game, Patience);
             if (shape == "small") Xdotool.Run($"windowsize {window} 180 320");
             if (shape == "landscape")
             {
                 Xdotool.Run($"mousemove --window {window} 20 20");
                 Xdotool.Run("key F11");
-                Until("a landscape full screen", () => Size(window) is var (w, h) && w > h ? "" : null);
+                Until("a landscape full screen", () => Size(window) is var (w, h) && w > h);
             }
-            else if (shape == "small") Until("the small window", () => Size(window) == (180, 320) ? "" : null);
+            else if (shape == "small") Until("the small window", () => Size(window) == (180, 320));
 
             StartLevel(window, events, starts: 1);
             FallIntoTheSea(window, events, finishes: 1);
@@ -79,11 +79,11 @@ public sealed class FallInWindowTests
     {
         Until($"level_start number {starts}{after}", () =>
         {
-            if (Count(events, "\"level_start\"") >= starts) return "";
+            if (Count(events, "\"level_start\"") >= starts) return true;
             var (w, h) = Size(window);
             Click(window, w / 2, h * 45 / 100);
             Thread.Sleep(250);
-            return null;
+            return false;
         });
     }
 
@@ -95,7 +95,7 @@ public sealed class FallInWindowTests
         Xdotool.Run("keydown s");
         try
         {
-            Until($"level_finish number {finishes}", () => Count(events, "\"level_finish\"") >= finishes ? "" : null);
+            Until($"level_finish number {finishes}", () => Count(events, "\"level_finish\"") >= finishes);
         }
         finally
         {
@@ -132,20 +132,18 @@ public sealed class FallInWindowTests
 
     private static (int width, int height) Size(string window)
     {
-        var lines = Xdotool.Run($"getwindowgeometry --shell {window}").Split('\n');
-        int Read(string key) => int.Parse(lines.First(l => l.StartsWith(key + "="))[(key.Length + 1)..]);
-        return (Read("WIDTH"), Read("HEIGHT"));
+        var (_, _, width, height) = DesktopTools.Geometry(window);
+        return (width, height);
     }
 
-    private static string Until(string what, Func<string?> probe)
+    private static void Until(string what, Func<bool> done)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < Patience)
         {
-            if (probe() is { } found) return found;
+            if (done()) return;
             Thread.Sleep(100);
         }
         Assert.Fail($"waited {Patience.TotalSeconds} s for {what}");
-        return "";
     }
 }

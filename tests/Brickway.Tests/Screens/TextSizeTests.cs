@@ -42,11 +42,18 @@ public sealed class TextSizeTests(ITestOutputHelper output)
     {
         var (width, height) = fullScreen ? (monitorWidth, monitorHeight) : WindowFit.Size(monitorWidth, monitorHeight, 0, 0);
         var seen = new List<Seen>();
-        using (var run = new SceneRun(version, level: 1, money: 110, width: width, height: height))
+        // The game scene opened on a screen of that size, its texts measured by the real fonts.
+        SceneRun Opened(int level, int money, int frames)
         {
+            var run = new SceneRun(version, level: level, money: money, width: width, height: height);
             run.engine.Ui.measure = LetterMetrics.Measure;
             run.engine.LoadSceneNow(1);
-            run.Run(90);
+            run.Run(frames);
+            return run;
+        }
+
+        using (var run = Opened(level: 1, money: 110, frames: 90))
+        {
             Look(run, "menu and shop", seen);
             run.engine.FindFirst<StaticObjects>()!.OpenSettings();
             run.Run(60);
@@ -55,11 +62,8 @@ public sealed class TextSizeTests(ITestOutputHelper output)
             run.Run(30);
             Look(run, "privacy notice", seen);
         }
-        using (var run = new SceneRun(version, level: 0, width: width, height: height))
+        using (var run = Opened(level: 0, money: 0, frames: 60))
         {
-            run.engine.Ui.measure = LetterMetrics.Measure;
-            run.engine.LoadSceneNow(1);
-            run.Run(60);
             SA.StartGame();
             run.Run(60);
             // The prompt's gesture follows the device: each one's glyphs are measured.
@@ -73,11 +77,8 @@ public sealed class TextSizeTests(ITestOutputHelper output)
             run.Run(150);
             Look(run, "win panel", seen);
         }
-        using (var run = new SceneRun(version, level: 0, width: width, height: height))
+        using (var run = Opened(level: 0, money: 0, frames: 60))
         {
-            run.engine.Ui.measure = LetterMetrics.Measure;
-            run.engine.LoadSceneNow(1);
-            run.Run(60);
             SA.StartGame();
             run.Run(10);
             SA.End(false, 0f);

@@ -3,9 +3,7 @@ using Brickway.Game.Player;
 using Brickway.Game.Transport;
 using Brickway.Platform;
 using Brickway.Platform.Maths;
-using Brickway.Platform.Rendering;
 using Brickway.Platform.SceneGraph;
-using Brickway.Platform.Services;
 using Brickway.Platform.Timing;
 using StandardAssets;
 

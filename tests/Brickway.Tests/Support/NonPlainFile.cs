@@ -7,7 +7,7 @@ namespace Brickway.Tests.Support;
 /// own devices. A device node needs the right to make one; where that is missing, <see cref="DeviceTheoryAttribute"/>
 /// reports the test skipped.
 /// </summary>
-public static class SpecialFile
+public static class NonPlainFile
 {
     /// <summary>Makes <paramref name="kind"/> ("device", "pipe" or "folder") at the path.</summary>
     public static void Make(string path, string kind)
@@ -65,7 +65,7 @@ public static class SpecialFile
 /// <summary>A theory that makes device nodes: skipped, with the reason, where that is not allowed.</summary>
 public sealed class DeviceTheoryAttribute : TheoryAttribute
 {
-    public DeviceTheoryAttribute() => Skip = SpecialFile.CannotMakeDevices;
+    public DeviceTheoryAttribute() => Skip = NonPlainFile.CannotMakeDevices;
 }
 
 /// <summary>
@@ -80,7 +80,7 @@ public sealed class MemoryDisk : IDisposable
     public MemoryDisk(string parent)
     {
         path = Directory.CreateDirectory(Path.Combine(parent, "disk")).FullName;
-        Assert.True(SpecialFile.Command("mount", "-t", "tmpfs", "-o", $"size={Bytes / 1024}k", "tmpfs", path), $"could not mount a small disk on '{path}'");
+        Assert.True(NonPlainFile.Command("mount", "-t", "tmpfs", "-o", $"size={Bytes / 1024}k", "tmpfs", path), $"could not mount a small disk on '{path}'");
     }
 
     /// <summary>Takes every free byte, so the next write there fails.</summary>
@@ -97,9 +97,9 @@ public sealed class MemoryDisk : IDisposable
     }
 
     /// <summary>Mounts the disk again read-only: every write there fails, also as root.</summary>
-    public void MakeReadOnly() => Assert.True(SpecialFile.Command("mount", "-o", "remount,ro", path), $"could not make '{path}' read-only");
+    public void MakeReadOnly() => Assert.True(NonPlainFile.Command("mount", "-o", "remount,ro", path), $"could not make '{path}' read-only");
 
-    public void Dispose() => SpecialFile.Command("umount", path);
+    public void Dispose() => NonPlainFile.Command("umount", path);
 
     /// <summary>Why no small disk can be mounted here, or null where one can: tried once.</summary>
     public static string? CannotMount => Probe.Value;
@@ -110,8 +110,8 @@ public sealed class MemoryDisk : IDisposable
         var folder = Directory.CreateTempSubdirectory("brickway-disk-").FullName;
         try
         {
-            if (!SpecialFile.Command("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder)) return "no right to mount a memory disk here";
-            SpecialFile.Command("umount", folder);
+            if (!NonPlainFile.Command("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder)) return "no right to mount a memory disk here";
+            NonPlainFile.Command("umount", folder);
             return null;
         }
         finally { Directory.Delete(folder, recursive: true); }
