@@ -21,31 +21,29 @@ public class WindowCloseTests(ITestOutputHelper output)
 
     public enum Ending { CloseButton, WindowManager, AltF4, Sigterm }
 
-    public static TheoryData<int, bool> Rounds()
-    {
-        var rounds = new TheoryData<int, bool>();
-        // Five rounds of four games each way: 20 closes (button, window manager, Alt+F4 in turn) and 20 SIGTERMs.
-        for (int round = 0; round < 5; round++)
-        {
-            rounds.Add(round, false);
-            rounds.Add(round, true);
-        }
-        return rounds;
-    }
+    // Five rounds of four games each way: 20 closes (button, window manager, Alt+F4 in turn) and 20 SIGTERMs.
+    public static TheoryData<int> Rounds() => new(Enumerable.Range(0, 5));
 
     [ManagedWindowTheory]
     [MemberData(nameof(Rounds))]
-    public void A_game_closed_at_any_moment_saves_prints_its_line_and_exits_as_closed(int round, bool bySignal)
+    public void A_game_closed_at_any_moment_saves_prints_its_line_and_exits_as_closed(int round) => PlayRound(round, bySignal: false);
+
+    [ManagedWindowTheory]
+    [MemberData(nameof(Rounds))]
+    public void A_game_ended_by_SIGTERM_at_any_moment_saves_prints_its_line_and_exits_as_closed(int round) => PlayRound(round, bySignal: true);
+
+    private void PlayRound(int round, bool bySignal)
     {
         using var folder = new TempFolder();
         var random = new Random(round * 2 + (bySignal ? 1 : 0));
         var games = Enumerable.Range(0, GamesPerRound).Select(i =>
         {
             var ending = bySignal ? Ending.Sigterm : (Ending)((round * GamesPerRound + i) % 3);
-            // Half the games end in the loading screen, the menu or the level, up to 7 s in; the other half play at
-            // four times the pace to their first result and end on its panel or on the way to the next level.
+            // Half the games end in the loading screen, the menu or the level, up to 4.5 s in (the bot taps to start
+            // at once, so the level runs from about 2 s); the other half play at ten times the pace to their first
+            // result and end within 10 s of play after it: on its panel or on the way to the next level.
             bool atResult = i % 2 == 1;
-            double after = atResult ? random.NextDouble() * 2.5 : random.NextDouble() * 7;
+            double after = atResult ? random.NextDouble() : random.NextDouble() * 4.5;
             return Task.Run(() => CloseOne(Path.Combine(folder.path, $"game{i}"), ending, TimeSpan.FromSeconds(after), atResult));
         }).ToArray();
         Task.WaitAll(games);
@@ -54,7 +52,7 @@ public class WindowCloseTests(ITestOutputHelper output)
 
     private static string CloseOne(string dataDir, Ending ending, TimeSpan after, bool atResult)
     {
-        string[] args = ["--autoplay", "--levels", "1000", "--data-dir", dataDir, .. atResult ? new[] { "--fps", "15" } : []];
+        string[] args = ["--autoplay", "--levels", "1000", "--data-dir", dataDir, .. atResult ? new[] { "--fps", "6" } : []];
         using var game = GameProcess.Start(args);
         var printed = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();

@@ -13,9 +13,10 @@ namespace Brickway.Tests.Replay;
 [Trait("Part", "Window")]
 public class CutRecordingTests(ITestOutputHelper log)
 {
+    // At four times the pace (--fps 15): 3 s in the window are about 12 s of play.
     [WindowFact]
-    public void A_window_run_killed_after_10_s_of_play_replays_to_its_last_complete_second()
-        => KilledRunReplays(["--autoplay", "--levels", "1000"], inWindow: true, TimeSpan.FromSeconds(10), leastSeconds: 5);
+    public void A_window_run_killed_mid_level_replays_to_its_last_complete_second()
+        => KilledRunReplays(["--autoplay", "--levels", "1000", "--fps", "15"], inWindow: true, TimeSpan.FromSeconds(3), leastSeconds: 5);
 
     [Fact]
     public void A_headless_run_killed_mid_level_replays_to_its_last_complete_second()

@@ -27,7 +27,8 @@ public static class DesktopTools
         return null;
     }
 
-    private static bool OnPath(string tool)
+    /// <summary>Whether the tool is installed: a file of that name in a folder of PATH.</summary>
+    internal static bool OnPath(string tool)
         => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
 

@@ -5,8 +5,6 @@ public sealed class ToolFactAttribute : FactAttribute
 {
     public ToolFactAttribute(string tool)
     {
-        bool found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
-        if (!found) Skip = $"needs {tool}";
+        if (!DesktopTools.OnPath(tool)) Skip = $"needs {tool}";
     }
 }
