@@ -13,16 +13,31 @@ namespace Brickway.Tests.Replay;
 [Trait("Part", "Window")]
 public class CutRecordingTests(ITestOutputHelper log)
 {
-    // At four times the pace (--fps 15): 3 s in the window are about 12 s of play.
+    // At four times the pace (--fps 15), killed once the file has grown by seven seconds of play after its head, however slowly a busy
+    // machine draws the window.
     [WindowFact]
     public void A_window_run_killed_mid_level_replays_to_its_last_complete_second()
-        => KilledRunReplays(["--autoplay", "--levels", "1000", "--fps", "15"], inWindow: true, TimeSpan.FromSeconds(3), leastSeconds: 5);
+        => KilledRunReplays(["--autoplay", "--levels", "1000", "--fps", "15"], inWindow: true, file => GrownTimes(file, 8), leastSeconds: 5);
 
     [Fact]
     public void A_headless_run_killed_mid_level_replays_to_its_last_complete_second()
-        => KilledRunReplays(["--headless", "--autoplay", "--levels", "1000"], inWindow: false, TimeSpan.FromSeconds(3), leastSeconds: 30);
+        => KilledRunReplays(["--headless", "--autoplay", "--levels", "1000"], inWindow: false, _ => Thread.Sleep(3000), leastSeconds: 30);
 
-    private void KilledRunReplays(string[] play, bool inWindow, TimeSpan killAfter, double leastSeconds)
+    // The writer hands the file each second of play to the system as it ends.
+    private static void GrownTimes(string file, int times)
+    {
+        var clock = Stopwatch.StartNew();
+        long size = 0;
+        for (int grown = 0; grown < times; Thread.Sleep(20))
+        {
+            Assert.True(clock.Elapsed < GameProcess.Patience, $"the recording grew only {grown} times in {GameProcess.Patience.TotalSeconds} s");
+            long now = File.Exists(file) ? new FileInfo(file).Length : 0;
+            if (now > size) grown++;
+            size = now;
+        }
+    }
+
+    private void KilledRunReplays(string[] play, bool inWindow, Action<string> killWhen, double leastSeconds)
     {
         using var folder = new TempFolder();
         string file = Path.Combine(folder.path, "run.bwr");
@@ -31,7 +46,7 @@ public class CutRecordingTests(ITestOutputHelper log)
             _ = game.StandardOutput.ReadToEndAsync();
             _ = game.StandardError.ReadToEndAsync();
             if (inWindow) DesktopTools.WindowOf(game, GameProcess.Patience);
-            Thread.Sleep(killAfter);
+            killWhen(file);
             Assert.False(game.HasExited, "the run ended before it was killed");
             game.Kill(); // SIGKILL: nothing of the game runs after it
             Assert.True(game.WaitForExit(10_000));
