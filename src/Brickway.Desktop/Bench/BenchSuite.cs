@@ -21,6 +21,7 @@ public static class BenchSuite
         int code = AudioBench.Run(output);
         LongSessionMemory.Run(output, options, errors);
         SimulationScaling.Run(output, new HostOptions { contentDir = options.contentDir, design = options.design, headless = true }, errors);
+        FrameRateBench.Run(output, options);
         CollectGarbage();
 
         WindowContext window;
