@@ -1,14 +1,15 @@
 using System.Diagnostics;
 using System.Reflection;
-using System.Runtime.InteropServices;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Brickway.Tests.Support;
 
 /// <summary>
 /// Gives a window part of the tests (TestParts.targets) an X server and a window manager of its own, so the window
 /// parts run side by side and never take each other's focus, pointer or keys. Only where a display was asked for
-/// (DISPLAY is set, as under xvfb-run) and Xvfb is installed; elsewhere the part uses the display it was given.
+/// (DISPLAY is set, as under xvfb-run) and Xvfb is installed; elsewhere the window parts take turns on the display
+/// they were given.
 /// </summary>
 internal static class OwnDisplay
 {
@@ -18,19 +19,46 @@ internal static class OwnDisplay
         string? part = typeof(OwnDisplay).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .FirstOrDefault(a => a.Key == "TestPart")?.Value;
         if (part == null || !part.StartsWith("Window", StringComparison.Ordinal)) return;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !DesktopTools.OnPath("Xvfb")) return;
-        try
+        string? given = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(given)) return;
+        if (DesktopTools.OnPath("Xvfb"))
         {
-            string display = StartServer();
-            SetVariable("DISPLAY", display);
-            SetVariable("XAUTHORITY", null);
-            if (DesktopTools.OnPath("openbox")) StartWindowManager();
+            try
+            {
+                SetVariable("DISPLAY", StartServer());
+                SetVariable("XAUTHORITY", null);
+                if (DesktopTools.OnPath("openbox")) StartWindowManager();
+                return;
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"the window tests' own display could not start ({e.Message}); they use {given}, one window part at a time");
+            }
         }
-        catch (Exception e)
+        TakeTurn(given);
+    }
+
+    private static FileStream? _turn;
+
+    // On a display they share, the window parts go one after another: each holds a lock of that display while it runs.
+    private static void TakeTurn(string display)
+    {
+        string name = new(display.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '-').ToArray());
+        string path = Path.Combine(Path.GetTempPath(), $"brickway-window-tests-{name}.lock");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromMinutes(30))
         {
-            // The part then runs on the display it was given, one window part at a time as before.
-            Console.Error.WriteLine($"the window tests' own display could not start ({e.Message}); they use {Environment.GetEnvironmentVariable("DISPLAY")}");
+            try
+            {
+                _turn = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return;
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(500);
+            }
         }
+        Console.Error.WriteLine($"the window tests waited 30 minutes for {path}; they run beside another part on {display}");
     }
 
     // For the processes the tests start and for the windows they open in this one: the window library reads the
