@@ -13,8 +13,8 @@ namespace Brickway.Tests.Replay;
 [Trait("Part", "Window")]
 public class CutRecordingTests(ITestOutputHelper log)
 {
-    // At four times the pace (--fps 15), killed once the file has grown by seven seconds of play after its head, however slowly a busy
-    // machine draws the window.
+    // At four times the pace (--fps 15), killed once the file has grown by seven seconds of play after its head,
+    // however slowly a busy machine draws the window.
     [WindowFact]
     public void A_window_run_killed_mid_level_replays_to_its_last_complete_second()
         => KilledRunReplays(["--autoplay", "--levels", "1000", "--fps", "15"], inWindow: true, file => GrownTimes(file, 8), leastSeconds: 5);
