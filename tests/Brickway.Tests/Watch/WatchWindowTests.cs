@@ -28,7 +28,8 @@ public class WatchWindowTests(SharedWindow shared, ITestOutputHelper output)
         game.SaveStartColour("\"#E04080\"");
         var pink = Shoot(game, "pink.png", () => game.StartColour() is { g: < 0.3f }, out var shown);
         output.WriteLine($"the saved colour was in the scene {shown.TotalMilliseconds:0} ms after the save");
-        Assert.True(shown < TimeSpan.FromSeconds(2), $"the colour showed {shown} after the save");
+        // The watcher's own pace (within a second) is ContentWatcherTests'; a busy machine draws the reload slowly.
+        Assert.True(shown < TimeSpan.FromSeconds(5), $"the colour showed {shown} after the save");
         Assert.True(Share(pink, IsPink) > 0.2f, "the saved colour is not on screen");
 
         game.SaveStartColour("\"#E0408\"");
