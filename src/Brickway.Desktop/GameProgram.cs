@@ -69,12 +69,13 @@ public static class GameProgram
             return ExitUsage;
         }
         // The bench and the start-up probe open a window whatever --headless says.
-        if ((!options.headless || options.bench || options.startupTime) && !DisplayAvailable())
+        if ((!options.headless || options.bench || options.benchStarts || options.startupTime) && !DisplayAvailable())
         {
             errors.WriteLine("Brickway: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
             return ExitNoDisplay;
         }
         if (options.bench) return BenchSuite.Run(output, options, errors);
+        if (options.benchStarts) return BenchSuite.RunStarts(output, options, errors);
         if (options.startupTime) return StartupTime.Probe(options, output, errors);
         if (options.startupFloor) return StartupTime.Floor(output, errors);
 
@@ -223,6 +224,8 @@ public static class GameProgram
     /// <summary>The engine over the content folder, with its data folder, log and design chosen; the loading scene is open.</summary>
     public static Engine CreateEngine(HostOptions options, TextWriter errors)
     {
+        // The log's first line names the content by a hash of every file: read beside the engine's making.
+        var contentVersion = Task.Run(() => ContentVersion.Of(options.contentDir));
         var library = new ContentLibrary(options.contentDir);
         var engine = new Engine(library, library);
         if (options.headless)
@@ -232,7 +235,7 @@ public static class GameProgram
         }
         engine.Log.AddSink(e => { if (e.level != LogLevel.Info) errors.WriteLine($"{e.level}: {e.message}"); });
         engine.App.persistentDataPath = options.dataDir ?? AppServices.DefaultDataPath;
-        SessionLog.Start(engine, options);
+        SessionLog.Start(engine, contentVersion.GetAwaiter().GetResult());
         if (options.design != null && DesignNamed(options.design) is { } design) Config.ChooseDesign(design);
         engine.LoadSceneNow(0);
         if (options.level is int level) StartAtLevel(level, engine.Log);

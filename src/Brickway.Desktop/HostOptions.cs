@@ -16,6 +16,8 @@ public sealed class HostOptions
     public string? design;
     public string? screenshot;
     public bool bench;
+    /// <summary>Only the level starts of <c>--bench</c> and its start-up (<c>--bench-starts</c>).</summary>
+    public bool benchStarts;
     public bool startupTime;
     public bool startupFloor;
     public bool validateContent;
@@ -56,6 +58,7 @@ public sealed class HostOptions
                 case "--headless": o.headless = true; break;
                 case "--autoplay": o.autoplay = true; break;
                 case "--bench": o.bench = true; break;
+                case "--bench-starts": o.benchStarts = true; break;
                 case "--startup-time": o.startupTime = true; break;
                 case "--startup-floor": o.startupFloor = true; break;
                 case "--validate-content": o.validateContent = true; break;

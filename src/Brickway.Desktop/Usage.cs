@@ -39,6 +39,7 @@ public static class Usage
           --no-smoothing        with a window: no smoothed edges (for a slow machine)
           --no-shadows          with a window: soft blobs under things instead of cast shadows
           --bench               print frame-time and start-up figures
+          --bench-starts        print only the level starts (levels 6 and 19, or --level N) and the start-up
           --startup-time        time the start from process start to the menu taking a tap
           --startup-floor       time a bare window opened, drawn once and closed (the floor of the start)
           --validate-content    load every scene, template and level and list every problem

@@ -24,18 +24,7 @@ public static class BenchSuite
         FrameRateBench.Run(output, options);
         CollectGarbage();
 
-        WindowContext window;
-        try
-        {
-            window = WindowContext.Open(WindowHost.Title + " bench", vSync: false, new Log());
-            window.castShadows = options.shadows;
-            window.smoothEdges = options.smoothEdges;
-        }
-        catch (GraphicsSetupException e)
-        {
-            output.WriteLine($"bench: {e.Message}");
-            return 1;
-        }
+        if (OpenWindow(output, options) is not { } window) return 1;
         using (window)
         {
             // Every run measures text as the window draws it, so the replay plays exactly as the search did.
@@ -71,6 +60,42 @@ public static class BenchSuite
         }
         StartupTime.Run(output, options);
         return code;
+    }
+
+    /// <summary>The levels whose starts <c>--bench-starts</c> times without a <c>--level</c>: a short one and a long one.</summary>
+    private static readonly int[] StartLevels = [6, 19];
+
+    /// <summary>What <c>--bench-starts</c> prints: the level starts of <see cref="Run"/> and the start-up, nothing else.</summary>
+    public static int RunStarts(TextWriter output, HostOptions options, TextWriter errors)
+    {
+        if (OpenWindow(output, options) is not { } window) return 1;
+        using (window)
+        {
+            var levels = new HostOptions { contentDir = options.contentDir, design = options.design, headless = true };
+            foreach (int level in options.level is int given ? [given] : StartLevels)
+            {
+                LevelStartBench.Run(output, window, levels, level, errors);
+                CollectGarbage();
+            }
+        }
+        StartupTime.Run(output, options);
+        return 0;
+    }
+
+    private static WindowContext? OpenWindow(TextWriter output, HostOptions options)
+    {
+        try
+        {
+            var window = WindowContext.Open(WindowHost.Title + " bench", vSync: false, new Log());
+            window.castShadows = options.shadows;
+            window.smoothEdges = options.smoothEdges;
+            return window;
+        }
+        catch (GraphicsSetupException e)
+        {
+            output.WriteLine($"bench: {e.Message}");
+            return null;
+        }
     }
 
     // The scaling tables leave a hundred thousand copies behind: collected here, not in the frames measured next.

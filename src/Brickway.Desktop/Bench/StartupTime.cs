@@ -38,7 +38,12 @@ public static class StartupTime
         }
         Note("window, shaders and fonts ready; loading and game scene read meanwhile");
         bool shown = false;
+        long now;
+        double nowSeconds, tapFrame, playFrame;
+        TimeSpan compiling;
+        long compiled, peak;
         using (window)
+        {
             WindowHost.Play(window, options, engine, _ => { }, () => { },
                 frame =>
                 {
@@ -51,15 +56,57 @@ public static class StartupTime
                 },
                 // The tap starts the level once the game scene's fade has cleared and no longer catches the pointer.
                 () => !(GameManager.scr != null && Fade.scr is { animate: false, alpha: 0f }));
-        Note(TapMark);
-        long now = Stopwatch.GetTimestamp();
-        double nowSeconds = SinceProcessStart();
+            Note(TapMark);
+            now = Stopwatch.GetTimestamp();
+            nowSeconds = SinceProcessStart();
+            compiling = System.Runtime.JitInfo.GetCompilationTime();
+            compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            peak = Process.GetCurrentProcess().PeakWorkingSet64;
+            (tapFrame, playFrame) = FirstTap(window, options, engine);
+        }
         foreach (var (name, stamp) in marks)
             output.WriteLine($"{Mark}{(nowSeconds - Stopwatch.GetElapsedTime(stamp, now).TotalSeconds).ToString("F3", CultureInfo.InvariantCulture)} {name}");
-        output.WriteLine($"{Mark}{System.Runtime.JitInfo.GetCompilationTime().TotalSeconds.ToString("F3", CultureInfo.InvariantCulture)} of it compiling {System.Runtime.JitInfo.GetCompiledMethodCount()} methods (JIT)");
-        output.WriteLine($"{Mark}{Process.GetCurrentProcess().PeakWorkingSet64 / 1e6:F0} MB peak memory");
+        output.WriteLine($"{Mark}{compiling.TotalSeconds.ToString("F3", CultureInfo.InvariantCulture)} of it compiling {compiled} methods (JIT)");
+        output.WriteLine($"{Mark}{peak / 1e6:F0} MB peak memory");
+        output.WriteLine($"{TapFrameMark}{tapFrame.ToString("F1", CultureInfo.InvariantCulture)} {playFrame.ToString("F1", CultureInfo.InvariantCulture)}");
         return 0;
     }
+
+    private const string TapFrameMark = "first-tap-frame ";
+    /// <summary>Frames of play after the first start tap whose median the tap's frame is set against.</summary>
+    private const int PlayFramesAfterTap = 120;
+
+    /// <summary>
+    /// Taps to start the level in the menu that just took its first tap, as a player would, and times each frame from
+    /// one to the next: the frame that starts the level (its step, its draw and its wait for the next frame) and the
+    /// median of the <see cref="PlayFramesAfterTap"/> frames of play after it, in milliseconds.
+    /// </summary>
+    private static (double tapFrame, double playFrame) FirstTap(WindowContext window, HostOptions options, Platform.Engine engine)
+    {
+        var session = new GameSession(engine, new HostOptions { autoplay = true });
+        var play = new FrameTimes(PlayFramesAfterTap);
+        double tapFrame = double.NaN;
+        long last = 0;
+        bool playing = false;
+        WindowHost.Play(window, options, engine, _ => { }, () => { },
+            frame =>
+            {
+                long stamp = Stopwatch.GetTimestamp();
+                double ms = Stopwatch.GetElapsedTime(last, stamp).TotalMilliseconds;
+                last = stamp;
+                // The interval ending now is the last frame's: it started the level if the game was not on before it.
+                bool now = SA.Hide.isGame;
+                if (now && !playing && double.IsNaN(tapFrame)) tapFrame = ms;
+                else if (playing) play.Add(ms);
+                playing = now;
+                session.BeforeFrame(frame);
+            },
+            () => play.count < play.capacity && engine.Clock.frameCount < MaxFramesToTap);
+        return (tapFrame, play.median);
+    }
+
+    /// <summary>Game frames the bot gets to start the level and play after it; far more than it needs.</summary>
+    private const int MaxFramesToTap = 100_000;
 
     /// <summary>
     /// A bare window of the same library and size: opened, cleared and shown once, closed. Its time from process start
@@ -97,6 +144,7 @@ public static class StartupTime
         var runs = new List<string[]>();
         var overheads = new FrameTimes(Runs);
         var floors = new FrameTimes(Runs);
+        var taps = new List<string>();
         for (int i = 0; i < Runs; i++)
         {
             var data = Directory.CreateTempSubdirectory("brickway-startup-");
@@ -105,6 +153,12 @@ public static class StartupTime
                 var floor = RunProbe(options, data.FullName, "--startup-floor");
                 var lines = RunProbe(options, data.FullName, "--startup-time");
                 if (lines == null || floor == null) return;
+                if (lines.FirstOrDefault(l => l.StartsWith(TapFrameMark, StringComparison.Ordinal)) is { } tap)
+                {
+                    var ms = tap[TapFrameMark.Length..].Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+                    taps.Add($"{ms[0]:F1} ms = {ms[0] / ms[1]:F1}");
+                    lines = lines.Where(l => l != tap).ToArray();
+                }
                 runs.Add(lines);
                 floors.Add(Seconds(floor[0]));
                 overheads.Add(Seconds(lines.First(l => l.EndsWith(TapMark, StringComparison.Ordinal))) - Seconds(floor[0]) - Waits);
@@ -121,6 +175,7 @@ public static class StartupTime
         output.WriteLine($"  {floors.median,7:F3} a bare window opened, shown and closed (the floor)");
         output.WriteLine($"start-up overhead over the floor and the loading scene's waits ({LoadScript.StartDelay} s delay, two fades of "
             + $"{1 / Config.AnimationSettings.fadeSceneSpeed:F2} s): median {overheads.median:F3} s, from {overheads.Percentile(0):F3} to {overheads.Percentile(100):F3} s (target at most 0.1 s)");
+        output.WriteLine($"the frame after the first start tap, in the window, in each fresh process against its median frame of play: {string.Join("; ", taps)} median frames (target at most 2)");
     }
 
     private static double Seconds(string line) => double.Parse(line.Split(' ')[0], CultureInfo.InvariantCulture);
@@ -139,6 +194,7 @@ public static class StartupTime
         var lines = new List<string>();
         while (process.StandardOutput.ReadLine() is { } line)
             if (line.StartsWith(Mark, StringComparison.Ordinal)) lines.Add(line[Mark.Length..]);
+            else if (line.StartsWith(TapFrameMark, StringComparison.Ordinal)) lines.Add(line);
         process.WaitForExit();
         if (process.ExitCode == 0 && lines.Count > 0) return lines.ToArray();
         Console.Error.WriteLine($"bench: the start-up run failed (exit {process.ExitCode}): {stderr.Result}");

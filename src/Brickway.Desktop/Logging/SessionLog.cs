@@ -16,10 +16,11 @@ public static class SessionLog
     /// <summary>The command line as given, for the header; the program sets it as it starts.</summary>
     public static string[] arguments = [];
 
-    public static void Start(Engine engine, HostOptions options)
+    /// <summary>The header; <paramref name="contentVersion"/> is <see cref="ContentVersion.Of"/> the content folder.</summary>
+    public static void Start(Engine engine, string contentVersion)
     {
         string given = arguments.Length == 0 ? "none" : string.Join(' ', arguments.Select(a => a.Contains(' ') ? $"\"{a}\"" : a));
-        engine.Log.Info($"Session start: Brickway {AppServices.programVersion}, content {ContentVersion.Of(options.contentDir)}; "
+        engine.Log.Info($"Session start: Brickway {AppServices.programVersion}, content {contentVersion}; "
                         + $"{RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}); {RuntimeInformation.FrameworkDescription}; "
                         + $"data folder {engine.App.persistentDataPath}; options: {given}");
         CrashReport.Watch(engine);

@@ -128,12 +128,17 @@ public sealed class WindowContext : IDisposable
         for (int i = 1; i <= SmallIconSizes.Length; i++) Raylib.UnloadImage(icons[i]);
     }
 
-    /// <summary>Lets <paramref name="engine"/> measure text with the glyphs that will be drawn and see the window's size.</summary>
+    /// <summary>
+    /// Lets <paramref name="engine"/> measure text with the glyphs that will be drawn and see the window's size, and has it
+    /// collect its garbage after each scene switch.
+    /// </summary>
     public void Attach(Engine engine)
     {
         Detach();
         _attached = engine;
         engine.Ui.measure = (font, size, text) => TextPainter.Measure(fonts, font, size, text);
+        // Its frames are seen: no collection left to fall into a scene switch.
+        engine.collectAfterSceneSwitch = true;
         engine.Screen.width = Raylib.GetScreenWidth();
         engine.Screen.height = Raylib.GetScreenHeight();
     }

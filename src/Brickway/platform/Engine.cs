@@ -64,6 +64,13 @@ public sealed class Engine : IDisposable
 
     internal readonly Lifecycle lifecycle;
     internal readonly SceneLoader loader;
+    private readonly CollectionAfterSwitch _collection = new();
+
+    /// <summary>
+    /// Collects the garbage a second after each scene switch (<see cref="CollectionAfterSwitch"/>): on in a window,
+    /// whose frames a player sees; off headless, where many engines may share a process.
+    /// </summary>
+    public bool collectAfterSceneSwitch;
     private bool _disposed;
 
     /// <summary>Raised after a scene was loaded and its objects created, with that scene.</summary>
@@ -87,6 +94,7 @@ public sealed class Engine : IDisposable
         Sound = new SoundService(Log);
         lifecycle = new Lifecycle(Log, Routines);
         loader = new SceneLoader(this, scenes ?? new CodeSceneSource(), lifecycle, Log);
+        loader.SceneLoaded += _ => _collection.Switched(Clock.frameCount);
     }
 
     /// <summary>
@@ -144,7 +152,8 @@ public sealed class Engine : IDisposable
     /// 3. physics steps at the fixed rate (each: fixed updates, the simulation, trigger enter/stay/leave),
     /// then first-frame calls of components those woke; 4. UI pointer events (enter, exit, down, up, click), then the focus moves;
     /// 5. per-frame updates; 6. routines and delayed calls; 7. updates after all per-frame updates;
-    /// 8. destruction, then a requested scene load; 9. the frame's sound mixed; 10. <see cref="afterGameFrame"/>.
+    /// 8. destruction, then a requested scene load; 9. the frame's sound mixed; a second after a scene load, the
+    /// garbage collected (<see cref="collectAfterSceneSwitch"/>); 10. <see cref="afterGameFrame"/>.
     /// <para>
     /// The scaled time fills the physics backlog; a game frame runs at most <see cref="MaxFixedStepsPerFrame"/> steps,
     /// and then the rest of the backlog is dropped into <see cref="Clock.droppedFixedTime"/> so a stall cannot snowball.
@@ -190,6 +199,7 @@ public sealed class Engine : IDisposable
         loader.Advance();
         lifecycle.CompactFrameLists();
         Sound.Advance(Clock.unscaledDeltaTime);
+        if (collectAfterSceneSwitch) _collection.EndOfFrame(Clock.frameCount);
         afterGameFrame?.Invoke();
     }
 

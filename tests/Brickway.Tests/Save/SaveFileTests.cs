@@ -185,6 +185,26 @@ public sealed class SaveFileTests : IDisposable
         AssertSameRecord(Sample("no map"), SaveData.data!);
     }
 
+    [Fact]
+    public void A_reload_keeps_the_record_in_memory_only_while_the_file_holds_that_very_record()
+    {
+        SaveData.data = Sample("three pieces");
+        SaveData.Save();
+        var inMemory = SaveData.data;
+
+        SaveData.Load();
+        Assert.Same(inMemory, SaveData.data);
+
+        // Another writer's record, and a change in memory that was never saved: the file wins either way.
+        File.WriteAllBytes(SavePath, ReferenceFormatter.Write(AsReference(Sample("many pieces")), ReferenceFormatter.GameLibrary));
+        SaveData.Load();
+        AssertSameRecord(Sample("many pieces"), SaveData.data!);
+
+        SaveData.data!.money = 1;
+        SaveData.Load();
+        AssertSameRecord(Sample("many pieces"), SaveData.data!);
+    }
+
     // ---------------------------------------------------------------- damaged files
 
     private static byte[] Damaged(string kind)

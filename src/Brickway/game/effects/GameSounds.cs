@@ -106,8 +106,7 @@ public static class GameSounds
     /// </summary>
     public static void DefineAll(SoundService sound)
     {
-        foreach (var (name, recipe) in All)
-            if (!sound.IsDefined(name)) sound.Define(name, recipe);
+        sound.Define(All.Where(s => !sound.IsDefined(s.name)).ToArray());
         // Rendered on a worker: the loop takes tens of milliseconds, and the start-up waits for this call.
         if (!sound.musicPlaying) sound.PlayMusicOnceRendered(Task.Run(RenderMusic));
     }

@@ -111,7 +111,13 @@ public class SaveData
             data = new SaveData();
             return;
         }
-        data = Read(path, out var problem);
+        // Never read more than a record can be: a huge file is damage, not progress. Parts that start later read the
+        // file again, and it mostly holds the very record in memory, whose decoding would cost a scene's first frame
+        // milliseconds for nothing.
+        var bytes = RegularFile.ReadBounded(path, MaxFileBytes, out var unread);
+        if (bytes != null && data != null && Holds(bytes, data)) return;
+        string problem = unread ?? "";
+        data = bytes == null ? null : Decode(bytes, out problem);
         if (data != null)
         {
             if (data.Repair() is { } mended) CurrentLog.Warning($"Progress file '{path}' held values no game writes; mended: {mended}");
@@ -239,16 +245,12 @@ public class SaveData
         return colors;
     }
 
-    private static SaveData? Read(string path, out string problem)
+    /// <summary>True when <paramref name="bytes"/> are what <see cref="Save"/> writes for <paramref name="record"/>.</summary>
+    private static bool Holds(byte[] bytes, SaveData record)
     {
-        // Never read more than a record can be: a huge file is damage, not progress.
-        var bytes = RegularFile.ReadBounded(path, MaxFileBytes, out var unread);
-        if (bytes == null)
-        {
-            problem = unread!;
-            return null;
-        }
-        return Decode(bytes, out problem);
+        Buffer.SetLength(0);
+        Encode(record, Buffer);
+        return Buffer.GetBuffer().AsSpan(0, (int)Buffer.Length).SequenceEqual(bytes);
     }
 
     private static NrbfMember[] BuildMembers() => new[]

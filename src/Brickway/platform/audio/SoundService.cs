@@ -56,9 +56,22 @@ public sealed class SoundService
     public bool IsDefined(string name) => _index.ContainsKey(name);
 
     /// <summary>Renders the recipe and makes it playable as <paramref name="name"/>; a name defined again gets the new sound.</summary>
-    public void Define(string name, SoundRecipe recipe)
+    public void Define(string name, SoundRecipe recipe) => Add(new Entry { name = name, recipe = recipe, samples = SoundSynth.Render(recipe, SampleRate) });
+
+    /// <summary>
+    /// <see cref="Define(string, SoundRecipe)"/> for a whole set, rendered side by side on the spare cores: the
+    /// game's start waits for its sounds, and one after another they take tens of milliseconds.
+    /// </summary>
+    public void Define(IReadOnlyList<(string name, SoundRecipe recipe)> sounds)
     {
-        var entry = new Entry { name = name, recipe = recipe, samples = SoundSynth.Render(recipe, SampleRate) };
+        var samples = new float[sounds.Count][];
+        Parallel.For(0, sounds.Count, i => samples[i] = SoundSynth.Render(sounds[i].recipe, SampleRate));
+        for (int i = 0; i < sounds.Count; i++) Add(new Entry { name = sounds[i].name, recipe = sounds[i].recipe, samples = samples[i] });
+    }
+
+    private void Add(Entry entry)
+    {
+        var name = entry.name;
         if (_index.TryGetValue(name, out int i)) _sounds[i] = entry;
         else
         {
